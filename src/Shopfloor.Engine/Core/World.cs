@@ -1,0 +1,279 @@
+using Shopfloor.Engine.Audio;
+using Shopfloor.Engine.Device;
+using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Storage;
+using Shopfloor.Engine.Tweening;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Engine;
+
+/// <summary>How a world is set up: its store, its random seed and its services.</summary>
+public sealed class WorldOptions
+{
+    public IKeyValueStore? Store { get; init; }
+    public int Seed { get; init; } = 1;
+    public DeviceServices? Device { get; init; }
+    /// <summary>Longest frame the world accepts; a longer real frame is cut to this.</summary>
+    public float MaxDeltaTime { get; init; } = 0.1f;
+}
+
+/// <summary>
+/// The running game: clocks, scenes, the frame loop and the services every object reaches.
+/// One world lives at a time (<see cref="Current"/>), like the engine the game's code expects.
+///
+/// Frame order, fixed:
+///  1. input is sampled (and the interface routes its clicks);
+///  2. physics steps at a fixed 0.02 s as often as accumulated time asks
+///     (fixed-step callbacks, body integration, push-out, then trigger enter/exit);
+///  3. pending start callbacks;
+///  4. per-frame callbacks;
+///  5. delayed calls and routines;
+///  6. tweens;
+///  7. after-frame callbacks;
+///  8. destruction of objects marked during the frame, then a requested scene switch.
+/// The host draws after <see cref="Step"/> returns. Creation, enable and disable callbacks run at
+/// once, in creation order.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private float _fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Current?.Dispose();
+        Current = this;
+        Time.Reset();
+        Rng.Seed(options.Seed);
+        MaxDeltaTime = options.MaxDeltaTime;
+        Store = options.Store ?? new MemoryStore();
+        Device = options.Device ?? new DeviceServices();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler();
+        Resources = new Resources();
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenEngine(this);
+        Input = new InputSystem(this);
+        Audio = new AudioSystem(this);
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>The one running world, or null before the first is made.</summary>
+    public static World? Current { get; private set; }
+
+    public Lifecycle Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public Resources Resources { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenEngine Tweens { get; }
+    public InputSystem Input { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
+    public IKeyValueStore Store { get; set; }
+    public DeviceServices Device { get; }
+    public float MaxDeltaTime { get; set; }
+
+    /// <summary>Services the game or host registers by type (the ad network, analytics, ...).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    public bool InFrame { get; private set; }
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised after each frame's logic; hosts and tools hook here.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>
+    /// Builds objects with their creation callbacks held back until the scope ends, so that a
+    /// factory can set every field and reference first.
+    /// </summary>
+    public BuildScopeHandle BuildScope()
+    {
+        Lifecycle.BeginBuild();
+        return new BuildScopeHandle(this);
+    }
+
+    public readonly struct BuildScopeHandle : IDisposable
+    {
+        private readonly World _world;
+        internal BuildScopeHandle(World world) => _world = world;
+        public void Dispose() => _world.Lifecycle.EndBuild();
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        if (IsDisposed) return;
+        float unscaled = Math.Clamp(deltaTime, 0f, MaxDeltaTime);
+        float scaled = unscaled * Math.Max(0f, Time.TimeScale);
+        InFrame = true;
+        try
+        {
+            Time.UnscaledDeltaTime = unscaled;
+            Time.UnscaledTime += unscaled;
+            Time.UnscaledTimeDouble += unscaled;
+            Time.TimeSinceStart += scaled;
+            Scheduler.Advance(scaled, unscaled);
+
+            Input.BeginFrame();
+            Ui.Update();
+
+            _fixedAccumulator += scaled;
+            int steps = 0;
+            while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 8)
+            {
+                _fixedAccumulator -= Time.FixedDeltaTime;
+                steps++;
+                Time.InFixedStep = true;
+                Time.DeltaTime = Time.FixedDeltaTime;
+                Lifecycle.RunFixedUpdate();
+                Physics.Step(Time.FixedDeltaTime);
+                Time.InFixedStep = false;
+            }
+            if (steps == 8) _fixedAccumulator = 0f;
+
+            Time.DeltaTime = scaled;
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdate();
+            Scheduler.Tick();
+            Tweens.Update(scaled, unscaled);
+            Lifecycle.RunLateUpdate();
+            Audio.Update();
+            Scenes.Tick(unscaled);
+            Lifecycle.FlushDestroyed();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.FlushPending();
+        Time.FrameCount++;
+        try { FrameEnded?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "frame end hook"); }
+    }
+
+    // ---- objects --------------------------------------------------------------------------------
+
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (!go.IsAlive()) return;
+        if (delay > 0f) { Scheduler.Delay(delay, () => Destroy(go)); return; }
+        Lifecycle.Destroy(go!);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (!component.IsAlive()) return;
+        Lifecycle.Destroy(component!);
+    }
+
+    public void DontDestroyOnLoad(GameObject go) => Scenes.DontDestroyOnLoad(go);
+
+    /// <summary>The first component of type T in the loaded scenes, in scene and creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.Loaded)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].IsDestroyed) continue;
+                var c = roots[i].GetComponentInChildren<T>(includeInactive);
+                if (c is not null) return c;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+                if (!root.IsDestroyed) root.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>The first active object with the tag.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var found = FindTag(root, tag);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static GameObject? FindTag(GameObject go, string tag)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return null;
+        if (go.Tag == tag) return go;
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var f = FindTag(go.Transform.GetChild(i).GameObject, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>An active or hidden object by name anywhere in the loaded scenes.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var found = FindName(root, name);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static GameObject? FindName(GameObject go, string name)
+    {
+        if (go.IsDestroyed) return null;
+        if (go.Name == name) return go;
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var f = FindName(go.Transform.GetChild(i).GameObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    // ---- application events ---------------------------------------------------------------------
+
+    public void RaiseApplicationPause(bool paused)
+    {
+        foreach (var b in FindObjectsOfType<Behaviour>())
+            if (b.Running && b.Hooks.AppEvents) Lifecycle.Guard(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    public void RaiseApplicationFocus(bool focused)
+    {
+        foreach (var b in FindObjectsOfType<Behaviour>())
+            if (b.Running && b.Hooks.AppEvents) Lifecycle.Guard(b, x => x.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Scheduler.Clear();
+        if (Current == this) Current = null;
+    }
+}
+
+/// <summary>Services by type, for the host and game to share (the ad network, analytics, ...).</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> _services = new();
+
+    public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public bool Remove<T>() where T : class => _services.Remove(typeof(T));
+}
