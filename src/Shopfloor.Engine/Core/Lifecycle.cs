@@ -152,9 +152,10 @@ public sealed class Lifecycle
             b.Running = false;
             RemoveFromLists(b);
             Guard(b, static x => x.OnDisable(), "OnDisable");
-            // Routines belong to the object: they end when it is hidden or destroyed.
-            if (!b.Attached || !b.GameObject.ActiveInHierarchy || b.IsDestroyed) b.StopAllCoroutines();
         }
+        // Routines belong to the object: they end when it is hidden or destroyed, even when the
+        // behaviour itself was already disabled.
+        if (b.Coroutines.Count > 0 && (!b.Attached || !b.GameObject.ActiveInHierarchy || b.IsDestroyed)) b.StopAllCoroutines();
     }
 
     private void AddToLists(Behaviour b)

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Shopfloor.Engine;
+
+namespace Shopfloor.Engine.Tests.Core;
+
+public class TransformTests : IDisposable
+{
+    private readonly World _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_follows_the_parent_and_reparenting_can_keep_it()
+    {
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = MathX.Yaw(90);
+        var child = new GameObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(11, 0, 0), child.Position);   // a yaw of 90 turns forward to the right
+        Near(Vector3.UnitX, child.Forward);
+
+        child.SetParent(null, keepWorldPosition: true);
+        Near(new Vector3(11, 0, 0), child.Position);
+        // Without keeping the world pose the local pose stays as it was and is read in the new parent.
+        child.SetParent(parent, keepWorldPosition: false);
+        Near(new Vector3(11, 0, 0), child.LocalPosition);
+        Near(new Vector3(10, 0, -11), child.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(90, 0, 0)]
+    [InlineData(0, 270, 0)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var back = MathX.Euler(MathX.ToEuler(MathX.Euler(x, y, z)));
+        Assert.True(MathX.Angle(MathX.Euler(x, y, z), back) < 0.05f);
+    }
+
+    [Fact]
+    public void Look_rotation_points_forward_along_the_direction()
+    {
+        var q = MathX.LookRotation(new Vector3(1, 0, 1));
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, q));
+        Assert.Equal(45f, MathX.YawOf(q), 3);
+    }
+
+    [Theory]
+    [InlineData(3.5f, 4)]
+    [InlineData(2.5f, 2)]
+    [InlineData(2.6f, 3)]
+    [InlineData(-0.5f, 0)]
+    public void Rounding_sends_halves_to_the_even_neighbour(float v, int expected) => Assert.Equal(expected, MathX.RoundToInt(v));
+
+    [Fact]
+    public void Sibling_order_can_be_read_and_written()
+    {
+        var p = new GameObject("p").Transform;
+        var a = new GameObject("a", p).Transform;
+        var b = new GameObject("b", p).Transform;
+        Assert.Equal(1, b.GetSiblingIndex());
+        b.SetAsFirstSibling();
+        Assert.Equal(0, b.GetSiblingIndex());
+        Assert.Same(a, p.GetChild(1));
+    }
+}

@@ -1,0 +1,2 @@
+// One world lives at a time (its managers and clocks are process-wide), so tests run one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
