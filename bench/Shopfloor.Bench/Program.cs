@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Shopfloor.Bench;
+
+// Benchmarks of the game's logic, run headless. Prints one table and writes it as JSON.
+// Usage: dotnet run --project bench/Shopfloor.Bench -c Release [-- --frames N --json FILE --only NAME]
+var frames = 3000;
+string json = "bench-results.json";
+string? only = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--json": json = args[++i]; break;
+        case "--only": only = args[++i]; break;
+        case "--help":
+            Console.WriteLine("Shopfloor benchmarks: --frames N (measured frames per scenario), --json FILE, --only NAME");
+            return 0;
+    }
+}
+
+var results = new List<BenchResult>();
+foreach (var scenario in Scenarios.All)
+{
+    if (only is not null && !scenario.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+    results.Add(FrameBench.Run(scenario, frames));
+}
+
+Console.WriteLine();
+Console.WriteLine($"{"scenario",-28} {"frames",7} {"mean ms",9} {"p99 ms",9} {"max ms",9} {"bytes/frame",12} {"objects",8}");
+foreach (var r in results)
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{r.Scenario,-28} {r.Frames,7} {r.MeanMs,9:F4} {r.P99Ms,9:F4} {r.MaxMs,9:F4} {r.BytesPerFrame,12:F1} {r.Objects,8}"));
+File.WriteAllText(json, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+Console.WriteLine($"\nwritten {Path.GetFullPath(json)}");
+return 0;
+
+namespace Shopfloor.Bench
+{
+    public sealed record BenchResult(string Scenario, int Frames, double MeanMs, double P99Ms, double MaxMs, double BytesPerFrame, int Objects);
+
+    public static class FrameBench
+    {
+        /// <summary>Warms a scenario up, then times each frame of logic and counts the bytes it allocates.</summary>
+        public static BenchResult Run(Scenario scenario, int frames)
+        {
+            using var world = scenario.Build();
+            for (int i = 0; i < scenario.WarmupFrames; i++) { scenario.Drive?.Invoke(world, i); world.Step(1 / 60f); }
+            var times = new double[frames];
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                scenario.Drive?.Invoke(world, scenario.WarmupFrames + i);
+                long t0 = Stopwatch.GetTimestamp();
+                world.Step(1 / 60f);
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Array.Sort(times);
+            double mean = 0;
+            foreach (var t in times) mean += t;
+            mean /= frames;
+            return new BenchResult(scenario.Name, frames, mean, times[(int)(frames * 0.99)], times[^1], (double)bytes / frames, scenario.CountObjects(world));
+        }
+    }
+}
