@@ -1,0 +1,3 @@
+namespace Shopfloor.Engine.Animation;
+
+public enum AnimatorParameterType : byte { Float, Int, Bool, Trigger }
