@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Shopfloor.Engine.UI;
+
+/// <summary>One graphic to draw, with everything the host needs already worked out.</summary>
+public readonly struct UiDrawItem
+{
+    /// <summary>The image or text to draw.</summary>
+    public Graphic Graphic { get; init; }
+
+    /// <summary>The root canvas it is drawn with.</summary>
+    public Canvas Canvas { get; init; }
+
+    /// <summary>Drawn in the world (a world canvas) rather than over the screen.</summary>
+    public bool WorldSpace { get; init; }
+
+    /// <summary>Screen canvases: the bounds of the rectangle in pixels, bottom-left origin.</summary>
+    public Rect ScreenRect { get; init; }
+
+    /// <summary>Screen canvases: the rectangle's centre in pixels.</summary>
+    public Vector2 Center { get; init; }
+
+    /// <summary>Screen canvases: width and height in pixels before rotation (scales included).</summary>
+    public Vector2 Size { get; init; }
+
+    /// <summary>Screen canvases: rotation in degrees, counter-clockwise.</summary>
+    public float Rotation { get; init; }
+
+    /// <summary>Pixels (screen) or metres (world) per canvas unit for this element: multiply font sizes and corner radii by it.</summary>
+    public float Scale { get; init; }
+
+    /// <summary>The colour to draw: the graphic's colour, the button tint, and the canvas-group alphas.</summary>
+    public Color Color { get; init; }
+
+    /// <summary>The element's rectangle in its own space, canvas units.</summary>
+    public Rect LocalRect { get; init; }
+
+    /// <summary>Maps <see cref="LocalRect"/> to the world (pixels for screen canvases, metres for world canvases).</summary>
+    public Matrix4x4 LocalToWorld { get; init; }
+}

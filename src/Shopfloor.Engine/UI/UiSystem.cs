@@ -1,0 +1,309 @@
+using System.Numerics;
+
+namespace Shopfloor.Engine.UI;
+
+/// <summary>
+/// The interface's event system: lays out screen canvases, hit-tests the pointer against their
+/// graphics, routes presses and clicks to buttons, and lists what the host draws.
+///
+/// Order: screen canvases by <see cref="Canvas.SortingOrder"/>, then hierarchy order (scene, then
+/// root order); inside a canvas, depth first in hierarchy order. Later draws on top, and the
+/// pointer hits the topmost raycast-target graphic. A press goes to the nearest enabled button on
+/// the hit graphic's object or above it; the click fires when the pointer comes up over the same
+/// button while it is interactable.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly record struct Entry(Graphic Graphic, Canvas Canvas, float Alpha, bool Blocks);
+
+    private readonly record struct CanvasKey(Canvas Canvas, int Scene, int Root)
+    {
+        public bool DrawsBefore(in CanvasKey o)
+        {
+            if (Canvas.SortingOrder != o.Canvas.SortingOrder) return Canvas.SortingOrder < o.Canvas.SortingOrder;
+            if (Scene != o.Scene) return Scene < o.Scene;
+            if (Root != o.Root) return Root < o.Root;
+            return Canvas.InstanceId < o.Canvas.InstanceId;
+        }
+    }
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<CanvasKey> _order = new();
+    private readonly List<Entry> _entries = new();
+    private int _tintStamp;
+    private Button? _pressed;
+
+    internal UiSystem(World world) => World = world;
+
+    internal World World { get; }
+
+    /// <summary>The pointer is over a raycast-target graphic of an active screen canvas (as of this frame's sampling).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The object of the topmost graphic under the pointer, or null.</summary>
+    public GameObject? PointerOverObject { get; private set; }
+
+    /// <summary>The object the last press selected: an interactable button, or null after a press elsewhere.</summary>
+    public GameObject? CurrentSelected { get; private set; }
+
+    /// <summary>The button the pointer went down on and is still held for, or null.</summary>
+    public Button? PressedButton => _pressed.IsAlive() ? _pressed : null;
+
+    /// <summary>Native sizes of sprites in canvas units, registered by whoever knows them (for <see cref="Image.SetNativeSize"/>).</summary>
+    public Dictionary<string, Vector2> SpriteSizes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Canvases on active objects, in the order they became active.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public void SetSelectedGameObject(GameObject? go) => CurrentSelected = go;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    // ---- frame ------------------------------------------------------------------------------------
+
+    /// <summary>Runs right after input is sampled, before physics and frame callbacks.</summary>
+    internal void Update()
+    {
+        if (!CurrentSelected.IsAlive() || !CurrentSelected!.ActiveInHierarchy) CurrentSelected = null;
+        Walk(screen: true);
+        var input = World.Input;
+        var hit = HitTest(input.PointerPosition);
+        IsPointerOverUi = hit is not null;
+        PointerOverObject = hit?.GameObject;
+
+        if (input.PointerDown && input.PointerUp && input.PointerUpBeforeDown)
+        {
+            Release(hit);
+            Press(HitTest(input.PointerPressPosition));
+        }
+        else
+        {
+            if (input.PointerDown) Press(HitTest(input.PointerPressPosition));
+            if (input.PointerUp) Release(hit);
+        }
+
+        if (_pressed.IsAlive())
+            _pressed!.IsPressed = input.PointerHeld && !input.PointerUp && ButtonOf(hit) == _pressed && _pressed.IsInteractable();
+        else
+            _pressed = null;
+    }
+
+    private void Press(Graphic? hit)
+    {
+        if (_pressed is not null) _pressed.IsPressed = false;
+        _pressed = ButtonOf(hit);
+        CurrentSelected = _pressed is not null && _pressed.IsInteractable() ? _pressed.GameObject : null;
+    }
+
+    private void Release(Graphic? hit)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (!pressed.IsAlive()) return;
+        pressed!.IsPressed = false;
+        if (ButtonOf(hit) == pressed) Click(pressed);
+    }
+
+    /// <summary>The nearest enabled button on the graphic's object or above it.</summary>
+    private static Button? ButtonOf(Graphic? g)
+    {
+        if (g is null) return null;
+        for (var t = g.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Button b && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    /// <summary>Clicks a button as the pointer would: only when it is interactable. Returns whether it clicked.</summary>
+    public bool Click(Button button)
+    {
+        if (!button.IsAlive() || !button.IsInteractable()) return false;
+        CurrentSelected = button.GameObject;
+        button.DeliverClick();
+        return true;
+    }
+
+    /// <summary>The topmost raycast-target graphic of the active screen canvases at a screen pixel.</summary>
+    public Graphic? RaycastGraphic(Vector2 screen)
+    {
+        Walk(screen: true);
+        return HitTest(screen);
+    }
+
+    private Graphic? HitTest(Vector2 screen)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!e.Blocks || !e.Graphic.RaycastTarget || !e.Canvas.BlocksPointer) continue;
+            var rt = e.Graphic.RectTransform;
+            if (rt is not null && rt.ContainsScreenPoint(screen)) return e.Graphic;
+        }
+        return null;
+    }
+
+    // ---- queries ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A button by its object's name in the loaded scenes: an active, interactable one if there is
+    /// one, else the first found; null when none has that name.
+    /// </summary>
+    public Button? FindButton(string objectName)
+    {
+        Button? fallback = null;
+        var best = FindButtonIn(World.Scenes.PersistentScene, objectName, ref fallback)
+                   ?? FindButtonIn(World.Scenes.ActiveScene, objectName, ref fallback);
+        return best ?? fallback;
+    }
+
+    private static Button? FindButtonIn(Scene scene, string name, ref Button? fallback)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindButtonIn(roots[i], name, ref fallback);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static Button? FindButtonIn(GameObject go, string name, ref Button? fallback)
+    {
+        if (go.IsDestroyed) return null;
+        if (go.Name == name && go.GetComponent<Button>() is { } b)
+        {
+            if (b.IsInteractable()) return b;
+            fallback ??= b;
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindButtonIn(children[i].GameObject, name, ref fallback);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // ---- drawing ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Everything the screen canvases draw, in draw order (into is cleared first; nothing is
+    /// allocated once the lists have grown). Fully transparent graphics are left out.
+    /// </summary>
+    public void CollectGraphics(List<UiDrawItem> into) => Collect(into, screen: true);
+
+    /// <summary>Everything the world canvases draw, canvas by canvas in hierarchy order.</summary>
+    public void CollectWorldGraphics(List<UiDrawItem> into) => Collect(into, screen: false);
+
+    private void Collect(List<UiDrawItem> into, bool screen)
+    {
+        into.Clear();
+        Walk(screen);
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            var g = e.Graphic;
+            var rt = g.RectTransform;
+            if (rt is null) continue;
+            var c = g.Color;
+            if (g.TintStamp == _tintStamp) c = new Color(c.R * g.Tint.R, c.G * g.Tint.G, c.B * g.Tint.B, c.A * g.Tint.A);
+            c = c.WithAlpha(c.A * e.Alpha);
+            if (c.A <= 0f) continue;
+            into.Add(MakeItem(g, rt, e.Canvas, c, screen));
+        }
+    }
+
+    private static UiDrawItem MakeItem(Graphic g, RectTransform rt, Canvas canvas, Color color, bool screen)
+    {
+        var local = rt.Rect;
+        var m = rt.LocalToWorld;
+        var scale = rt.LossyScale;
+        var right = Vector3.TransformNormal(Vector3.UnitX, m);
+        var centre = Vector3.Transform(new Vector3(local.Center, 0f), m);
+        return new UiDrawItem
+        {
+            Graphic = g,
+            Canvas = canvas,
+            WorldSpace = !screen,
+            ScreenRect = screen ? rt.GetScreenRect() : default,
+            Center = new Vector2(centre.X, centre.Y),
+            Size = new Vector2(local.Width * MathF.Abs(scale.X), local.Height * MathF.Abs(scale.Y)),
+            Rotation = MathF.Atan2(right.Y, right.X) * MathX.Rad2Deg,
+            Scale = MathF.Abs(scale.Y),
+            Color = color,
+            LocalRect = local,
+            LocalToWorld = m,
+        };
+    }
+
+    // ---- walking ----------------------------------------------------------------------------------
+
+    /// <summary>Lists the graphics of the screen (or world) canvases in draw order, with their group state.</summary>
+    private void Walk(bool screen)
+    {
+        _entries.Clear();
+        _tintStamp++;
+        SortCanvases(screen);
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var canvas = _order[i].Canvas;
+            if (screen) canvas.ApplyScreenLayout();
+            WalkNode(canvas.Transform, canvas, 1f, true);
+        }
+    }
+
+    private void SortCanvases(bool screen)
+    {
+        _order.Clear();
+        var scenes = World.Scenes;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled || (c.RenderMode == RenderMode.ScreenSpaceOverlay) != screen || !c.IsRootCanvas) continue;
+            var root = c.Transform.Root.GameObject;
+            int sceneIndex = root.Scene == scenes.PersistentScene ? 0 : root.Scene == scenes.ActiveScene ? 1 : 2;
+            var key = new CanvasKey(c, sceneIndex, root.Scene.RootIndex(root));
+            int at = _order.Count;
+            while (at > 0 && key.DrawsBefore(_order[at - 1])) at--;
+            _order.Insert(at, key);
+        }
+    }
+
+    private void WalkNode(Transform t, Canvas canvas, float alpha, bool blocks)
+    {
+        var go = t.GameObject;
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (t is RectTransform rt) rt.Sync();
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    break;
+                case Button b when b.IsActiveAndEnabled:
+                    var target = b.EffectiveTargetGraphic;
+                    if (target is not null)
+                    {
+                        target.TintStamp = _tintStamp;
+                        target.Tint = !b.IsInteractable() ? b.DisabledTint : b.IsPressed ? b.PressedTint : Color.White;
+                    }
+                    break;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled) _entries.Add(new Entry(gr, canvas, alpha, blocks));
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) WalkNode(children[i], canvas, alpha, blocks);
+    }
+}
