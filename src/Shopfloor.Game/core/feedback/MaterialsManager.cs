@@ -1,0 +1,40 @@
+using Shopfloor.Engine;
+using Shopfloor.Engine.Rendering;
+
+namespace Shopfloor.Game.Core;
+
+/// <summary>
+/// The grey materials that locked build areas put on their fixtures. Persists across scene loads;
+/// the first copy wins and a later copy removes its own object.
+/// </summary>
+public sealed class MaterialsManager : Behaviour
+{
+    /// <summary>The colour of a fixture that is not yet bought.</summary>
+    public static readonly Color LockedGrey = new(0.62f, 0.63f, 0.65f);
+
+    private static MaterialsManager? s_instance;
+
+    public Material[] greyMats = Array.Empty<Material>();
+
+    /// <summary>The registered materials, or null when none is alive.</summary>
+    public static MaterialsManager? Instance => Registry.Live(s_instance);
+
+    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+
+    /// <summary>The grey materials.</summary>
+    public Material[] GetGreyMat() => greyMats;
+
+    /// <summary>The game's locked look: one flat grey material.</summary>
+    public static Material[] CreateGreyMaterials() => new[] { new Material("LockedGrey", LockedGrey) };
+
+    /// <summary>Builds a materials manager object holding the game's grey materials.</summary>
+    public static MaterialsManager Create(World world, Transform? parent = null)
+    {
+        using (world.BuildScope())
+        {
+            var manager = new GameObject(world, "MaterialsManager", parent).AddComponent<MaterialsManager>();
+            manager.greyMats = CreateGreyMaterials();
+            return manager;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Logging;
+
+namespace Shopfloor.Game.Core;
+
+/// <summary>
+/// The pool every stacked item, footprint and cash bundle comes from. Copies are made at start;
+/// when every copy of a name is in use one more is made and kept, so a warmed pool creates nothing.
+/// Persists across scene loads; the first copy wins and a later copy removes its own object.
+/// </summary>
+public sealed class ObjectPooler : Behaviour
+{
+    private static ObjectPooler? s_instance;
+    private readonly MissingNames _missing = new();
+
+    public PoolItem[] pool = Array.Empty<PoolItem>();
+
+    /// <summary>The registered pool, or null when none is alive.</summary>
+    public static ObjectPooler? Instance => Registry.Live(s_instance);
+
+    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+
+    protected override void Start() => FillAll();
+
+    /// <summary>
+    /// A hidden copy from the first entry named <paramref name="name"/>; a new one when all are in use.
+    /// The caller places and shows it. Null, with an error in the log, for a name with no entry.
+    /// </summary>
+    public GameObject? FetchPooledObject(string name)
+    {
+        var record = Find(name);
+        if (record is null)
+        {
+            _missing.Report("The object pool has no entry named", name);
+            return null;
+        }
+        var copies = record.pooledItems;
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var copy = copies[i];
+            if (copy.IsAlive() && !copy.ActiveSelf && !copy.ActiveInHierarchy) return copy;
+        }
+        var made = MakeCopy(record, parent: null);
+        if (made is not null) copies.Add(made);
+        return made;
+    }
+
+    /// <summary>Hides <paramref name="obj"/> and puts it back under the pool with a scale of 1 (interface objects without keeping their world position).</summary>
+    public void GetObjectBackInPool(GameObject? obj, bool ui)
+    {
+        if (!obj.IsAlive()) return;
+        obj!.SetActive(false);
+        obj.Transform.SetParent(Transform, keepWorldPosition: !ui);
+        obj.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Forgets every copy (they are neither destroyed nor reused) and makes fresh ones, as at start.</summary>
+    public void RegeneratePool()
+    {
+        for (int i = 0; i < pool.Length; i++) pool[i]?.pooledItems.Clear();
+        FillAll();
+    }
+
+    private PoolItem? Find(string name)
+    {
+        for (int i = 0; i < pool.Length; i++)
+            if (pool[i] is { } record && record.poolName == name) return record;
+        return null;
+    }
+
+    private void FillAll()
+    {
+        for (int i = 0; i < pool.Length; i++)
+        {
+            var record = pool[i];
+            if (record is null) continue;
+            for (int n = 0; n < record.poolAmount; n++)
+            {
+                var copy = MakeCopy(record, Transform);
+                if (copy is not null) record.pooledItems.Add(copy);
+            }
+        }
+    }
+
+    private GameObject? MakeCopy(PoolItem record, Transform? parent)
+    {
+        if (record.item is null)
+        {
+            Log.Error("The object pool entry '" + record.poolName + "' has no template.");
+            return null;
+        }
+        return record.item.Instantiate(World, parent, active: false);
+    }
+}
