@@ -1,0 +1,25 @@
+namespace Shopfloor.Game;
+
+/// <summary>What the host tells the game when it boots it.</summary>
+public sealed class GameBootOptions
+{
+    /// <summary>The data folder (save, log, screenshots, reports).</summary>
+    public string DataDir = "";
+
+    /// <summary>The player asked for a fresh save (the host has already moved the old one aside).</summary>
+    public bool Reset;
+
+    /// <summary>Open this mart (1 or 2) straight away; null follows the save.</summary>
+    public int? Mart;
+
+    /// <summary>Development conveniences are on.</summary>
+    public bool Dev;
+
+    /// <summary>The game plays itself through the same input a person uses.</summary>
+    public bool Autoplay;
+    public float AutoplaySeconds;
+    public string? ReportPath;
+
+    /// <summary>A plain message when the save was damaged and moved aside: shown to the player once.</summary>
+    public string? SaveProblem;
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using GameDevUtils.CharacterController.InputSystem;
+using Shopfloor.Engine;
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Players;
+
+namespace Shopfloor.Game.Scenes;
+
+/// <summary>
+/// The mart's screen interface: the start panel (title card, a hint of the joystick with a circling
+/// finger, the "TAP TO PLAY" button; it freezes the worker while shown), the in-game HUD with the
+/// level caption and the floating joystick, and the level-complete and level-failed panels.
+/// </summary>
+public static class InterfaceBuilder
+{
+    public const string CanvasTag = "Canvas";
+    public const string StartButtonName = "TapToPlayButton";
+
+    public static UiManager Build(World world, int sceneIndex)
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        canvas.GameObject.Tag = CanvasTag;
+        var root = canvas.Transform;
+
+        var hud = BuildHud(root, canvas, out var levelCaption);
+        var win = BuildEndPanel(root, "LevelCompletePanel", "LEVEL COMPLETE", "CONTINUE", Palette.ButtonGreen, Palette.ButtonGreenDark, out var winCaption);
+        var fail = BuildEndPanel(root, "LevelFailPanel", "LEVEL FAILED", "TRY AGAIN", Palette.Title, Palette.WallTrim, out var failCaption);
+        var start = BuildStartPanel(root);
+
+        var ui = new GameObject(world, "UiManager").AddComponent<UiManager>();
+        ui.mainCanvas = canvas;
+        ui.ui_StartPanel = start;
+        ui.ui_InGameUiPanel = hud;
+        ui.ui_LevelCompletePanel = win;
+        ui.ui_LevelFailPanel = fail;
+        ui.levelNumber = levelCaption;
+        ui.winPanelLevelNumberText = winCaption;
+        ui.FailPanelLevelNumberText = failCaption;
+        ui.sceneIndex = sceneIndex;
+        return ui;
+    }
+
+    private static GameObject BuildStartPanel(Transform root)
+    {
+        var panel = UiKit.Stretched("StartPanel", root);
+        var dim = UiFactory.Image("Dim", panel, null, new Color(0.12f, 0.08f, 0.05f, 0.25f));
+        dim.RaycastTarget = false;
+
+        var title = UiKit.Placed("TitleCard", panel, new(0.5f, 1f), new(0f, -190f), new(860f, 330f));
+        var titleFace = UiKit.Card(title, Palette.PanelCream, 70f);
+        UiKit.Label("Title", titleFace.Transform, "SHOPFLOOR", 126f, Palette.Title, new Vector2(820f, 150f), outline: Palette.WallTrim)
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 45f);
+        UiKit.Label("Subtitle", titleFace.Transform, "Your very own supermarket", 46f, Palette.Ink, new Vector2(820f, 70f))
+            .RectTransform!.AnchoredPosition = new Vector2(0f, -80f);
+
+        var hint = UiKit.Placed("HowToCard", panel, new(0.5f, 0.5f), new(0f, -300f), new(600f, 360f));
+        var hintFace = UiKit.Card(hint, new Color(1f, 0.97f, 0.9f, 0.92f), 60f);
+        var pad = UiFactory.Image("HintJoystick", hintFace.Transform, new Vector2(130f, 130f), new Color(0.45f, 0.36f, 0.3f, 0.55f), "joystick_base");
+        pad.RaycastTarget = false;
+        pad.RectTransform!.AnchoredPosition = new Vector2(0f, 40f);
+        var knob = UiFactory.Image("HintKnob", pad.Transform, new Vector2(62f, 62f), new Color(0.45f, 0.36f, 0.3f, 0.8f), "joystick_handle");
+        knob.RaycastTarget = false;
+        UiKit.Label("HintText", hintFace.Transform, "Drag anywhere to walk", 44f, Palette.Ink, new Vector2(580f, 70f))
+            .RectTransform!.AnchoredPosition = new Vector2(0f, -140f);
+        var finger = UiFactory.Image("FingerHint", hintFace.Transform, new Vector2(110f, 110f), Palette.White, "hand");
+        finger.RaycastTarget = false;
+        finger.RectTransform!.AnchoredPosition = pad.RectTransform.AnchoredPosition;
+        var circling = finger.GameObject.AddComponent<FingerJoystick>();
+        circling.joystick = pad.RectTransform;
+
+        var holder = UiKit.Placed(StartButtonName, panel, new(0.5f, 0f), new(0f, 230f), new(660f, 190f));
+        var tap = holder.GameObject.AddComponent<TapToPlay>();
+        UiKit.Button(holder, "TAP TO PLAY", 84f, Palette.ButtonGreen, Palette.ButtonGreenDark, tap.StartGame);
+        holder.GameObject.AddComponent<PulseScale>();
+
+        // The worker stands still while the start panel is up and walks once it is gone.
+        panel.GameObject.AddComponent<PlayerMovementSwitcher>();
+        return panel.GameObject;
+    }
+
+    private static GameObject BuildHud(Transform root, Canvas canvas, out Text levelCaption)
+    {
+        var hud = UiKit.Stretched("InGameUiPanel", root, active: false);
+
+        var pill = UiKit.Placed("LevelPill", hud, new(0.5f, 1f), new(0f, -70f), new(380f, 112f));
+        var face = UiKit.Card(pill, Palette.HudPill, 56f, new Color(0f, 0f, 0f, 0.25f), drop: 10f);
+        face.RaycastTarget = false;
+        levelCaption = UiKit.Label("LevelNumber", face.Transform, "Level 1", 58f, Palette.White);
+
+        // The floating joystick: placed under the finger by JoyStickUI, anchored at the bottom-left
+        // corner so that its position is the press point in canvas units.
+        var stick = UiFactory.Image("Joystick", hud, new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.85f), "joystick_base");
+        stick.RaycastTarget = false;
+        var stickRect = stick.RectTransform!;
+        stickRect.AnchorMin = stickRect.AnchorMax = Vector2.Zero;
+        var group = stick.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var handle = UiFactory.Image("JoystickHandle", stick.Transform, new Vector2(110f, 110f), Palette.White, "joystick_handle");
+        handle.RaycastTarget = false;
+        var ui = stick.GameObject.AddComponent<JoyStickUI>();
+        ui.m_Joystick = stickRect;
+        ui.m_JoystickHandle = handle.RectTransform;
+        ui.canvasGroup = group;
+        ui.m_Canvas = canvas;
+        return hud.GameObject;
+    }
+
+    private static GameObject BuildEndPanel(Transform root, string name, string heading, string buttonLabel, Color buttonFace, Color buttonShadow, out Text caption)
+    {
+        var panel = UiKit.Stretched(name, root, active: false);
+        UiFactory.Image("Dim", panel, null, new Color(0.12f, 0.08f, 0.05f, 0.45f));
+        var card = UiKit.Placed("Card", panel, new(0.5f, 0.5f), new(0f, 60f), new(820f, 620f));
+        var face = UiKit.Card(card, Palette.PanelCream, 70f);
+        UiKit.Label("Heading", face.Transform, heading, 88f, Palette.Title, new Vector2(780f, 120f), outline: Palette.WallTrim)
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 170f);
+        caption = UiKit.Label("LevelNumber", face.Transform, "Level 1", 60f, Palette.Ink, new Vector2(780f, 90f));
+        caption.RectTransform!.AnchoredPosition = new Vector2(0f, 40f);
+        var holder = UiKit.Placed("LevelLoaderButton", face.Transform, new(0.5f, 0f), new(0f, 70f), new(520f, 150f));
+        var loader = holder.GameObject.AddComponent<LevelLoaderButton>();
+        UiKit.Button(holder, buttonLabel, 64f, buttonFace, buttonShadow, loader.LoadLevel);
+        return panel.GameObject;
+    }
+}
