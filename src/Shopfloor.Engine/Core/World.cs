@@ -259,11 +259,22 @@ public sealed class World : IDisposable
             if (b.Running && b.Hooks.AppEvents) Lifecycle.Guard(b, x => x.OnApplicationFocus(focused), "OnApplicationFocus");
     }
 
+    private static void MarkGone(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var c in go.Components) c.IsDestroyed = true;
+        for (int i = 0; i < go.Transform.ChildCount; i++) MarkGone(go.Transform.GetChild(i).GameObject);
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
         Scheduler.Clear();
+        // Everything of a finished world counts as gone, so static instances that still point at
+        // its managers read as absent in the next world.
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots) MarkGone(root);
         if (Current == this) Current = null;
     }
 }
