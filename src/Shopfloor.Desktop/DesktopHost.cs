@@ -1,0 +1,309 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Desktop.Graphics;
+using Shopfloor.Desktop.Sound;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Logging;
+using EngineCamera = Shopfloor.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace Shopfloor.Desktop;
+
+/// <summary>
+/// The window: opens it, starts the game in it, and runs the frame loop — sample input, step the
+/// world, draw the store, the labels and the interface, play the sound. F11 switches full screen,
+/// F12 saves a screenshot in the data folder. With <c>--frames N</c> it runs exactly N frames of
+/// 1/60 s (so the picture repeats) and can save the last one.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private const float FixedStep = 1f / 60f;
+    private static readonly RlColor DefaultBackground = new(82, 76, 72, 255);
+
+    private readonly HostOptions _options;
+    private readonly GameStart _start;
+    private readonly World _world;
+    private readonly InputFeeder _input = new();
+    private readonly TextRenderer _text;
+    private readonly SpritePainter _sprites;
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitShader? _lit;
+    private readonly ProceduralTextures _patterns;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudioBackend? _audio;
+    private readonly List<string> _screenshotRequests = new();
+
+    private volatile bool _quitRequested;
+    private bool _focused = true;
+    private bool _minimised;
+    private int _appliedFrameRate = -2;
+    private int _appliedVSync = -1;
+    private float _shakeLeft;
+    private float _shakeLength;
+    private float _shakeClock;
+
+    private DesktopHost(HostOptions options, GameStart start)
+    {
+        _options = options;
+        _start = start;
+        _world = start.World;
+        string? content = ContentFolder.Find();
+        _text = new TextRenderer(content);
+        _sprites = new SpritePainter(_text);
+        _meshes = new PrimitiveMeshes();
+        _lit = LitShader.TryCreate();
+        _patterns = new ProceduralTextures();
+        _scene = new SceneRenderer(_meshes, _lit, _sprites, _patterns, _text);
+        _ui = new UiRenderer(_sprites, _text);
+        Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "; font " + _text.FontName
+            + (_lit is null ? "; unlit drawing" : "; lit drawing"));
+
+        // A frame run is silent: it is for pictures and tests.
+        if (options.Frames is null)
+        {
+            _audio = RaylibAudioBackend.TryStart();
+            if (_audio is not null) _world.Audio.Backend = _audio;
+        }
+
+        var device = _world.Device;
+        device.ScreenshotTaker = RequestScreenshot;
+        device.Vibrator = Shake;
+        UpdateScreenSize();
+    }
+
+    /// <summary>Opens the window and plays until it is closed (or the frames run out). Returns the exit code.</summary>
+    public static int Run(HostOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(flags);
+        try
+        {
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Shopfloor");
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine("The window library could not be loaded (" + e.Message + ").");
+            return 1;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(Program.NoDisplayMessage);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (settings, pause)
+        Raylib.SetWindowMinSize(240, 320);
+
+        var start = GameStart.Open(options, out string? problem);
+        if (start is null)
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        int code;
+        using (var host = new DesktopHost(options, start))
+        {
+            GameLauncher.Boot(start, options);
+            code = host.Loop();
+        }
+        start.Dispose();
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    private int Loop()
+    {
+        int frames = _options.Frames ?? int.MaxValue;
+        int frame = 0;
+        if (_options.Frames is not null) Raylib.SetTargetFPS(0);
+        var stats = new FrameStats();
+        ConsoleCancelEventHandler quit = (_, e) =>
+        {
+            e.Cancel = true;
+            _quitRequested = true;
+        };
+        Console.CancelKeyPress += quit;
+        // Ctrl+C or a polite kill close the game the normal way, so that the save is closed cleanly.
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            _quitRequested = true;
+        });
+        try
+        {
+            while (frame < frames && !_quitRequested && !Raylib.WindowShouldClose())
+            {
+                frame++;
+                if (!Frame(frame == frames, stats.Measuring(frame, frames))) return 1;
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= quit;
+        }
+        if (_options.Frames is not null) Log.Info(stats.Summary(frame));
+        return 0;
+    }
+
+    /// <summary>One frame: input, logic, drawing. False when the frame run's screenshot failed.</summary>
+    private bool Frame(bool last, FrameStats.Sample? sample)
+    {
+        UpdateScreenSize();
+        WatchWindowState();
+        HostKeys();
+        _input.Feed(_world.Input, Raylib.GetScreenHeight());
+
+        float dt = _options.Frames is not null ? FixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+        sample?.BeginLogic();
+        _world.Step(dt);
+        sample?.BeginDrawing();
+        if (_options.Frames is null) ApplyFramePacing();
+
+        Raylib.BeginDrawing();
+        Draw(dt);
+        sample?.End();
+        TakeScreenshots();
+        if (last && _options.ScreenshotPath is not null)
+        {
+            string? saved = ScreenCapture.Save(_options.ScreenshotPath);
+            if (saved is null)
+            {
+                Raylib.EndDrawing();
+                Console.Error.WriteLine("The screenshot could not be saved to " + _options.ScreenshotPath + " (see the log).");
+                return false;
+            }
+            Console.WriteLine("Screenshot: " + saved);
+        }
+        Raylib.EndDrawing();
+        return true;
+    }
+
+    // ---- drawing --------------------------------------------------------------------------------
+
+    private void Draw(float dt)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var camera = EngineCamera.Main;
+        Raylib.ClearBackground(camera is null ? DefaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        if (camera is not null)
+        {
+            _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
+            _scene.DrawLabels(_world);
+        }
+        _ui.DrawScreen(_world, height);
+    }
+
+    // ---- window state ---------------------------------------------------------------------------
+
+    private void UpdateScreenSize()
+    {
+        var device = _world.Device;
+        device.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        device.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Focus and minimising become the game's focus and pause events.</summary>
+    private void WatchWindowState()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (_options.Frames is not null) focused = true; // a frame run behaves the same in the background
+        if (focused != _focused)
+        {
+            _focused = focused;
+            if (!focused) _input.ReleaseAll(_world.Input);
+            _world.Device.RaiseFocusChanged(focused);
+            _world.RaiseApplicationFocus(focused);
+        }
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _world.Device.RaisePauseChanged(minimised);
+            _world.RaiseApplicationPause(minimised);
+        }
+    }
+
+    private void HostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
+            RequestScreenshot(Path.Combine(_start.DataDir, name));
+        }
+    }
+
+    /// <summary>Follows the frame rate and vertical sync the game asks for.</summary>
+    private void ApplyFramePacing()
+    {
+        var device = _world.Device;
+        if (device.VSyncCount != _appliedVSync)
+        {
+            _appliedVSync = device.VSyncCount;
+            if (_appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int rate = device.VSyncCount > 0 ? 0 : Math.Max(0, device.TargetFrameRate);
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            Raylib.SetTargetFPS(rate);
+        }
+    }
+
+    // ---- screenshots and shaking ----------------------------------------------------------------
+
+    private bool RequestScreenshot(string path)
+    {
+        _screenshotRequests.Add(path);
+        return true;
+    }
+
+    private void TakeScreenshots()
+    {
+        for (int i = 0; i < _screenshotRequests.Count; i++)
+        {
+            string? saved = ScreenCapture.Save(_screenshotRequests[i]);
+            if (saved is not null) Log.Info("Screenshot saved: " + saved);
+        }
+        _screenshotRequests.Clear();
+    }
+
+    /// <summary>The desktop's vibration: a short shake of the view.</summary>
+    private void Shake(long milliseconds)
+    {
+        float seconds = Math.Clamp(milliseconds / 1000f, 0.05f, 0.6f);
+        if (seconds <= _shakeLeft) return;
+        _shakeLeft = seconds;
+        _shakeLength = seconds;
+    }
+
+    private Vector2 ShakeOffset(float dt)
+    {
+        if (_shakeLeft <= 0f) return Vector2.Zero;
+        _shakeLeft = MathF.Max(0f, _shakeLeft - dt);
+        _shakeClock += dt;
+        float strength = 0.06f * (_shakeLeft / MathF.Max(1e-3f, _shakeLength));
+        return new Vector2(MathF.Sin(_shakeClock * 71f), MathF.Cos(_shakeClock * 53f)) * strength;
+    }
+
+    public void Dispose()
+    {
+        if (_audio is not null)
+        {
+            _world.Audio.Backend = new Shopfloor.Engine.Audio.NullAudioBackend();
+            _audio.Dispose();
+        }
+        _scene.Dispose();
+        _patterns.Dispose();
+        _lit?.Dispose();
+        _meshes.Dispose();
+        _sprites.Dispose();
+        _text.Dispose();
+    }
+}

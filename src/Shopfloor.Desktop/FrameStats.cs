@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Shopfloor.Desktop;
+
+/// <summary>
+/// Time and memory per frame over the second half of a frame run (the first half warms up):
+/// game logic and drawing apart. Reported once at the end of the run.
+/// </summary>
+internal sealed class FrameStats
+{
+    private readonly Sample _sample;
+
+    public FrameStats() => _sample = new Sample(this);
+
+    private long _logicTicks, _drawTicks, _logicBytes, _drawBytes;
+    private int _count;
+
+    /// <summary>The sampler for <paramref name="frame"/> of <paramref name="frames"/>, or null while warming up.</summary>
+    public Sample? Measuring(int frame, int frames) => frames != int.MaxValue && frame > frames / 2 ? _sample : null;
+
+    public string Summary(int frames)
+    {
+        if (_count == 0) return "Ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames.";
+        double ms = 1000.0 / Stopwatch.Frequency / _count;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Ran {frames} frames; over the last {_count}: logic {_logicTicks * ms:0.00} ms and {_logicBytes / _count} bytes a frame, drawing {_drawTicks * ms:0.00} ms and {_drawBytes / _count} bytes a frame.");
+    }
+
+    internal sealed class Sample(FrameStats owner)
+    {
+        private long _t0, _t1, _b0, _b1;
+
+        public void BeginLogic()
+        {
+            _b0 = GC.GetAllocatedBytesForCurrentThread();
+            _t0 = Stopwatch.GetTimestamp();
+        }
+
+        public void BeginDrawing()
+        {
+            _t1 = Stopwatch.GetTimestamp();
+            _b1 = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void End()
+        {
+            long t2 = Stopwatch.GetTimestamp();
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            owner._logicTicks += _t1 - _t0;
+            owner._drawTicks += t2 - _t1;
+            owner._logicBytes += _b1 - _b0;
+            owner._drawBytes += b2 - _b1;
+            owner._count++;
+        }
+    }
+}

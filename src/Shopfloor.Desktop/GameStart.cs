@@ -1,0 +1,93 @@
+using System.Globalization;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Device;
+using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Storage;
+
+namespace Shopfloor.Desktop;
+
+/// <summary>
+/// What every run sets up before the game boots, window or not: the data folder, the log, the save
+/// (a reset moves the old one aside as a backup), the device services and the world.
+/// </summary>
+internal sealed class GameStart : IDisposable
+{
+    private GameStart(string dataDir, IKeyValueStore store, StoreOpenReport report, World world)
+    {
+        DataDir = dataDir;
+        Store = store;
+        StoreReport = report;
+        World = world;
+    }
+
+    public string DataDir { get; }
+    public IKeyValueStore Store { get; }
+    public StoreOpenReport StoreReport { get; }
+    public World World { get; }
+
+    /// <summary>Sets everything up; on a fault that stops the game returns null with a plain message.</summary>
+    public static GameStart? Open(HostOptions options, out string? problem)
+    {
+        problem = null;
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Default());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = "Cannot use the data folder '" + (options.DataDir ?? DataFolder.Default()) + "': " + e.Message
+                + " Choose another one with --data-dir DIR.";
+            return null;
+        }
+
+        Log.OpenFile(dataDir);
+        Log.Info("Shopfloor starting; data folder " + dataDir);
+        if (options.Reset) MoveSaveAside(dataDir);
+
+        var store = SqliteStore.Open(dataDir, out var report);
+        var device = new DeviceServices(dataDir) { IsDevelopmentBuild = options.Dev };
+        var world = new World(new WorldOptions { Store = store, Seed = options.EffectiveSeed, Device = device });
+        return new GameStart(dataDir, store, report, world);
+    }
+
+    /// <summary>Starts a fresh save by moving the old one (and its journal files) to a dated backup.</summary>
+    private static void MoveSaveAside(string dataDir)
+    {
+        string save = Path.Combine(dataDir, SqliteStore.FileName);
+        if (!File.Exists(save))
+        {
+            Log.Info("--reset: there was no save to put aside.");
+            return;
+        }
+        string backup = save + ".backup-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 2; File.Exists(backup); n++) backup = save + ".backup-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(save, backup);
+            foreach (string suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(save + suffix)) File.Move(save + suffix, backup + suffix);
+            Log.Info("--reset: the old save was kept as " + backup + "; starting fresh.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("--reset: the old save could not be moved aside (" + e.Message + "); it is kept and used.");
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            World.Dispose();
+            Store.Flush();
+            Store.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "closing the save");
+        }
+        Log.Info("Shopfloor stopped.");
+        Log.CloseFile();
+    }
+}

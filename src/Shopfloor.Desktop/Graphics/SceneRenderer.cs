@@ -1,0 +1,548 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Rendering;
+using EngineCamera = Shopfloor.Engine.Rendering.Camera;
+using EngineMaterial = Shopfloor.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Shopfloor.Desktop.Graphics;
+
+/// <summary>
+/// Draws the 3D store through the main camera: mesh renderers as lit primitive shapes (opaque first,
+/// then blended ones back to front), soft round shadows under standing characters, fill rings,
+/// sprites, particles and world labels. The camera's own view and projection matrices are loaded,
+/// so what is drawn lines up exactly with the engine's <c>WorldToScreenPoint</c> (the interface's
+/// pop-ups and pointers). Lists are reused, so a frame allocates nothing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const float ShadowAlpha = 0.32f;
+    private const int RingSegments = 64;
+
+    private enum Kind : byte { Mesh, Ring, Sprite, Particles, Label3D }
+
+    private struct Blended
+    {
+        public Kind Kind;
+        public Component Item;
+        public float Depth;
+    }
+
+    private struct Label
+    {
+        public WorldLabel Item;
+        public Vector2 Screen;
+        public float Depth;
+        public float Pixels;
+    }
+
+    private static readonly Comparison<Blended> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Label> FarLabelFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitShader? _lit;
+    private readonly SpritePainter _sprites;
+    private readonly ProceduralTextures _patterns;
+    private readonly TextRenderer _text;
+    private readonly RlMaterial _material;
+    private readonly Texture2D _white;
+    private readonly Texture2D _blob;
+    private readonly Texture2D _dot;
+    private readonly List<Blended> _blended = new(256);
+    private readonly List<Label> _labels = new(64);
+
+    private EngineCamera? _camera;
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+    private Vector3 _cameraRight;
+    private Vector3 _cameraUp;
+    private int _width;
+    private int _height;
+
+    public SceneRenderer(PrimitiveMeshes meshes, LitShader? lit, SpritePainter sprites, ProceduralTextures patterns, TextRenderer text)
+    {
+        _meshes = meshes;
+        _lit = lit;
+        _sprites = sprites;
+        _patterns = patterns;
+        _text = text;
+        _material = Raylib.LoadMaterialDefault();
+        if (lit is not null) _material.Shader = lit.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _blob = SoftDisc(new RlColor(0, 0, 0, 255), 0.15f);
+        _dot = SoftDisc(new RlColor(255, 255, 255, 255), 0.45f);
+    }
+
+    /// <summary>Whether the lighting shader runs (false: drawn unlit).</summary>
+    public bool IsLit => _lit is not null;
+
+    /// <summary>
+    /// Draws the world through <paramref name="camera"/> into a <paramref name="width"/> x
+    /// <paramref name="height"/> screen. <paramref name="shake"/> moves the view (camera space, metres).
+    /// World canvases are drawn by <paramref name="worldCanvases"/> inside the scene. Leaves the
+    /// screen in 2D mode; call <see cref="DrawLabels"/> next for the labels over the scene.
+    /// </summary>
+    public void Draw(World world, EngineCamera camera, int width, int height, Vector2 shake, UiRenderer? worldCanvases)
+    {
+        _camera = camera;
+        _width = width;
+        _height = height;
+        var t = camera.Transform;
+        _cameraPosition = t.Position;
+        var rotation = t.Rotation;
+        _cameraForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
+        _cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
+
+        var list = RenderList.Of(world);
+        BeginCamera(camera, width, height, shake);
+        _lit?.SetViewPosition(RaylibSpace.Point(_cameraPosition));
+
+        _blended.Clear();
+        DrawOpaque(list.MeshRenderers);
+        DrawShadows(list.MeshRenderers);
+        CollectSprites(list.SpriteRenderers);
+        CollectParticles(list.ParticleEmitters);
+        CollectFlatLabels(list.WorldLabels);
+        DrawBlended();
+        worldCanvases?.DrawWorld(world);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Camera-facing world labels, drawn flat over the scene (far ones first).</summary>
+    public void DrawLabels(World world)
+    {
+        if (_camera is null) return;
+        var labels = RenderList.Of(world).WorldLabels;
+        _labels.Clear();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.FaceCamera || string.IsNullOrEmpty(label.Text) || label.Color.A <= 0.004f) continue;
+            var position = label.Transform.Position;
+            var screen = _camera.WorldToScreenPoint(position);
+            if (screen.Z <= _camera.NearClip) continue;
+            float metres = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y);
+            float pixels = metres * PixelsPerMetreAt(screen.Z);
+            if (pixels < 3f) continue;
+            _labels.Add(new Label { Item = label, Screen = new Vector2(screen.X, _height - screen.Y), Depth = screen.Z, Pixels = pixels });
+        }
+        _labels.Sort(FarLabelFirst);
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var l = _labels[i];
+            var box = new Rectangle(l.Screen.X - 2048f, l.Screen.Y - 2048f, 4096f, 4096f);
+            _text.Draw(l.Item.Text, box, LabelStyle(l.Item, l.Pixels));
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_blob);
+        Raylib.UnloadTexture(_dot);
+    }
+
+    // ---- camera ---------------------------------------------------------------------------------
+
+    private static void BeginCamera(EngineCamera camera, int width, int height, Vector2 shake)
+    {
+        float aspect = width / (float)Math.Max(1, height);
+        var view = camera.ViewMatrix;
+        if (shake != Vector2.Zero) view *= Matrix4x4.CreateTranslation(shake.X, shake.Y, 0f);
+
+        // Raylib's points are mirrored (z toward the viewer): R·view takes them to camera space.
+        var modelView = view;
+        modelView.M31 = -modelView.M31;
+        modelView.M32 = -modelView.M32;
+        modelView.M33 = -modelView.M33;
+        modelView.M34 = -modelView.M34;
+
+        // The engine's projection gives depth 0..1; OpenGL wants -1..1 (z' = 2z - w).
+        var projection = camera.ProjectionMatrix(aspect);
+        var toGl = Matrix4x4.Identity;
+        toGl.M33 = 2f;
+        toGl.M43 = -1f;
+        projection *= toGl;
+
+        // BeginMode3D sets up Raylib's state; then the camera's own matrices replace its guesses.
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.UnitZ, Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective });
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(modelView));
+    }
+
+    private float DepthOf(Vector3 position) => Vector3.Dot(position - _cameraPosition, _cameraForward);
+
+    private float PixelsPerMetreAt(float depth)
+    {
+        var c = _camera!;
+        if (c.Orthographic) return _height / (2f * MathF.Max(1e-4f, c.OrthographicSize));
+        return _height / (2f * MathF.Max(1e-4f, depth) * MathF.Tan(c.FieldOfView * 0.5f * MathX.Deg2Rad));
+    }
+
+    // ---- meshes ---------------------------------------------------------------------------------
+
+    private void DrawOpaque(SlotList<MeshRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.SharedMaterial;
+            if (material.Color.A <= 0.004f) continue;
+            if (material.IsBlended)
+            {
+                _blended.Add(new Blended { Kind = r.Shape == PrimitiveShape.Ring ? Kind.Ring : Kind.Mesh, Item = r, Depth = DepthOf(r.Transform.Position) });
+                continue;
+            }
+            if (r.Shape == PrimitiveShape.Ring) DrawRing(r, material);
+            else DrawMesh(r, material);
+        }
+    }
+
+    private void DrawMesh(MeshRenderer r, EngineMaterial material)
+    {
+        Mesh mesh;
+        if (r.Shape == PrimitiveShape.Torus) mesh = _meshes.Torus(r.Thickness);
+        else if (!_meshes.TryGet(r.Shape, out mesh)) return;
+        DrawMesh(mesh, r.Transform.LocalToWorld, Colors.ToRaylib(material.Color), material.Texture, PrimitiveMeshes.IsTwoSided(r.Shape));
+    }
+
+    private unsafe void DrawMesh(Mesh mesh, in Matrix4x4 world, RlColor color, string? pattern, bool twoSided)
+    {
+        bool patterned = _patterns.TryGet(pattern, out var texture, out float perMetre);
+        _material.Maps[0].Color = color;
+        _material.Maps[0].Texture = patterned ? texture : _white;
+        _lit?.SetWorldTiling(patterned ? perMetre : 0f);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _material, RaylibSpace.ToRaylib(world));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A flat ring on x-z, filled clockwise (seen from above) from +z by its material's "_FillAmount".</summary>
+    private void DrawRing(MeshRenderer r, EngineMaterial material)
+    {
+        float fill = material.HasFloat(EngineMaterial.FillAmountProperty) ? MathX.Clamp01(material.GetFloat(EngineMaterial.FillAmountProperty)) : 1f;
+        if (fill <= 0f) return;
+        float outer = 0.5f;
+        float inner = MathF.Max(0f, 0.5f - Math.Clamp(r.Thickness, 0.01f, 0.5f));
+        int segments = Math.Max(1, (int)MathF.Ceiling(RingSegments * fill));
+        var c = Colors.ToRaylib(material.Color);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * fill * s / segments;
+            float a1 = MathF.Tau * fill * (s + 1) / segments;
+            // The game's angle runs from +z toward +x; Raylib's z is mirrored.
+            float s0 = MathF.Sin(a0), c0 = -MathF.Cos(a0), s1 = MathF.Sin(a1), c1 = -MathF.Cos(a1);
+            Rlgl.Vertex3f(s0 * inner, 0f, c0 * inner);
+            Rlgl.Vertex3f(s0 * outer, 0f, c0 * outer);
+            Rlgl.Vertex3f(s1 * outer, 0f, c1 * outer);
+            Rlgl.Vertex3f(s0 * inner, 0f, c0 * inner);
+            Rlgl.Vertex3f(s1 * outer, 0f, c1 * outer);
+            Rlgl.Vertex3f(s1 * inner, 0f, c1 * inner);
+        }
+        Rlgl.End();
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- shadows --------------------------------------------------------------------------------
+
+    /// <summary>A soft dark disc on the floor under every standing capsule or cylinder that casts a shadow.</summary>
+    private void DrawShadows(SlotList<MeshRenderer> renderers)
+    {
+        bool begun = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Shape is not (PrimitiveShape.Capsule or PrimitiveShape.Cylinder)) continue;
+            var t = r.Transform;
+            var up = t.Up;
+            if (up.Y < 0.7f) continue; // lying down: no blob
+            var scale = t.LossyScale;
+            float radius = 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.35f;
+            if (radius < 0.05f || radius > 3f) continue;
+            var foot = t.TransformPoint(new Vector3(0f, -1f, 0f));
+            float alpha = ShadowAlpha * MathX.Clamp01(r.SharedMaterial.Color.A);
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(_blob.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
+            var p = RaylibSpace.Point(foot + new Vector3(0f, 0.012f, 0f));
+            Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(p.X - radius, p.Y, p.Z - radius);
+            Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(p.X - radius, p.Y, p.Z + radius);
+            Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(p.X + radius, p.Y, p.Z + radius);
+            Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(p.X + radius, p.Y, p.Z - radius);
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- blended pass ---------------------------------------------------------------------------
+
+    private void CollectSprites(SlotList<SpriteRenderer> sprites)
+    {
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.Color.A <= 0.004f) continue;
+            // Sorting order breaks ties: a higher order draws later, as if a little nearer.
+            _blended.Add(new Blended { Kind = Kind.Sprite, Item = s, Depth = DepthOf(s.Transform.Position) - s.SortingOrder * 1e-3f });
+        }
+    }
+
+    private void CollectParticles(SlotList<ParticleEmitter> emitters)
+    {
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (e.LiveCount == 0) continue;
+            _blended.Add(new Blended { Kind = Kind.Particles, Item = e, Depth = DepthOf(e.Transform.Position) });
+        }
+    }
+
+    private void CollectFlatLabels(SlotList<WorldLabel> labels)
+    {
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            if (l.FaceCamera || string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.004f) continue;
+            _blended.Add(new Blended { Kind = Kind.Label3D, Item = l, Depth = DepthOf(l.Transform.Position) });
+        }
+    }
+
+    private void DrawBlended()
+    {
+        if (_blended.Count == 0) return;
+        _blended.Sort(FarFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _blended.Count; i++)
+        {
+            var b = _blended[i];
+            switch (b.Kind)
+            {
+                case Kind.Mesh:
+                {
+                    var r = (MeshRenderer)b.Item;
+                    DrawMesh(r, r.SharedMaterial);
+                    break;
+                }
+                case Kind.Ring:
+                {
+                    var r = (MeshRenderer)b.Item;
+                    DrawRing(r, r.SharedMaterial);
+                    break;
+                }
+                case Kind.Sprite:
+                    DrawSprite((SpriteRenderer)b.Item);
+                    break;
+                case Kind.Particles:
+                    DrawParticles((ParticleEmitter)b.Item);
+                    break;
+                case Kind.Label3D:
+                    DrawFlatLabel((WorldLabel)b.Item);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var t = s.Transform;
+        Vector3 center = t.Position, right, up;
+        if (s.Billboard)
+        {
+            var scale = t.LossyScale;
+            right = _cameraRight * (s.Size.X * MathF.Abs(scale.X) * 0.5f);
+            up = _cameraUp * (s.Size.Y * MathF.Abs(scale.Y) * 0.5f);
+        }
+        else
+        {
+            right = t.TransformPoint(new Vector3(s.Size.X * 0.5f, 0f, 0f)) - center;
+            up = t.TransformPoint(new Vector3(0f, s.Size.Y * 0.5f, 0f)) - center;
+        }
+        if (s.FlipX) right = -right;
+        if (s.FlipY) up = -up;
+
+        var color = Colors.ToRaylib(s.Color);
+        var material = s.SharedMaterial;
+        bool painted = _sprites.TryGet(s.Sprite, out var texture);
+        if (!painted) texture = _white;
+        if (material is not null && material.HasFloat(EngineMaterial.FillAmountProperty))
+        {
+            RadialFan3D(texture, painted, center, right, up, MathX.Clamp01(material.GetFloat(EngineMaterial.FillAmountProperty)), color);
+            return;
+        }
+        Quad3D(texture, painted, center, right, up, color);
+    }
+
+    private void DrawParticles(ParticleEmitter e)
+    {
+        var live = e.Live;
+        if (e.Mesh is PrimitiveShape shape && (shape == PrimitiveShape.Torus || _meshes.TryGet(shape, out _)))
+        {
+            Mesh mesh = shape == PrimitiveShape.Torus ? _meshes.Torus(0.2f) : default;
+            if (shape != PrimitiveShape.Torus) _meshes.TryGet(shape, out mesh);
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(p.Rotation * MathX.Deg2Rad, p.Rotation * 0.7f * MathX.Deg2Rad, 0f)
+                    * Matrix4x4.CreateTranslation(p.Position);
+                DrawMesh(mesh, m, Colors.ToRaylib(p.Color), null, PrimitiveMeshes.IsTwoSided(shape));
+            }
+            return;
+        }
+
+        bool painted = _sprites.TryGet(e.Sprite, out var texture);
+        if (!painted) texture = _dot;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            float half = p.Size * 0.5f;
+            float a = p.Rotation * MathX.Deg2Rad;
+            float cos = MathF.Cos(a) * half, sin = MathF.Sin(a) * half;
+            var right = _cameraRight * cos + _cameraUp * sin;
+            var up = _cameraUp * cos - _cameraRight * sin;
+            var c = Colors.ToRaylib(p.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            QuadVertices(p.Position, right, up, painted);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A label lying in its object's x-y plane (facing -z), drawn as text in the world.</summary>
+    private void DrawFlatLabel(WorldLabel label)
+    {
+        const float pixels = 64f; // the text is laid out at this size, then scaled to the label's metres
+        float perPixel = label.FontSize / pixels;
+        var local = Matrix4x4.CreateScale(perPixel, -perPixel, 0f) * label.Transform.LocalToWorld;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(RaylibSpace.ToRaylib(local));
+        _text.Draw(label.Text, new Rectangle(-4096f, -4096f, 8192f, 8192f), LabelStyle(label, pixels));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static TextStyle LabelStyle(WorldLabel label, float pixels) => new()
+    {
+        Size = pixels,
+        PixelsPerUnit = 1f,
+        Color = Colors.ToRaylib(label.Color),
+        Bold = label.Bold,
+        Outline = label.Outline is Shopfloor.Engine.Color o ? Colors.ToRaylib(o, label.Color.A) : null,
+        OutlineWidth = 0.09f,
+        Horizontal = HorizontalAlign.Center,
+        Vertical = VerticalAlign.Middle,
+        MaxVisible = -1,
+    };
+
+    // ---- immediate-mode quads -------------------------------------------------------------------
+
+    private static void Quad3D(Texture2D texture, bool flippedV, Vector3 center, Vector3 right, Vector3 up, RlColor color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        QuadVertices(center, right, up, flippedV);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Four corners of a quad in the game's space; v runs down the picture (up for painted, upside-down textures).</summary>
+    private static void QuadVertices(Vector3 center, Vector3 right, Vector3 up, bool flippedV)
+    {
+        float top = flippedV ? 1f : 0f, bottom = 1f - top;
+        Vertex(center - right - up, 0f, bottom);
+        Vertex(center + right - up, 1f, bottom);
+        Vertex(center + right + up, 1f, top);
+        Vertex(center - right + up, 0f, top);
+    }
+
+    private static void Vertex(Vector3 gamePoint, float u, float v)
+    {
+        var p = RaylibSpace.Point(gamePoint);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>The part of a quad swept clockwise from its top by <paramref name="fill"/> of a turn.</summary>
+    private static void RadialFan3D(Texture2D texture, bool flippedV, Vector3 center, Vector3 right, Vector3 up, float fill, RlColor color)
+    {
+        if (fill <= 0f) return;
+        Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
+        int n = RadialFill.Outline(fill, clockwise: true, outline);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // Raylib's batch forgets the texture when the drawing mode changes: start the triangles first.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            FanVertex(center, right, up, new Vector2(0.5f, 0.5f), flippedV);
+            FanVertex(center, right, up, outline[i], flippedV);
+            FanVertex(center, right, up, outline[i + 1], flippedV);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A point of the unit square (0,0 bottom-left, y up) on a quad.</summary>
+    private static void FanVertex(Vector3 center, Vector3 right, Vector3 up, Vector2 unit, bool flippedV)
+    {
+        var point = center + right * (unit.X * 2f - 1f) + up * (unit.Y * 2f - 1f);
+        Vertex(point, unit.X, flippedV ? unit.Y : 1f - unit.Y);
+    }
+
+    private static Texture2D SoftDisc(RlColor color, float density)
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, density, color, new RlColor(color.R, color.G, color.B, (byte)0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+}

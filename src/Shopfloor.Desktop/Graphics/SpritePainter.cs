@@ -1,0 +1,271 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Shopfloor.Desktop.Graphics;
+
+/// <summary>
+/// The game's icons, painted in code with Raylib shapes into textures when the window opens (one
+/// per name, with mipmaps so that they stay smooth when drawn small; never while a frame is drawn).
+/// Icons meant to take the image's colour are painted white; icons with colours of their own (the
+/// banknote, the ticket, the faces) are painted in them, and a white image colour shows them as
+/// they are. To add an icon, add a painter
+/// to <see cref="Painters"/>: it draws into a <see cref="Size"/>-pixel square, y down.
+/// </summary>
+internal sealed class SpritePainter : IDisposable
+{
+    public const int Size = 256;
+    private const float C = Size / 2f;
+
+    private static readonly RlColor White = new(255, 255, 255, 255);
+    private static readonly RlColor Ink = new(40, 36, 48, 255);
+
+    private readonly Dictionary<string, RenderTexture2D> _cache = new(StringComparer.Ordinal);
+    private readonly TextRenderer _text;
+
+    public SpritePainter(TextRenderer text)
+    {
+        _text = text;
+        foreach (var pair in Painters()) _cache[pair.Key] = Paint(pair.Value);
+    }
+
+    /// <summary>The icon's texture. Render textures are stored upside down: draw with a negative source height.</summary>
+    public bool TryGet(string? name, out Texture2D texture)
+    {
+        if (name is not null && _cache.TryGetValue(name, out var target))
+        {
+            texture = target.Texture;
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>The source rectangle that shows a cached icon the right way up.</summary>
+    public static Rectangle Source => new(0, 0, Size, -Size);
+
+    private RenderTexture2D Paint(Action<SpritePainter> paint)
+    {
+        var target = Raylib.LoadRenderTexture(Size, Size);
+        Raylib.BeginTextureMode(target);
+        // Cleared to transparent white so that smoothing at the edges does not darken light icons.
+        Raylib.ClearBackground(new RlColor(255, 255, 255, 0));
+        Rlgl.DisableBackfaceCulling();
+        paint(this);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        var tex = target.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        target.Texture = tex;
+        return target;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _cache.Values) Raylib.UnloadRenderTexture(t);
+        _cache.Clear();
+    }
+
+    // ---- the icons ------------------------------------------------------------------------------
+
+    private static Dictionary<string, Action<SpritePainter>> Painters()
+    {
+        var p = new Dictionary<string, Action<SpritePainter>>(StringComparer.Ordinal)
+        {
+            ["circle"] = _ => Raylib.DrawCircleV(new(C, C), C - 4, White),
+            ["ring"] = _ => Raylib.DrawRing(new(C, C), C - 34, C - 4, 0, 360, 96, White),
+            ["rounded"] = _ => Raylib.DrawRectangleRounded(new Rectangle(4, 4, Size - 8, Size - 8), 0.35f, 16, White),
+            ["joystick_base"] = _ =>
+            {
+                Raylib.DrawCircleV(new(C, C), C - 6, new RlColor(255, 255, 255, 80));
+                Raylib.DrawRing(new(C, C), C - 18, C - 4, 0, 360, 96, new RlColor(255, 255, 255, 230));
+            },
+            ["joystick_handle"] = _ =>
+            {
+                Raylib.DrawCircleV(new(C, C), C - 4, new RlColor(225, 225, 225, 255));
+                Raylib.DrawCircleV(new(C, C - 8), C - 22, White);
+            },
+            ["cash"] = s => s.Cash(),
+            ["ticket"] = s => s.Ticket(),
+            ["arrow"] = _ => Arrow(),
+            ["hand"] = _ => Hand(),
+            ["star"] = _ => Star(new(C, C + 8), C - 6, (C - 6) * 0.45f, White),
+            ["lock"] = _ => Lock(),
+            ["play"] = _ => Triangle(new(C - 70, C - 100), new(C - 70, C + 100), new(C + 100, C), White),
+            ["settings"] = _ => Gear(),
+            ["close"] = _ => Cross(White, 36),
+            ["check"] = _ => Check(White),
+            ["emoji_happy"] = _ => Face(new RlColor(255, 206, 64, 255), happy: true),
+            ["emoji_angry"] = _ => Face(new RlColor(240, 96, 64, 255), happy: false),
+            ["default"] = _ => Box(),
+        };
+        p["finger"] = p["hand"];
+        return p;
+    }
+
+    private void Cash()
+    {
+        var dark = new RlColor(38, 122, 58, 255);
+        var light = new RlColor(120, 206, 110, 255);
+        var body = new Rectangle(10, 60, Size - 20, Size - 120);
+        BorderedCard(body, 10, dark, light);
+        Raylib.DrawCircleV(new(C, C), 46, dark);
+        Raylib.DrawCircleV(new(C, C), 38, light);
+        Raylib.DrawCircleV(new(body.X + 34, body.Y + 34), 9, dark);
+        Raylib.DrawCircleV(new(body.X + body.Width - 34, body.Y + body.Height - 34), 9, dark);
+        _text.Draw("$", new Rectangle(C - 40, C - 44, 80, 88), new TextStyle
+        {
+            Size = 76, Color = dark, Horizontal = HorizontalAlign.Center, Vertical = VerticalAlign.Middle, Bold = true, MaxVisible = -1,
+        });
+    }
+
+    private void Ticket()
+    {
+        var gold = new RlColor(255, 190, 48, 255);
+        var edge = new RlColor(214, 120, 24, 255);
+        var body = new Rectangle(12, 64, Size - 24, Size - 128);
+        BorderedCard(body, 8, edge, gold);
+        Erase(() =>
+        {
+            Raylib.DrawCircleV(new(body.X, C), 24, new RlColor(255, 255, 255, 0));
+            Raylib.DrawCircleV(new(body.X + body.Width, C), 24, new RlColor(255, 255, 255, 0));
+        });
+        for (float y = body.Y + 14; y < body.Y + body.Height - 14; y += 22)
+            Raylib.DrawRectangleRec(new Rectangle(body.X + 62, y, 6, 12), edge);
+        Star(new(C + 26, C + 4), 46, 20, White);
+    }
+
+    private static void Arrow()
+    {
+        Triangle(new(C, 8), new(C - 110, 120), new(C + 110, 120), White);
+        Raylib.DrawRectangleRounded(new Rectangle(C - 42, 100, 84, Size - 112), 0.3f, 8, White);
+    }
+
+    /// <summary>A pointing hand, index finger up, white with a dark outline.</summary>
+    private static void Hand()
+    {
+        void Shape(float grow, RlColor color)
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(96 - grow, 14 - grow, 46 + 2 * grow, 150 + 2 * grow), 1f, 12, color);   // index finger
+            Raylib.DrawRectangleRounded(new Rectangle(70 - grow, 112 - grow, 130 + 2 * grow, 128 + 2 * grow), 0.45f, 12, color); // palm
+            Raylib.DrawRectangleRounded(new Rectangle(138 - grow, 96 - grow, 40 + 2 * grow, 70 + 2 * grow), 1f, 12, color);   // middle
+            Raylib.DrawRectangleRounded(new Rectangle(172 - grow, 108 - grow, 36 + 2 * grow, 64 + 2 * grow), 1f, 12, color);  // ring
+            Raylib.DrawRectangleRounded(new Rectangle(30 - grow, 136 - grow, 84 + 2 * grow, 40 + 2 * grow), 1f, 12, color);   // thumb
+        }
+        Shape(9, Ink);
+        Shape(0, White);
+        var crease = new RlColor(190, 186, 196, 255);
+        Raylib.DrawLineEx(new(142, 168), new(142, 196), 5, crease);
+        Raylib.DrawLineEx(new(176, 172), new(176, 196), 5, crease);
+    }
+
+    private static void Lock()
+    {
+        Raylib.DrawRing(new(C, 112), 54, 80, 180, 360, 48, White);
+        Raylib.DrawRectangleRec(new Rectangle(C - 80, 108, 26, 24), White);
+        Raylib.DrawRectangleRec(new Rectangle(C + 54, 108, 26, 24), White);
+        Raylib.DrawRectangleRounded(new Rectangle(C - 104, 124, 208, 124), 0.25f, 8, White);
+        Erase(() =>
+        {
+            Raylib.DrawCircleV(new(C, 176), 18, new RlColor(255, 255, 255, 0));
+            Raylib.DrawRectangleRec(new Rectangle(C - 8, 180, 16, 36), new RlColor(255, 255, 255, 0));
+        });
+    }
+
+    private static void Gear()
+    {
+        for (int i = 0; i < 8; i++)
+            Raylib.DrawRectanglePro(new Rectangle(C, C, 56, Size - 16), new Vector2(28, C - 8), i * 22.5f, White);
+        Raylib.DrawCircleV(new(C, C), 92, White);
+        Erase(() => Raylib.DrawCircleV(new(C, C), 40, new RlColor(255, 255, 255, 0)));
+    }
+
+    private static void Cross(RlColor color, float thickness)
+    {
+        float len = Size - 40;
+        Raylib.DrawRectanglePro(new Rectangle(C, C, thickness, len), new Vector2(thickness / 2, len / 2), 45, color);
+        Raylib.DrawRectanglePro(new Rectangle(C, C, thickness, len), new Vector2(thickness / 2, len / 2), -45, color);
+    }
+
+    private static void Check(RlColor color)
+    {
+        Raylib.DrawLineEx(new(30, 136), new(100, 206), 40, color);
+        Raylib.DrawLineEx(new(86, 206), new(228, 56), 40, color);
+        Raylib.DrawCircleV(new(93, 206), 20, color);
+    }
+
+    private static void Face(RlColor skin, bool happy)
+    {
+        Raylib.DrawCircleV(new(C, C), C - 4, Ink);
+        Raylib.DrawCircleV(new(C, C), C - 14, skin);
+        if (happy)
+        {
+            Raylib.DrawEllipse((int)(C - 42), (int)(C - 26), 14, 22, Ink);
+            Raylib.DrawEllipse((int)(C + 42), (int)(C - 26), 14, 22, Ink);
+            Raylib.DrawRing(new(C, C + 10), 58, 72, 20, 160, 32, Ink);
+        }
+        else
+        {
+            Raylib.DrawCircleV(new(C - 42, C - 14), 14, Ink);
+            Raylib.DrawCircleV(new(C + 42, C - 14), 14, Ink);
+            Raylib.DrawLineEx(new(C - 74, C - 58), new(C - 22, C - 36), 12, Ink);
+            Raylib.DrawLineEx(new(C + 74, C - 58), new(C + 22, C - 36), 12, Ink);
+            Raylib.DrawRing(new(C, C + 96), 50, 64, 220, 320, 32, Ink);
+        }
+    }
+
+    private static void Box()
+    {
+        var side = new RlColor(196, 140, 84, 255);
+        var top = new RlColor(222, 170, 112, 255);
+        var tape = new RlColor(240, 220, 170, 255);
+        Raylib.DrawRectangleRounded(new Rectangle(20, 36, Size - 40, Size - 56), 0.08f, 6, Ink);
+        Raylib.DrawRectangleRec(new Rectangle(30, 46, Size - 60, 60), top);
+        Raylib.DrawRectangleRec(new Rectangle(30, 110, Size - 60, Size - 140), side);
+        Raylib.DrawRectangleRec(new Rectangle(C - 18, 46, 36, 100), tape);
+    }
+
+    // ---- drawing helpers ------------------------------------------------------------------------
+
+    /// <summary>A rounded card: an edge colour with the face colour inset by <paramref name="border"/>.</summary>
+    private static void BorderedCard(Rectangle body, float border, RlColor edge, RlColor face)
+    {
+        Raylib.DrawRectangleRounded(body, 0.2f, 8, edge);
+        Raylib.DrawRectangleRounded(new Rectangle(body.X + border, body.Y + border, body.Width - 2 * border, body.Height - 2 * border), 0.16f, 8, face);
+    }
+
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        // Raylib wants counter-clockwise order on screen (y down).
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    private static void Star(Vector2 center, float outer, float inner, RlColor color)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            float a0 = -MathF.PI / 2 + i * MathF.Tau / 5;
+            float a1 = a0 + MathF.PI / 5;
+            float a2 = a0 - MathF.PI / 5;
+            var tip = center + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * outer;
+            var right = center + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * inner;
+            var left = center + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * inner;
+            Triangle(center, tip, right, color);
+            Triangle(center, left, tip, color);
+        }
+    }
+
+    /// <summary>Runs <paramref name="draw"/> writing its colour as is, so transparent shapes cut holes.</summary>
+    private static void Erase(Action draw)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        draw();
+        Raylib.EndBlendMode();
+    }
+}

@@ -1,0 +1,382 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Engine.Logging;
+using RlColor = Raylib_cs.Color;
+
+namespace Shopfloor.Desktop.Graphics;
+
+internal enum HorizontalAlign { Left, Center, Right }
+
+internal enum VerticalAlign { Top, Middle, Bottom }
+
+/// <summary>How one block of text is drawn.</summary>
+internal struct TextStyle
+{
+    /// <summary>Pixels.</summary>
+    public float Size;
+    /// <summary>Pixels per unit of the text's own size, for &lt;size=N&gt; tags (the canvas scale).</summary>
+    public float PixelsPerUnit;
+    public RlColor Color;
+    public bool Bold;
+    public RlColor? Outline;
+    /// <summary>Outline thickness as a fraction of the size (0 picks a default).</summary>
+    public float OutlineWidth;
+    public HorizontalAlign Horizontal;
+    public VerticalAlign Vertical;
+    public bool RichText;
+    public bool Wrap;
+    /// <summary>Glyphs to show, -1 for all (a typing reveal shows a growing count).</summary>
+    public int MaxVisible;
+}
+
+/// <summary>
+/// Draws text with one font loaded large (with mipmaps, so that it stays smooth when drawn small):
+/// word wrap inside a box, alignment, a faux bold, an outline, a reveal count and the small rich-text
+/// set of the interface's texts: &lt;b&gt;, &lt;color=#RRGGBB(AA)&gt; and &lt;size=N&gt;
+/// (other tags show as written). The whole text is laid out before a reveal count cuts it, so a
+/// typing reveal never moves words between lines. Glyphs are laid out into reused buffers, so
+/// drawing text allocates nothing.
+/// </summary>
+internal sealed class TextRenderer : IDisposable
+{
+    private const int LoadSize = 96;
+    private const float LineSpacing = 1.18f;
+
+    private static readonly string[] SystemFonts =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    ];
+
+    private struct Glyph
+    {
+        public int Index;
+        public float X;
+        public int Line;
+        public float Size;
+        public RlColor Color;
+        public bool Bold;
+    }
+
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly Dictionary<int, int> _glyphIndex = new();
+    private readonly int _fallbackGlyph;
+    private Glyph[] _glyphs = new Glyph[256];
+    private float[] _lineWidths = new float[16];
+    private float[] _lineHeights = new float[16];
+
+    public TextRenderer(string? contentDir)
+    {
+        (_font, _ownsFont) = LoadFont(contentDir);
+        unsafe
+        {
+            for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex.TryAdd(_font.Glyphs[i].Value, i);
+        }
+        _fallbackGlyph = _glyphIndex.TryGetValue('?', out int q) ? q : 0;
+    }
+
+    public string FontName { get; private set; } = "Raylib default";
+
+    // ---- public drawing -------------------------------------------------------------------------
+
+    /// <summary>Draws <paramref name="text"/> inside <paramref name="box"/> (pixels, y down).</summary>
+    public void Draw(string? text, Rectangle box, in TextStyle style)
+    {
+        if (string.IsNullOrEmpty(text) || style.Size <= 0.5f || style.Color.A == 0 && style.Outline is null) return;
+        int count = Layout(text, style, style.Wrap ? box.Width : float.PositiveInfinity, out int lines);
+        if (count == 0) return;
+
+        float total = 0f;
+        for (int l = 0; l < lines; l++) total += _lineHeights[l];
+        float y = style.Vertical switch
+        {
+            VerticalAlign.Top => box.Y,
+            VerticalAlign.Bottom => box.Y + box.Height - total,
+            _ => box.Y + (box.Height - total) * 0.5f,
+        };
+        int visible = style.MaxVisible < 0 ? count : Math.Min(style.MaxVisible, count);
+
+        if (style.Outline is RlColor outline && outline.A > 0)
+        {
+            float w = MathF.Max(1f, style.Size * (style.OutlineWidth > 0f ? style.OutlineWidth : 0.07f));
+            var tint = outline;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                DrawGlyphs(visible, lines, box, style.Horizontal, y, new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), tint);
+            }
+        }
+        DrawGlyphs(visible, lines, box, style.Horizontal, y, Vector2.Zero, null);
+    }
+
+    /// <summary>The width and height the text takes at its style, unwrapped.</summary>
+    public Vector2 Measure(string? text, in TextStyle style)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        Layout(text, style, float.PositiveInfinity, out int lines);
+        float w = 0f, h = 0f;
+        for (int l = 0; l < lines; l++)
+        {
+            w = MathF.Max(w, _lineWidths[l]);
+            h += _lineHeights[l];
+        }
+        return new Vector2(w, h);
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont) Raylib.UnloadFont(_font);
+    }
+
+    // ---- layout ---------------------------------------------------------------------------------
+
+    /// <summary>Places the glyphs of <paramref name="text"/> on lines no wider than <paramref name="maxWidth"/>.</summary>
+    private int Layout(string text, in TextStyle style, float maxWidth, out int lines)
+    {
+        int count = 0;
+        int line = 0;
+        float x = 0f;
+        float lineSize = 0f;
+        int lineStart = 0;   // first glyph of the current line
+        int wordStart = -1;  // first glyph after the last space of the current line
+        float sizeNow = style.Size;
+        var colorNow = style.Color;
+        int boldDepth = style.Bold ? 1 : 0;
+        Span<float> sizeStack = stackalloc float[8];
+        Span<RlColor> colorStack = stackalloc RlColor[8];
+        int sizeDepth = 0, colorDepth = 0;
+
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (style.RichText && c == '<' && TryTag(text, i, ref sizeNow, ref colorNow, ref boldDepth,
+                    sizeStack, ref sizeDepth, colorStack, ref colorDepth, style, out int end))
+            {
+                i = end;
+                continue;
+            }
+            if (c == '\r') continue;
+            if (c == '\n')
+            {
+                FinishLine(line, x, lineSize > 0 ? lineSize : sizeNow);
+                line++;
+                x = 0f;
+                lineSize = 0f;
+                lineStart = count;
+                wordStart = -1;
+                continue;
+            }
+            int codepoint = c;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoint = char.ConvertToUtf32(c, text[i + 1]);
+                i++;
+            }
+            int index = GlyphIndex(codepoint);
+            float advance = Advance(index, sizeNow) + (boldDepth > 0 ? sizeNow * 0.04f : 0f);
+
+            if (codepoint != ' ' && x + advance > maxWidth && count > lineStart)
+            {
+                // Wrap before the current word when the line has a space, else before this glyph.
+                int from = wordStart > lineStart ? wordStart : count;
+                float shift = from < count ? _glyphs[from].X : x;
+                float width = from < count ? _glyphs[from - 1].X : x;
+                FinishLine(line, width, lineSize > 0 ? lineSize : sizeNow);
+                line++;
+                lineSize = 0f;
+                for (int g = from; g < count; g++)
+                {
+                    _glyphs[g].X -= shift;
+                    _glyphs[g].Line = line;
+                    lineSize = MathF.Max(lineSize, _glyphs[g].Size);
+                }
+                x -= shift;
+                lineStart = from;
+                wordStart = -1;
+            }
+
+            if (count == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
+            _glyphs[count++] = new Glyph { Index = index, X = x, Line = line, Size = sizeNow, Color = colorNow, Bold = boldDepth > 0 };
+            x += advance;
+            lineSize = MathF.Max(lineSize, sizeNow);
+            if (codepoint == ' ') wordStart = count;
+        }
+        FinishLine(line, x, lineSize > 0 ? lineSize : sizeNow);
+        lines = line + 1;
+        return count;
+    }
+
+    private void FinishLine(int line, float width, float size)
+    {
+        EnsureLine(line);
+        _lineWidths[line] = width;
+        _lineHeights[line] = size * LineSpacing;
+    }
+
+    private void EnsureLine(int line)
+    {
+        if (line < _lineWidths.Length) return;
+        Array.Resize(ref _lineWidths, _lineWidths.Length * 2);
+        Array.Resize(ref _lineHeights, _lineHeights.Length * 2);
+    }
+
+    private void DrawGlyphs(int visible, int lines, Rectangle box, HorizontalAlign align, float top, Vector2 offset, RlColor? tint)
+    {
+        int line = -1;
+        float left = 0f, lineTop = top;
+        for (int g = 0; g < visible; g++)
+        {
+            ref var glyph = ref _glyphs[g];
+            while (line < glyph.Line)
+            {
+                if (line >= 0) lineTop += _lineHeights[line];
+                line++;
+                float w = _lineWidths[line];
+                left = align switch
+                {
+                    HorizontalAlign.Left => box.X,
+                    HorizontalAlign.Right => box.X + box.Width - w,
+                    _ => box.X + (box.Width - w) * 0.5f,
+                };
+            }
+            var color = tint ?? glyph.Color;
+            if (tint is RlColor t) color.A = (byte)(t.A * glyph.Color.A / 255);
+            // Glyphs of a smaller size sit on the line's baseline.
+            float baseline = lineTop + (_lineHeights[line] / LineSpacing - glyph.Size) * 0.8f;
+            var pos = new Vector2(left + glyph.X + offset.X, baseline + offset.Y);
+            DrawGlyph(glyph.Index, pos, glyph.Size, color);
+            if (glyph.Bold) DrawGlyph(glyph.Index, pos + new Vector2(glyph.Size * 0.04f, 0f), glyph.Size, color);
+        }
+    }
+
+    private unsafe void DrawGlyph(int index, Vector2 position, float size, RlColor color)
+    {
+        var info = _font.Glyphs[index];
+        if (info.Value == ' ' || info.Value == '\t') return;
+        float scale = size / _font.BaseSize;
+        var rec = _font.Recs[index];
+        float pad = _font.GlyphPadding;
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dst = new Rectangle(position.X + (info.OffsetX - pad) * scale, position.Y + (info.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+        Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, color);
+    }
+
+    private unsafe float Advance(int index, float size)
+    {
+        float scale = size / _font.BaseSize;
+        var info = _font.Glyphs[index];
+        float spacing = size * 0.02f;
+        return (info.AdvanceX == 0 ? _font.Recs[index].Width : info.AdvanceX) * scale + spacing;
+    }
+
+    private int GlyphIndex(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int i) ? i : _fallbackGlyph;
+
+    // ---- rich text ------------------------------------------------------------------------------
+
+    private static bool TryTag(string text, int start, ref float size, ref RlColor color, ref int bold,
+        Span<float> sizes, ref int sizeDepth, Span<RlColor> colors, ref int colorDepth, in TextStyle style, out int end)
+    {
+        end = text.IndexOf('>', start + 1);
+        if (end < 0 || end - start > 40) return false;
+        var tag = text.AsSpan(start + 1, end - start - 1).Trim();
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { bold++; return true; }
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { bold = Math.Max(style.Bold ? 1 : 0, bold - 1); return true; }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            color = colorDepth > 0 ? colors[--colorDepth] : style.Color;
+            return true;
+        }
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            size = sizeDepth > 0 ? sizes[--sizeDepth] : style.Size;
+            return true;
+        }
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!TryParseColor(tag[6..].Trim('"'), out var c)) return false;
+            if (colorDepth < colors.Length) colors[colorDepth++] = color;
+            c.A = (byte)(c.A * style.Color.A / 255);
+            color = c;
+            return true;
+        }
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+        {
+            var v = tag[5..].Trim('"');
+            bool percent = v.EndsWith('%');
+            if (percent) v = v[..^1];
+            if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float n) || n <= 0) return false;
+            if (sizeDepth < sizes.Length) sizes[sizeDepth++] = size;
+            // A tag's size is in the text's own units (canvas units), the style's in pixels.
+            size = percent ? style.Size * n / 100f : n * (style.PixelsPerUnit > 0f ? style.PixelsPerUnit : 1f);
+            return true;
+        }
+        return false;
+    }
+
+    private static bool TryParseColor(ReadOnlySpan<char> s, out RlColor color)
+    {
+        color = default;
+        if (!s.StartsWith("#")) return false;
+        s = s[1..];
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out uint v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = new RlColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    // ---- loading --------------------------------------------------------------------------------
+
+    private (Font, bool) LoadFont(string? contentDir)
+    {
+        var candidates = new List<string>();
+        if (contentDir is not null)
+        {
+            string fonts = Path.Combine(contentDir, "fonts");
+            if (Directory.Exists(fonts))
+            {
+                var found = Directory.GetFiles(fonts, "*.*", SearchOption.AllDirectories)
+                    .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                    .OrderBy(f => f.Contains("bold", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+                    .ThenBy(f => f, StringComparer.Ordinal);
+                candidates.AddRange(found);
+            }
+        }
+        candidates.AddRange(SystemFonts);
+
+        int[] codepoints = Codepoints();
+        foreach (string path in candidates)
+        {
+            if (!File.Exists(path)) continue;
+            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != LoadSize)
+            {
+                if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+                continue;
+            }
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            font.Texture = texture;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            FontName = Path.GetFileName(path);
+            return (font, true);
+        }
+        Log.Info("No font file was found in content/fonts; using Raylib's built-in font.");
+        var fallback = Raylib.GetFontDefault();
+        return (fallback, false);
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2764]);
+        return list.ToArray();
+    }
+}

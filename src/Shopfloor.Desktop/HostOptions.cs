@@ -1,0 +1,197 @@
+using System.Globalization;
+
+namespace Shopfloor.Desktop;
+
+/// <summary>The command line of the desktop host, parsed and checked.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDir { get; private set; }
+    public bool Reset { get; private set; }
+    public int? Mart { get; private set; }
+    public int WindowWidth { get; private set; } = DefaultWidth;
+    public int WindowHeight { get; private set; } = DefaultHeight;
+
+    /// <summary>Whether <c>--window</c> was given (it also puts an autoplay run in a window).</summary>
+    public bool WindowGiven { get; private set; }
+
+    /// <summary>Frames to run before exiting (with a fixed 1/60 s step), or null to play until closed.</summary>
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+    public bool Autoplay { get; private set; }
+    public float AutoplaySeconds { get; private set; } = 300f;
+    public string? ReportPath { get; private set; }
+    public bool Dev { get; private set; }
+    /// <summary>The seed from <c>--seed</c>, or null.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>
+    /// The seed the world gets: the given one, else a fixed one for runs that must repeat
+    /// (frame runs and autoplay), else one from the clock.
+    /// </summary>
+    public int EffectiveSeed => Seed ?? (Frames is not null || Autoplay ? 1 : Environment.TickCount & 0x7FFFFFFF);
+    public bool Help { get; private set; }
+
+    /// <summary>A small built-in scene that exercises the renderer (not listed in the usage).</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>Autoplay without <c>--window</c> runs without drawing.</summary>
+    public bool Headless => Autoplay && !WindowGiven;
+
+    public const string Usage =
+        """
+        Shopfloor: run a supermarket, from the stock room to the tills.
+
+        Usage: dotnet run --project src/Shopfloor.Desktop -c Release -- [options]
+
+          --data-dir DIR       where the save, log and screenshots go
+                               (default: $XDG_DATA_HOME/shopfloor or ~/.local/share/shopfloor)
+          --reset              start a fresh save (the old one is kept as a backup beside it)
+          --mart 1|2           go straight to the first or the second mart
+          --window WxH         window size in pixels (default 540x960; the window can be resized)
+          --frames N           run N frames with a fixed 1/60 s step, then exit
+          --screenshot FILE    with --frames: save the last frame as a PNG picture
+          --autoplay           let the game play itself through the same input a person uses
+          --seconds S          with --autoplay: how long to play, in game seconds (default 300)
+          --report FILE        with --autoplay: where to write what was reached and when
+                               (autoplay runs without a window unless --window is given)
+          --seed N             seed of the game's random numbers (default: from the clock;
+                               1 for --frames and --autoplay runs, so they repeat)
+          --dev                developer tools: frame-rate label, debug console, no ads
+          --help               show this text
+
+        Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
+        or a gamepad's left stick. Esc opens the settings or pause, F11 switches full screen,
+        F12 saves a screenshot in the data folder.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a fault returns null and sets <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        bool secondsGiven = false, reportGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inlineValue is not null) return inlineValue;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    o.Help = true;
+                    break;
+                case "--reset":
+                    o.Reset = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--demo":
+                    o.Demo = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder, e.g. --data-dir ./save");
+                    break;
+                case "--mart":
+                {
+                    string? v = Value();
+                    if (v is not ("1" or "2")) return Fail(out error, "--mart takes 1 or 2" + Got(v));
+                    o.Mart = v == "1" ? 1 : 2;
+                    break;
+                }
+                case "--window":
+                {
+                    string? v = Value();
+                    if (!TryParseSize(v, out int w, out int h)) return Fail(out error, "--window takes WIDTHxHEIGHT in pixels, each 100 to 10000, e.g. --window 540x960" + Got(v));
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    o.WindowGiven = true;
+                    break;
+                }
+                case "--frames":
+                {
+                    string? v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) return Fail(out error, "--frames takes a whole number of frames, at least 1" + Got(v));
+                    o.Frames = n;
+                    break;
+                }
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) return Fail(out error, "--screenshot needs a file name, e.g. --screenshot shot.png");
+                    break;
+                case "--seconds":
+                {
+                    string? v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0f) || float.IsInfinity(s)) return Fail(out error, "--seconds takes a positive number of seconds" + Got(v));
+                    o.AutoplaySeconds = s;
+                    secondsGiven = true;
+                    break;
+                }
+                case "--report":
+                    o.ReportPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ReportPath)) return Fail(out error, "--report needs a file name, e.g. --report autoplay.json");
+                    reportGiven = true;
+                    break;
+                case "--seed":
+                {
+                    string? v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return Fail(out error, "--seed takes a whole number" + Got(v));
+                    o.Seed = seed;
+                    break;
+                }
+                default:
+                    return Fail(out error, arg.StartsWith('-')
+                        ? "Unknown option '" + arg + "'."
+                        : "Unexpected argument '" + arg + "' (options start with --).");
+            }
+        }
+
+        if (o.ScreenshotPath is not null && o.Frames is null)
+            return Fail(out error, "--screenshot needs --frames N (the frame to capture), e.g. --frames 240 --screenshot shot.png");
+        if ((secondsGiven || reportGiven) && !o.Autoplay)
+            return Fail(out error, (secondsGiven ? "--seconds" : "--report") + " only applies with --autoplay");
+        if (o.Headless && o.ScreenshotPath is not null)
+            return Fail(out error, "--screenshot needs a window; add --window WxH to the autoplay run");
+        return o;
+    }
+
+    internal static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 100 and <= 10000 && height is >= 100 and <= 10000;
+    }
+
+    private static string Got(string? value) => value is null ? " (no value given)." : " (got '" + value + "').";
+
+    private static HostOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

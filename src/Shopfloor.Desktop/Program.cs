@@ -1,0 +1,45 @@
+using Shopfloor.Engine.Logging;
+
+namespace Shopfloor.Desktop;
+
+/// <summary>The desktop game: reads the command line, then plays in a window or runs headless.</summary>
+public static class Program
+{
+    public const string NoDisplayMessage =
+        "No display found. Run under a virtual screen: xvfb-run -a dotnet run --project src/Shopfloor.Desktop -c Release";
+
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("shopfloor: " + error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        try
+        {
+            if (options.Headless) return HeadlessRun.Run(options);
+            if (!DisplayProbe.CanOpenWindow())
+            {
+                Console.Error.WriteLine(NoDisplayMessage);
+                return 1;
+            }
+            return DesktopHost.Run(options);
+        }
+        catch (Exception e)
+        {
+            // The stack goes to the log file; the player gets one plain line.
+            Log.Exception(e, "running the game");
+            Console.Error.WriteLine("Shopfloor stopped because of an unexpected fault: " + e.Message
+                + (Log.FilePath is null ? "" : " (details in " + Log.FilePath + ")"));
+            return 1;
+        }
+    }
+}
