@@ -136,10 +136,13 @@ internal sealed class DesktopHost : IDisposable
         });
         try
         {
-            while (frame < frames && !_quitRequested && !Raylib.WindowShouldClose())
+            // An autoplay run in the window ends, like the headless one, after its game seconds.
+            double autoplayLeft = _options.Autoplay ? _options.AutoplaySeconds : double.PositiveInfinity;
+            while (frame < frames && autoplayLeft >= 0 && !_quitRequested && !Raylib.WindowShouldClose())
             {
                 frame++;
                 if (!Frame(frame == frames, stats.Measuring(frame, frames))) return 1;
+                autoplayLeft -= Time.UnscaledDeltaTime;
             }
         }
         finally

@@ -28,7 +28,7 @@ internal static class HeadlessRun
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (long f = 0; f < frames && !world.IsDisposed; f++) world.Step(FixedStep);
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Autoplay ran {options.AutoplaySeconds:0.#} game seconds in {clock.Elapsed.TotalSeconds:0.0} s."));
+                $"Autoplay ran {options.AutoplaySeconds:0.#} game seconds in {clock.Elapsed.TotalSeconds:0.00} s."));
         }
         finally
         {
