@@ -55,6 +55,7 @@ public sealed class World : IDisposable
         Scheduler = new Scheduler();
         Resources = new Resources();
         Physics = new PhysicsWorld(this);
+        Navigation = new Navigation.NavigationWorld(this);
         Tweens = new TweenEngine(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
@@ -69,6 +70,7 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public Resources Resources { get; }
     public PhysicsWorld Physics { get; }
+    public Navigation.NavigationWorld Navigation { get; }
     public TweenEngine Tweens { get; }
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }

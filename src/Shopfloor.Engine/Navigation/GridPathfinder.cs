@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace Shopfloor.Engine.Navigation;
+
+/// <summary>
+/// A* over a <see cref="NavGrid"/> (eight neighbours, no cutting past a blocked corner), then
+/// string pulling: the cell chain is cut down to the corners a walker really has to turn at,
+/// keeping each straight leg on free cells. Every buffer is sized to the grid once and reused;
+/// generation stamps stand in for clearing, so a plan allocates nothing.
+/// </summary>
+internal sealed class GridPathfinder
+{
+    private const float Diagonal = 1.41421356f;
+
+    private float[] _g = Array.Empty<float>();
+    private int[] _parent = Array.Empty<int>();
+    private int[] _seen = Array.Empty<int>();
+    private int[] _closed = Array.Empty<int>();
+    private int[] _heap = Array.Empty<int>();
+    private int[] _heapPos = Array.Empty<int>();
+    private float[] _f = Array.Empty<float>();
+    private int[] _chain = Array.Empty<int>();
+    private int _heapCount;
+    private int _generation;
+
+    private void EnsureSize(int n)
+    {
+        if (_g.Length == n) return;
+        _g = new float[n];
+        _parent = new int[n];
+        _seen = new int[n];
+        _closed = new int[n];
+        _heap = new int[n];
+        _heapPos = new int[n];
+        _f = new float[n];
+        _chain = new int[n];
+        _generation = 0;
+    }
+
+    private void NextGeneration()
+    {
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _generation = 1;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="corners"/> with the walk from <paramref name="from"/> (on a free cell)
+    /// to <paramref name="to"/> (on a free cell of the same region): the start, the turning points,
+    /// and the end.
+    /// </summary>
+    public bool FindPath(NavGrid grid, Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        int start = grid.Index(grid.CellX(from.X), grid.CellZ(from.Z));
+        int goal = grid.Index(grid.CellX(to.X), grid.CellZ(to.Z));
+        corners.Add(from);
+        if (start == goal || grid.LineOfSight(from, to))
+        {
+            corners.Add(to);
+            return true;
+        }
+        EnsureSize(grid.CellCount);
+        if (!Search(grid, start, goal)) { corners.Clear(); return false; }
+
+        // The cell chain, start first.
+        int length = 0;
+        for (int c = goal; ; c = _parent[c])
+        {
+            _chain[length++] = c;
+            if (c == start) break;
+        }
+        Array.Reverse(_chain, 0, length);
+
+        // String pulling: from the latest corner, look as far along the chain as a straight leg reaches.
+        var anchor = from;
+        int anchorAt = 0;
+        for (int i = 1; i < length; i++)
+        {
+            var next = i == length - 1 ? to : grid.CellCenter(_chain[i]);
+            if (grid.LineOfSight(anchor, next)) continue;
+            if (i - 1 == anchorAt) continue; // neighbouring cells always connect; keep going
+            anchor = grid.CellCenter(_chain[i - 1]);
+            anchorAt = i - 1;
+            corners.Add(anchor);
+        }
+        corners.Add(to);
+        return true;
+    }
+
+    private bool Search(NavGrid grid, int start, int goal)
+    {
+        NextGeneration();
+        int gen = _generation;
+        int w = grid.Width, h = grid.Height;
+        int gx = goal % w, gz = goal / w;
+        var blocked = grid.Blocked;
+        _heapCount = 0;
+        _g[start] = 0f;
+        _parent[start] = start;
+        _seen[start] = gen;
+        Push(start, Heuristic(start % w, start / w, gx, gz));
+        while (_heapCount > 0)
+        {
+            int c = Pop();
+            if (c == goal) return true;
+            _closed[c] = gen;
+            int cx = c % w, cz = c / w;
+            float gc = _g[c];
+            bool left = cx > 0 && !blocked[c - 1];
+            bool right = cx < w - 1 && !blocked[c + 1];
+            bool down = cz > 0 && !blocked[c - w];
+            bool up = cz < h - 1 && !blocked[c + w];
+            if (left) Relax(c - 1, c, gc + 1f, gx, gz, w, gen);
+            if (right) Relax(c + 1, c, gc + 1f, gx, gz, w, gen);
+            if (down) Relax(c - w, c, gc + 1f, gx, gz, w, gen);
+            if (up) Relax(c + w, c, gc + 1f, gx, gz, w, gen);
+            if (left && down && !blocked[c - w - 1]) Relax(c - w - 1, c, gc + Diagonal, gx, gz, w, gen);
+            if (right && down && !blocked[c - w + 1]) Relax(c - w + 1, c, gc + Diagonal, gx, gz, w, gen);
+            if (left && up && !blocked[c + w - 1]) Relax(c + w - 1, c, gc + Diagonal, gx, gz, w, gen);
+            if (right && up && !blocked[c + w + 1]) Relax(c + w + 1, c, gc + Diagonal, gx, gz, w, gen);
+        }
+        return false;
+    }
+
+    private void Relax(int n, int from, float g, int gx, int gz, int w, int gen)
+    {
+        if (_closed[n] == gen) return;
+        if (_seen[n] == gen)
+        {
+            if (g >= _g[n]) return;
+            _g[n] = g;
+            _parent[n] = from;
+            _f[n] = g + Heuristic(n % w, n / w, gx, gz);
+            SiftUp(_heapPos[n]);
+            return;
+        }
+        _seen[n] = gen;
+        _g[n] = g;
+        _parent[n] = from;
+        Push(n, g + Heuristic(n % w, n / w, gx, gz));
+    }
+
+    /// <summary>Octile distance in cells: exact on an open grid, so the search stays straight.</summary>
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+        return hi - lo + lo * Diagonal;
+    }
+
+    // ---- the open set: a binary heap on f, with each cell's slot kept for decrease-key ------------
+
+    private void Push(int cell, float f)
+    {
+        _f[cell] = f;
+        int i = _heapCount++;
+        _heap[i] = cell;
+        _heapPos[cell] = i;
+        SiftUp(i);
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        int last = _heap[--_heapCount];
+        if (_heapCount > 0)
+        {
+            _heap[0] = last;
+            _heapPos[last] = 0;
+            SiftDown(0);
+        }
+        return top;
+    }
+
+    private void SiftUp(int i)
+    {
+        int cell = _heap[i];
+        float f = _f[cell];
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            int pc = _heap[p];
+            if (_f[pc] <= f) break;
+            _heap[i] = pc;
+            _heapPos[pc] = i;
+            i = p;
+        }
+        _heap[i] = cell;
+        _heapPos[cell] = i;
+    }
+
+    private void SiftDown(int i)
+    {
+        int cell = _heap[i];
+        float f = _f[cell];
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= _heapCount) break;
+            int r = l + 1;
+            int m = r < _heapCount && _f[_heap[r]] < _f[_heap[l]] ? r : l;
+            if (_f[_heap[m]] >= f) break;
+            _heap[i] = _heap[m];
+            _heapPos[_heap[i]] = i;
+            i = m;
+        }
+        _heap[i] = cell;
+        _heapPos[cell] = i;
+    }
+}
