@@ -1,4 +1,5 @@
 using Shopfloor.Engine;
+using Shopfloor.Game.Cameras;
 
 namespace Shopfloor.Game.Players;
 

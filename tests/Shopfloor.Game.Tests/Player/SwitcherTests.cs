@@ -1,4 +1,5 @@
 using Shopfloor.Engine;
+using Shopfloor.Game.Cameras;
 using Shopfloor.Game.Players;
 
 namespace Shopfloor.Game.Tests.Player;

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Rendering;
+using Shopfloor.Game.Cameras;
+using Shopfloor.Game.Tests.Player;
+
+namespace Shopfloor.Game.Tests.Cameras;
+
+public class CameraRigTests
+{
+    /// <summary>Where the camera's line of sight meets the floor.</summary>
+    private static Vector3 FloorPointInView(Transform camera)
+    {
+        var forward = camera.Forward;
+        return camera.Position + forward * (camera.Position.Y / -forward.Y);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_built_rig_frames_the_worker_and_a_pan_frames_its_target_the_same_way(int variant)
+    {
+        using var rig = new MovementRig();
+        var world = rig.Game.World;
+        var worker = rig.Controller.Transform;
+        worker.Position = new Vector3(6f, 0f, -4f);
+        var built = CameraRigBuilder.Build(world, worker, variant: variant);
+        Assert.Same(built.Camera, Camera.Main);
+        Assert.Same(built.Secondary, SecondryCamera.instance);
+        Assert.Equal(Vector3.Zero, built.Controller.Transform.Position); // the rig glides in from the origin
+
+        rig.Game.RunSeconds(4f);
+        var camera = built.Camera.Transform;
+        Assert.True(Vector3.Distance(FloorPointInView(camera), worker.Position) < 0.05f);
+        Assert.Equal(built.States[variant].cameraPanPositionOffset, built.Secondary.positionOffset);
+
+        var rack = new GameObject(world, "Rack").Transform;
+        rack.Position = new Vector3(-8f, 0f, 15f);
+        built.Secondary.OnNewRacksAdded(rack, doNotAddDelay: true);
+        rig.Game.RunSeconds(1.3f);
+        Assert.True(Vector3.Distance(FloorPointInView(camera), rack.Position) < 0.05f);
+        rig.Game.RunSeconds(2.2f);
+        Assert.Same(built.Pivot, camera.Parent);
+        Assert.True(rig.Controller.Enabled);
+    }
+}
