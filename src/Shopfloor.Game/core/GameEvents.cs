@@ -16,10 +16,9 @@ public static class GameEvents
     public static void Raise<T>(T? handlers, Action<T> call, string what) where T : Delegate
     {
         if (handlers is null) return;
-        var list = handlers.GetInvocationList();
-        for (int i = 0; i < list.Length; i++)
+        // Walking the invocation list this way allocates nothing, unlike copying it to an array.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
-            var handler = (T)list[i];
             if (handler.Target is EngineObject target && target.IsDestroyed) continue;
             try { call(handler); }
             catch (Exception e) { Log.Exception(e, what); }
