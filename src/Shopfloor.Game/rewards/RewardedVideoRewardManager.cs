@@ -1,0 +1,33 @@
+using Shopfloor.Engine;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Customers;
+
+namespace Shopfloor.Game.Rewards;
+
+// Stand-in: the rewarded cash offers complete this class later; for now it keeps the cash step.
+/// <summary>
+/// Holds the cash step by which every open cash offer grows. Persists across scene loads; the
+/// first copy wins.
+/// </summary>
+public sealed class RewardedVideoRewardManager : Behaviour
+{
+    private static RewardedVideoRewardManager? s_instance;
+
+    public int rewardedCash;
+
+    public static RewardedVideoRewardManager? Instance => Registry.Live(s_instance);
+
+    public int RewardedCash => rewardedCash;
+
+    /// <summary>Raised each time the step applies.</summary>
+    public event Action? RewardUpdate;
+
+    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+
+    /// <summary>The step becomes 500 in the second mart and 250 otherwise.</summary>
+    public void IncreaseRewardedCashAmount()
+    {
+        rewardedCash = CustomerManager.instance is { gameLoop2: true } ? 500 : 250;
+        GameEvents.Raise(RewardUpdate, static h => h(), nameof(RewardUpdate));
+    }
+}

@@ -1,0 +1,17 @@
+using Shopfloor.Engine;
+using Shopfloor.Game.Customers;
+
+namespace Shopfloor.Game.Stacks;
+
+/// <summary>Shows the goods models of the mart being played: the second mart's or the first's.</summary>
+public sealed class StackItemsAccordingToGameLoop : Behaviour
+{
+    public GameObject? loop1Items;
+    public GameObject? loop2Items;
+
+    protected override void Start()
+    {
+        var shown = CustomerManager.instance is { gameLoop2: true } ? loop2Items : loop1Items;
+        shown?.SetActive(true);
+    }
+}

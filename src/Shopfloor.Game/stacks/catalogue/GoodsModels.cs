@@ -1,0 +1,208 @@
+using System.Numerics;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Rendering;
+
+namespace Shopfloor.Game.Stacks;
+
+/// <summary>
+/// The goods models, one small composed model per kind. Each stands on its root (the root is at
+/// the bottom centre), is about half a metre across so it reads from the game camera, and is
+/// decorated on its top and on both broad faces because carried goods turn with the worker.
+/// </summary>
+internal static class GoodsModels
+{
+    private static readonly Color White = new(0.97f, 0.97f, 0.95f);
+    private static readonly Color Cardboard = new(0.80f, 0.62f, 0.40f);
+    private static readonly Color DarkCardboard = new(0.62f, 0.45f, 0.28f);
+
+    // ---- groceries --------------------------------------------------------------------------------
+
+    /// <summary>A gable-topped milk carton with a blue band and cap.</summary>
+    public static void Milk(ModelKit k)
+    {
+        var blue = new Color(0.22f, 0.52f, 0.92f);
+        k.Part("Carton", PrimitiveShape.Cube, new(0f, 0.2f, 0f), new(0.34f, 0.4f, 0.34f), White);
+        k.Part("Band", PrimitiveShape.Cube, new(0f, 0.21f, 0f), new(0.352f, 0.13f, 0.352f), blue);
+        k.Part("Gable", PrimitiveShape.Cube, new(0f, 0.4f, 0f), new(0.24f, 0.24f, 0.34f), White, new(0f, 0f, 45f));
+        k.Part("Cap", PrimitiveShape.Cylinder, new(0.07f, 0.5f, 0f), new(0.08f, 0.03f, 0.08f), blue);
+        k.BothFaces("Drop", PrimitiveShape.Sphere, new(0f, 0.21f, 0.177f), new(0.09f, 0.09f, 0.01f), White);
+    }
+
+    /// <summary>A golden loaf with three scored cuts.</summary>
+    public static void Bread(ModelKit k)
+    {
+        var crust = new Color(0.86f, 0.60f, 0.30f);
+        var cut = new Color(0.98f, 0.86f, 0.62f);
+        k.Part("Loaf", PrimitiveShape.Capsule, new(0f, 0.14f, 0f), new(0.27f, 0.25f, 0.32f), crust, new(0f, 0f, 90f));
+        for (int i = -1; i <= 1; i++)
+            k.Part("Cut", PrimitiveShape.Cube, new(i * 0.12f, 0.268f, 0f), new(0.035f, 0.02f, 0.2f), cut, new(0f, 30f, 0f));
+    }
+
+    /// <summary>A wooden crate heaped with apples, oranges and limes.</summary>
+    public static void Fruits(ModelKit k)
+    {
+        var wood = new Color(0.74f, 0.54f, 0.33f);
+        var slat = new Color(0.55f, 0.38f, 0.22f);
+        Color[] fruit = { new(0.88f, 0.18f, 0.18f), new(1f, 0.58f, 0.1f), new(0.55f, 0.82f, 0.22f) };
+        k.Part("Crate", PrimitiveShape.Cube, new(0f, 0.1f, 0f), new(0.5f, 0.2f, 0.4f), wood);
+        k.BothFaces("Slat", PrimitiveShape.Cube, new(0f, 0.1f, 0.201f), new(0.5f, 0.05f, 0.01f), slat);
+        for (int x = 0; x < 3; x++)
+            for (int z = 0; z < 2; z++)
+                k.Part("Fruit", PrimitiveShape.Sphere, new((x - 1) * 0.16f, 0.23f, (z - 0.5f) * 0.18f), new(0.15f, 0.15f, 0.15f), fruit[(x + z) % 3]);
+    }
+
+    /// <summary>A plump orange-juice bottle with a white label and a green cap.</summary>
+    public static void Juice(ModelKit k)
+    {
+        var juice = new Color(1f, 0.6f, 0.1f);
+        k.Part("Bottle", PrimitiveShape.Cylinder, new(0f, 0.18f, 0f), new(0.24f, 0.18f, 0.24f), juice);
+        k.Part("Label", PrimitiveShape.Cylinder, new(0f, 0.17f, 0f), new(0.25f, 0.08f, 0.25f), White);
+        k.BothFaces("Orange", PrimitiveShape.Sphere, new(0f, 0.17f, 0.12f), new(0.1f, 0.1f, 0.03f), new(0.96f, 0.45f, 0.05f));
+        k.Part("Shoulder", PrimitiveShape.Sphere, new(0f, 0.36f, 0f), new(0.24f, 0.14f, 0.24f), juice);
+        k.Part("Neck", PrimitiveShape.Cylinder, new(0f, 0.44f, 0f), new(0.09f, 0.05f, 0.09f), juice);
+        k.Part("Cap", PrimitiveShape.Cylinder, new(0f, 0.5f, 0f), new(0.11f, 0.025f, 0.11f), new(0.2f, 0.65f, 0.25f));
+    }
+
+    /// <summary>A tall yellow cereal box with a red panel and a bowl.</summary>
+    public static void Cereal(ModelKit k)
+    {
+        k.Part("Box", PrimitiveShape.Cube, new(0f, 0.24f, 0f), new(0.36f, 0.48f, 0.16f), new(1f, 0.8f, 0.15f));
+        k.BothFaces("Panel", PrimitiveShape.Cube, new(0f, 0.32f, 0.081f), new(0.3f, 0.18f, 0.01f), new(0.9f, 0.25f, 0.2f));
+        k.BothFaces("Bowl", PrimitiveShape.Sphere, new(0f, 0.13f, 0.082f), new(0.2f, 0.11f, 0.01f), White);
+    }
+
+    /// <summary>An open egg carton with six eggs.</summary>
+    public static void Eggs(ModelKit k)
+    {
+        var egg = new Color(1f, 0.95f, 0.86f);
+        k.Part("Carton", PrimitiveShape.Cube, new(0f, 0.06f, 0f), new(0.46f, 0.12f, 0.28f), new(0.78f, 0.72f, 0.62f));
+        for (int x = 0; x < 3; x++)
+            for (int z = 0; z < 2; z++)
+                k.Part("Egg", PrimitiveShape.Sphere, new((x - 1) * 0.14f, 0.13f, (z - 0.5f) * 0.14f), new(0.12f, 0.14f, 0.12f), egg);
+    }
+
+    /// <summary>A six-pack of red cans in a white band.</summary>
+    public static void Soda(ModelKit k)
+    {
+        var can = new Color(0.86f, 0.12f, 0.16f);
+        var lid = new Color(0.8f, 0.8f, 0.84f);
+        for (int x = 0; x < 3; x++)
+            for (int z = 0; z < 2; z++)
+            {
+                var at = new Vector3((x - 1) * 0.14f, 0f, (z - 0.5f) * 0.14f);
+                k.Part("Can", PrimitiveShape.Cylinder, at + new Vector3(0f, 0.12f, 0f), new(0.13f, 0.12f, 0.13f), can);
+                k.Part("Lid", PrimitiveShape.Cylinder, at + new Vector3(0f, 0.242f, 0f), new(0.1f, 0.005f, 0.1f), lid);
+            }
+        k.Part("Band", PrimitiveShape.Cube, new(0f, 0.16f, 0f), new(0.43f, 0.06f, 0.29f), White);
+    }
+
+    /// <summary>A puffed green bag of chips with crimped ends and a yellow chip on it.</summary>
+    public static void Chips(ModelKit k)
+    {
+        var bag = new Color(0.2f, 0.68f, 0.3f);
+        var yellow = new Color(1f, 0.84f, 0.2f);
+        k.Part("Bag", PrimitiveShape.Cube, new(0f, 0.22f, 0f), new(0.32f, 0.4f, 0.1f), bag);
+        k.Part("Puff", PrimitiveShape.Sphere, new(0f, 0.21f, 0f), new(0.3f, 0.34f, 0.19f), bag);
+        k.Part("TopCrimp", PrimitiveShape.Cube, new(0f, 0.425f, 0f), new(0.33f, 0.03f, 0.05f), yellow);
+        k.Part("BottomCrimp", PrimitiveShape.Cube, new(0f, 0.015f, 0f), new(0.33f, 0.03f, 0.05f), yellow);
+        k.BothFaces("Chip", PrimitiveShape.Sphere, new(0f, 0.22f, 0.095f), new(0.16f, 0.12f, 0.02f), yellow);
+    }
+
+    // ---- clothes and shoes ----------------------------------------------------------------------
+
+    /// <summary>A folded shirt: collar, button placket and buttons on top.</summary>
+    public static void FoldedShirt(ModelKit k, Color cloth, Color collar)
+    {
+        var seam = Color.Lerp(cloth, Color.Black, 0.25f);
+        k.Part("Shirt", PrimitiveShape.Cube, new(0f, 0.05f, 0f), new(0.42f, 0.1f, 0.34f), cloth);
+        k.Part("Collar", PrimitiveShape.Cube, new(0f, 0.1f, -0.13f), new(0.18f, 0.04f, 0.07f), collar);
+        k.Part("Placket", PrimitiveShape.Cube, new(0f, 0.101f, 0.04f), new(0.035f, 0.004f, 0.24f), seam);
+        for (int i = 0; i < 3; i++)
+            k.Part("Button", PrimitiveShape.Sphere, new(0f, 0.104f, -0.04f + i * 0.08f), new(0.03f, 0.012f, 0.03f), collar);
+    }
+
+    public static void Shirts(ModelKit k) => FoldedShirt(k, new(0.25f, 0.5f, 0.86f), White);
+
+    /// <summary>The shirt a customer carries away: green, with a yellow price tag.</summary>
+    public static void FashionShirts(ModelKit k)
+    {
+        FoldedShirt(k, new(0.28f, 0.72f, 0.46f), White);
+        k.Part("Tag", PrimitiveShape.Cube, new(0.2f, 0.06f, 0.1f), new(0.03f, 0.08f, 0.06f), new(1f, 0.85f, 0.2f));
+    }
+
+    /// <summary>A folded camel coat with dark lapels and buttons.</summary>
+    public static void Coats(ModelKit k)
+    {
+        var dark = new Color(0.45f, 0.29f, 0.18f);
+        k.Part("Coat", PrimitiveShape.Cube, new(0f, 0.07f, 0f), new(0.46f, 0.14f, 0.36f), new(0.74f, 0.54f, 0.33f));
+        k.Part("LeftLapel", PrimitiveShape.Cube, new(-0.06f, 0.142f, -0.08f), new(0.05f, 0.01f, 0.22f), dark, new(0f, 25f, 0f));
+        k.Part("RightLapel", PrimitiveShape.Cube, new(0.06f, 0.142f, -0.08f), new(0.05f, 0.01f, 0.22f), dark, new(0f, -25f, 0f));
+        k.Part("Collar", PrimitiveShape.Cube, new(0f, 0.15f, -0.16f), new(0.24f, 0.02f, 0.05f), dark);
+        for (int i = 0; i < 2; i++)
+            k.Part("Button", PrimitiveShape.Sphere, new(0f, 0.146f, 0.03f + i * 0.08f), new(0.04f, 0.015f, 0.04f), dark);
+    }
+
+    /// <summary>Folded trousers: a waistband with a button, a centre seam and a pocket.</summary>
+    public static void FoldedPants(ModelKit k, Color cloth, Color band)
+    {
+        var seam = Color.Lerp(cloth, Color.White, 0.35f);
+        k.Part("Pants", PrimitiveShape.Cube, new(0f, 0.05f, 0f), new(0.4f, 0.1f, 0.32f), cloth);
+        k.Part("Waistband", PrimitiveShape.Cube, new(0f, 0.052f, -0.15f), new(0.405f, 0.105f, 0.04f), band);
+        k.Part("Button", PrimitiveShape.Sphere, new(0f, 0.105f, -0.15f), new(0.03f, 0.012f, 0.03f), new(0.9f, 0.75f, 0.3f));
+        k.Part("Seam", PrimitiveShape.Cube, new(0f, 0.101f, 0.03f), new(0.012f, 0.004f, 0.26f), seam);
+        k.Part("Pocket", PrimitiveShape.Cube, new(0.11f, 0.101f, -0.07f), new(0.1f, 0.004f, 0.08f), seam);
+    }
+
+    public static void Pants(ModelKit k) => FoldedPants(k, new(0.2f, 0.32f, 0.58f), new(0.14f, 0.22f, 0.42f));
+
+    public static void FashionPants(ModelKit k) => FoldedPants(k, new(0.78f, 0.67f, 0.45f), new(0.45f, 0.3f, 0.18f));
+
+    /// <summary>A folded red T-shirt with a round white print.</summary>
+    public static void TShirts(ModelKit k)
+    {
+        var red = new Color(0.92f, 0.26f, 0.32f);
+        var fold = Color.Lerp(red, Color.Black, 0.25f);
+        k.Part("TShirt", PrimitiveShape.Cube, new(0f, 0.045f, 0f), new(0.42f, 0.09f, 0.34f), red);
+        k.Part("LeftFold", PrimitiveShape.Cube, new(-0.14f, 0.091f, 0f), new(0.012f, 0.004f, 0.3f), fold);
+        k.Part("RightFold", PrimitiveShape.Cube, new(0.14f, 0.091f, 0f), new(0.012f, 0.004f, 0.3f), fold);
+        k.Part("Neck", PrimitiveShape.Cube, new(0f, 0.092f, -0.14f), new(0.12f, 0.006f, 0.04f), fold);
+        k.Part("Print", PrimitiveShape.Cylinder, new(0f, 0.092f, 0.03f), new(0.16f, 0.003f, 0.16f), White);
+    }
+
+    /// <summary>An orange shoe box with a black lid and a blue sneaker on top.</summary>
+    public static void Shoes(ModelKit k)
+    {
+        var blue = new Color(0.2f, 0.45f, 0.9f);
+        k.Part("Box", PrimitiveShape.Cube, new(0f, 0.08f, 0f), new(0.44f, 0.16f, 0.28f), new(0.95f, 0.5f, 0.15f));
+        k.Part("Lid", PrimitiveShape.Cube, new(0f, 0.17f, 0f), new(0.46f, 0.04f, 0.3f), new(0.15f, 0.15f, 0.17f));
+        k.BothFaces("Logo", PrimitiveShape.Cube, new(0f, 0.085f, 0.141f), new(0.2f, 0.04f, 0.005f), White);
+        k.Part("Sole", PrimitiveShape.Cube, new(0f, 0.205f, 0f), new(0.3f, 0.03f, 0.12f), White);
+        k.Part("Upper", PrimitiveShape.Cube, new(-0.03f, 0.25f, 0f), new(0.22f, 0.07f, 0.11f), blue);
+        k.Part("Toe", PrimitiveShape.Sphere, new(0.09f, 0.235f, 0f), new(0.12f, 0.07f, 0.11f), blue);
+        k.Part("Ankle", PrimitiveShape.Cube, new(-0.09f, 0.29f, 0f), new(0.08f, 0.06f, 0.1f), blue);
+    }
+
+    // ---- cash -----------------------------------------------------------------------------------
+
+    /// <summary>A bundle of green notes with a paper band.</summary>
+    public static void Cash(ModelKit k)
+    {
+        k.Part("Notes", PrimitiveShape.Cube, new(0f, 0.03f, 0f), new(0.36f, 0.06f, 0.18f), new(0.3f, 0.68f, 0.35f));
+        k.Part("TopNote", PrimitiveShape.Cube, new(0f, 0.061f, 0f), new(0.34f, 0.003f, 0.16f), new(0.56f, 0.85f, 0.56f));
+        k.Part("Band", PrimitiveShape.Cube, new(0f, 0.031f, 0f), new(0.06f, 0.064f, 0.184f), new(0.96f, 0.9f, 0.6f));
+    }
+
+    // ---- warehouse display ----------------------------------------------------------------------
+
+    /// <summary>A shipping carton with the kind's goods on its lid: the display on a warehouse's anchors.</summary>
+    public static void Display(ModelKit k, GoodsKind kind)
+    {
+        k.Part("Carton", PrimitiveShape.Cube, new(0f, 0.25f, 0f), new(0.7f, 0.5f, 0.7f), Cardboard);
+        k.Part("Tape", PrimitiveShape.Cube, new(0f, 0.501f, 0f), new(0.12f, 0.004f, 0.7f), DarkCardboard);
+        k.BothFaces("Sticker", PrimitiveShape.Cube, new(0f, 0.28f, 0.351f), new(0.34f, 0.22f, 0.005f), kind.Colour);
+        var top = new GameObject(k.World, "Goods", k.Root);
+        top.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        top.Transform.LocalScale = new Vector3(1.2f);
+        kind.Build(new ModelKit(k.World, top.Transform));
+    }
+}
