@@ -52,17 +52,20 @@ public static class BuildAreaFixture
         var ring = Ring(world, "Ring", t, size * 0.78f, 0.026f, RingColour);
         ring.Material.SetFloat(Material.FillAmountProperty, 1f);
 
-        var priceObject = Child(world, "Price", t, new Vector3(0.22f, 0.55f, 0f));
+        // The price is painted on the floor in front of the worker's feet, so the worker never hides it.
+        var priceObject = Flat(world, "Price", t, 0.03f);
+        priceObject.Transform.LocalPosition = new Vector3(size * 0.08f, 0.03f, -size * 0.25f);
         var priceLabel = priceObject.AddComponent<WorldLabel>();
-        priceLabel.FontSize = 0.5f;
+        priceLabel.FontSize = size * 0.24f;
         priceLabel.Color = PriceColour;
         priceLabel.Outline = Outline;
+        priceLabel.FaceCamera = false;
 
-        var dollar = Child(world, "Dollar", t, new Vector3(-0.45f, 0.55f, 0f));
+        var dollar = Flat(world, "Dollar", t, 0.03f);
+        dollar.Transform.LocalPosition = new Vector3(-size * 0.26f, 0.03f, -size * 0.25f);
         var dollarSprite = dollar.AddComponent<SpriteRenderer>();
         dollarSprite.Sprite = "cash";
-        dollarSprite.Size = new Vector2(0.5f, 0.34f);
-        dollarSprite.Billboard = true;
+        dollarSprite.Size = new Vector2(size * 0.18f, size * 0.18f);
 
         var badge = Child(world, "VideoIcon", t, new Vector3(0f, 0.75f, 0f), active: false);
         var badgeSprite = badge.AddComponent<SpriteRenderer>();
