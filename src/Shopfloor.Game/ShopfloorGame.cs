@@ -1,5 +1,6 @@
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
+using Shopfloor.Game.Autoplay;
 using Shopfloor.Game.Scenes;
 
 namespace Shopfloor.Game;
@@ -35,6 +36,7 @@ public static class ShopfloorGame
         FirstMartScene.Register(world);
 
         world.Scenes.LoadScene(FirstScene(world, options));
+        if (options.Autoplay) AutoplayDriver.Attach(world, options.AutoplaySeconds, options.ReportPath);
         if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!);
     }
 

@@ -1,0 +1,445 @@
+using System.Numerics;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Building;
+using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Guidance;
+using Shopfloor.Game.Players;
+using Shopfloor.Game.Stacks;
+
+namespace Shopfloor.Game.Autoplay;
+
+/// <summary>
+/// Plays the game by itself through the same pointer a person uses: it presses the start button,
+/// follows the tutorial's pointer, then keeps the racks stocked, serves the counter, collects the
+/// cash and buys the next build area. It only ever drags the floating joystick and lets go, so
+/// every rule of the game applies to it exactly as to a player. What it reached, and when, goes
+/// to an <see cref="AutoplayReport"/>.
+/// </summary>
+public sealed class AutoplayDriver : Behaviour
+{
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch }
+
+    /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
+    public const float ArriveDistance = 0.3f;
+
+    /// <summary>How often the driver rethinks what to do while walking, seconds.</summary>
+    public const float ThinkInterval = 0.25f;
+
+    public float seconds = 1800f;
+    public string? reportPath;
+    public float reportInterval = 30f;
+    public float cashSampleInterval = 10f;
+
+    public AutoplayReport Report { get; } = new();
+
+    private Goal _goal;
+    private Component? _goalObject;
+    private Vector3 _goalPoint;
+    private float _dwell;        // seconds spent standing at the goal
+    private float _think;
+    private float _stuckClock;
+    private Vector3 _lastPosition;
+    private float _sidestep;
+    private Vector2 _sidestepDir;
+    private bool _pressed;
+    private bool _started;
+    private bool _finished;
+    private float _nextReport, _nextSample, _nextPoll;
+    private int _lastState = -1;
+    private readonly List<Vector3> _path = new();
+    private int _pathIndex;
+    private readonly Dictionary<BuildArea, bool> _areas = new();
+    private readonly Dictionary<Customer, CustomerManager.CustomerState> _customers = new();
+    private readonly List<BuildArea> _areaScratch = new();
+    private readonly List<Customer> _customerScratch = new();
+    private readonly List<StackPoint> _pointScratch = new();
+    private readonly List<Warehouse> _houseScratch = new();
+    private readonly List<CashStack> _cashScratch = new();
+    private readonly List<CashCounter> _counterScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+
+    public static AutoplayDriver Attach(World world, float seconds, string? reportPath)
+    {
+        var go = new GameObject(world, "Autoplay");
+        world.DontDestroyOnLoad(go);
+        var driver = go.AddComponent<AutoplayDriver>();
+        driver.seconds = seconds;
+        driver.reportPath = reportPath;
+        Log.LineWritten += driver.OnLogLine;
+        return driver;
+    }
+
+    private void OnLogLine(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error && Report.Errors.Count < 200) Report.Errors.Add(message);
+        else if (level == LogLevel.Warning) Report.Warnings++;
+    }
+
+    protected override void OnDestroy()
+    {
+        Log.LineWritten -= OnLogLine;
+        Finish();
+    }
+
+    protected override void Update()
+    {
+        if (_finished) return;
+        float now = Time.TimeSinceStart;
+        if (now >= _nextPoll) { _nextPoll = now + 0.5f; Poll(now); }
+        if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Report.Cash.Add(new AutoplayReport.CashSample(now, Cash())); }
+        if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
+        if (now >= seconds) { Finish(); return; }
+
+        var game = GameManager.instance;
+        if (game is not null && game.gameState != GameManager.GameStates.Running)
+        {
+            PressStart();
+            return;
+        }
+        var player = Player.instance;
+        if (player is null) return;
+        if (!_started) { _started = true; _lastPosition = player.Transform.Position; }
+        Drive(player);
+    }
+
+    // ---- the start button -----------------------------------------------------------------------
+
+    private float _startClock;
+
+    private void PressStart()
+    {
+        _startClock += Time.DeltaTime;
+        if (_startClock < 0.5f) return;
+        _startClock = 0f;
+        var button = World.Ui.FindButton("TapToPlayButton") ?? FirstStartButton();
+        if (button?.Transform is RectTransform rect)
+        {
+            var r = rect.GetScreenRect();
+            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+            World.Input.FeedPointer(true, centre);
+            World.Input.FeedPointer(false, centre);
+        }
+    }
+
+    private Button? FirstStartButton()
+    {
+        var tap = World.FindObjectOfType<TapToPlay>();
+        return tap?.GetComponentInChildren<Button>();
+    }
+
+    // ---- choosing what to do --------------------------------------------------------------------
+
+    private void Drive(Player player)
+    {
+        var position = player.Transform.Position;
+        _think -= Time.DeltaTime;
+        if (_goal == Goal.None || (_think <= 0f && !AtGoal(position)))
+        {
+            _think = ThinkInterval;
+            Choose(player);
+        }
+        if (_goal == Goal.None) { Release(); return; }
+
+        if (AtGoal(position))
+        {
+            Release();
+            _dwell += Time.DeltaTime;
+            if (GoalDone(player)) { _goal = Goal.None; _dwell = 0f; }
+            return;
+        }
+        _dwell = 0f;
+        Steer(player, position);
+    }
+
+    private bool AtGoal(Vector3 position) => _goal != Goal.None && MathX.HorizontalDistance(position, _goalPoint) <= ArriveDistance;
+
+    private void Choose(Player player)
+    {
+        var previous = _goalObject;
+        var previousGoal = _goal;
+        Pick(player);
+        if (_goal != previousGoal || _goalObject != previous) PlanPath(player.Transform.Position);
+    }
+
+    private void Pick(Player player)
+    {
+        var carried = player.StackManager;
+        int cash = Cash();
+
+        var tutorial = Onboarding.instance;
+        if (tutorial is not null && !Onboarding.CheckIfOnBoardingComplete() && tutorial.target.IsAlive() && tutorial.target!.GameObject.ActiveInHierarchy)
+        {
+            // The tutorial's pointer leads; a supply pile or rack it points at is handled as such.
+            Set(Goal.Tutorial, tutorial.target, PointOf(tutorial.target));
+            return;
+        }
+
+        // Cash waiting on a pile is collected first: it is the money for everything else.
+        var pile = Nearest(Active(_cashScratch), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager!.currentStackCount > 0);
+        if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }
+
+        // The cheapest area the cash covers.
+        BuildArea? area = null;
+        foreach (var a in Active(_areaScratch))
+            if (!a.unlocked && !a.videoLock && !a.ticketLock && a.price > 0 && a.price <= cash && (area is null || a.price < area.price)) area = a;
+        if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
+
+        // A line at a counter nobody serves.
+        foreach (var counter in Active(_counterScratch))
+            if (counter.active && !counter.cashierInArea && counter.customers.Count > 0) { Set(Goal.Serve, counter, ServePoint(counter)); return; }
+
+        // Goods in hand go to the emptiest rack that takes them.
+        if (carried is not null && carried.currentStackCount > 0)
+        {
+            var rack = EmptiestRack(carried);
+            if (rack is not null) { Set(Goal.Stock, rack, PointOf(rack)); return; }
+        }
+
+        // Otherwise fetch for the rack that needs it most.
+        var needy = EmptiestRack(null);
+        if (needy is not null && (carried is null || carried.currentStackCount == 0))
+        {
+            var house = HouseFor(needy.myManager?.stackHolder?.requiredStack);
+            if (house is not null) { Set(Goal.Fetch, house, PointOf(house)); return; }
+        }
+
+        // Nothing to do: wait at a counter for the next customer.
+        foreach (var counter in Active(_counterScratch))
+            if (counter.active) { Set(Goal.Serve, counter, ServePoint(counter)); return; }
+        _goal = Goal.None;
+    }
+
+    private void Set(Goal goal, Component target, Vector3 point)
+    {
+        _goal = goal;
+        _goalObject = target;
+        _goalPoint = point;
+    }
+
+    private bool GoalDone(Player player)
+    {
+        var carried = player.StackManager;
+        switch (_goal)
+        {
+            case Goal.Tutorial:
+                var tutorial = Onboarding.instance;
+                return tutorial is null || tutorial.target != (Transform?)_goalObject || _dwell > 12f;
+            case Goal.Collect:
+                return _goalObject is not CashStack pile || !pile.myManager.IsAlive() || pile.myManager!.currentStackCount == 0 || _dwell > 6f;
+            case Goal.Build:
+                return _goalObject is not BuildArea area || area.unlocked || !area.GameObject.ActiveInHierarchy || Cash() <= 0 || _dwell > 20f;
+            case Goal.Serve:
+                return _goalObject is not CashCounter counter || counter.customers.Count == 0 || _dwell > 8f;
+            case Goal.Stock:
+                return carried is null || carried.currentStackCount == 0 || _dwell > 6f
+                       || (_goalObject is StackPoint p && p.myManager is { } m && m.currentStackCount >= m.maxStackCount);
+            case Goal.Fetch:
+                return carried is null || carried.currentStackCount >= carried.maxStackCount || _dwell > 8f;
+            default:
+                return true;
+        }
+    }
+
+    // ---- walking --------------------------------------------------------------------------------
+
+    private void PlanPath(Vector3 from)
+    {
+        _path.Clear();
+        _pathIndex = 0;
+        var surface = World.Navigation.SurfaceAt(from);
+        if (surface is null || !surface.CalculatePath(from, _goalPoint, _path)) _path.Clear();
+    }
+
+    private void Steer(Player player, Vector3 position)
+    {
+        // Unstick: when the worker has not moved for a while, step aside for a moment.
+        _stuckClock += Time.DeltaTime;
+        if (_stuckClock >= 1f)
+        {
+            if (MathX.HorizontalDistance(position, _lastPosition) < 0.2f)
+            {
+                _sidestep = 0.5f;
+                _sidestepDir = MathX.SafeNormalize(Rng.InsideUnitCircle());
+                PlanPath(position);
+            }
+            _stuckClock = 0f;
+            _lastPosition = position;
+        }
+
+        Vector3 aim = _goalPoint;
+        while (_pathIndex < _path.Count && MathX.HorizontalDistance(position, _path[_pathIndex]) < 0.35f) _pathIndex++;
+        if (_pathIndex < _path.Count - 1) aim = _path[_pathIndex];
+
+        var dir = new Vector2(aim.X - position.X, aim.Z - position.Z);
+        if (_sidestep > 0f) { _sidestep -= Time.DeltaTime; dir = _sidestepDir; }
+        float distance = dir.Length();
+        if (distance < 1e-4f) return;
+        dir /= distance;
+        // Ease off close to the goal so the worker does not overshoot the volume.
+        float strength = _pathIndex >= _path.Count - 1 ? Math.Clamp(distance / 1.2f, 0.35f, 1f) : 1f;
+        Push(dir * strength);
+    }
+
+    /// <summary>Holds the stick at <paramref name="deflection"/> (length up to 1), pressing first if needed.</summary>
+    private void Push(Vector2 deflection)
+    {
+        var screen = World.Input.ScreenSize;
+        var anchor = new Vector2(screen.X * 0.5f, screen.Y * 0.35f);
+        if (!_pressed)
+        {
+            World.Input.FeedPointer(true, anchor);
+            _pressed = true;
+            _pressAnchor = anchor;
+            return;
+        }
+        const float radius = 120f;
+        World.Input.FeedPointer(true, _pressAnchor + deflection * radius);
+    }
+
+    private Vector2 _pressAnchor;
+
+    private void Release()
+    {
+        if (!_pressed) return;
+        World.Input.FeedPointer(false, World.Input.PointerPosition);
+        _pressed = false;
+    }
+
+    // ---- what the store holds -------------------------------------------------------------------
+
+    private List<T> Active<T>(List<T> into) where T : Component
+    {
+        into.Clear();
+        var all = World.FindObjectsOfType<T>();
+        foreach (var c in all) if (c.GameObject.ActiveInHierarchy) into.Add(c);
+        return into;
+    }
+
+    private static T? Nearest<T>(List<T> items, Vector3 from, Func<T, bool> accept) where T : Component
+    {
+        T? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var c in items)
+        {
+            if (!accept(c)) continue;
+            float d = MathX.HorizontalDistance(from, c.Transform.Position);
+            if (d < bestDistance) { bestDistance = d; best = c; }
+        }
+        return best;
+    }
+
+    private StackPoint? EmptiestRack(StackManager? carrying)
+    {
+        StackPoint? best = null;
+        float bestFill = 0.75f;
+        foreach (var p in Active(_pointScratch))
+        {
+            if (p.stackPointType != StackPoint.StackPointType.GetStack || p.myManager is not { } m || m.maxStackCount <= 0) continue;
+            var kind = m.stackHolder?.requiredStack;
+            if (string.IsNullOrEmpty(kind)) continue;
+            if (carrying is not null && !carrying.CheckValidityOfPlayerStack(kind)) continue;
+            if (carrying is null && HouseFor(kind) is null) continue;
+            float fill = (float)m.currentStackCount / m.maxStackCount;
+            if (carrying is not null ? fill < 1f && (best is null || fill < bestFill) : fill < bestFill) { best = p; bestFill = fill; }
+        }
+        return best;
+    }
+
+    private Warehouse? HouseFor(string? kind)
+    {
+        if (string.IsNullOrEmpty(kind)) return null;
+        foreach (var h in Active(_houseScratch))
+            if (h.stackName == kind) return h;
+        return null;
+    }
+
+    /// <summary>The middle of the object's trigger volume, where standing counts.</summary>
+    private Vector3 PointOf(Component c)
+    {
+        _colliderScratch.Clear();
+        c.GameObject.GetComponentsInChildren(_colliderScratch);
+        foreach (var col in _colliderScratch)
+            if (col.IsTrigger && col.Enabled) { var b = col.Bounds.Center; return new Vector3(b.X, 0f, b.Z); }
+        var p = c.Transform.Position;
+        return new Vector3(p.X, 0f, p.Z);
+    }
+
+    private Vector3 ServePoint(CashCounter counter)
+    {
+        _colliderScratch.Clear();
+        counter.GameObject.GetComponentsInChildren(_colliderScratch);
+        foreach (var col in _colliderScratch)
+            if (col.IsTrigger && col.CompareTag(CashCounter.VolumeTag)) { var b = col.Bounds.Center; return new Vector3(b.X, 0f, b.Z); }
+        return PointOf(counter);
+    }
+
+    private int Cash() => EconomyManager.Instance?.GetCash() ?? 0;
+
+    // ---- the report -----------------------------------------------------------------------------
+
+    private void Poll(float now)
+    {
+        var tutorial = Onboarding.instance;
+        if (tutorial is not null && (int)tutorial.currentState != _lastState)
+        {
+            _lastState = (int)tutorial.currentState;
+            Report.TutorialSteps.Add(new AutoplayReport.Step(tutorial.currentState.ToString(), now));
+        }
+        if (!Report.TutorialFinished && Onboarding.CheckIfOnBoardingComplete())
+        {
+            Report.TutorialFinished = true;
+            Report.TutorialFinishedAt = now;
+        }
+
+        foreach (var a in World.FindObjectsOfType<BuildArea>(includeInactive: true))
+        {
+            bool built = a.unlocked;
+            if (_areas.TryGetValue(a, out bool was))
+            {
+                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(a.GameObject.Name, a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now));
+            }
+            _areas[a] = built;
+        }
+        int total = 0, done = 0;
+        foreach (var (a, built) in _areas)
+        {
+            if (!a.IsAlive()) continue;
+            total++;
+            if (built) done++;
+        }
+        Report.BuildAreasTotal = total;
+        Report.BuildAreasBuilt = done;
+        if (!Report.AllBuilt && total > 0 && done == total) { Report.AllBuilt = true; Report.AllBuiltAt = now; }
+
+        foreach (var c in Active(_customerScratch))
+        {
+            var state = c.CustomerData.customerState;
+            if (_customers.TryGetValue(c, out var before) && before != state && state == CustomerManager.CustomerState.CashPaid) Report.CustomersServed++;
+            _customers[c] = state;
+        }
+        Report.FinalCash = Cash();
+    }
+
+    private void Write(float now)
+    {
+        Report.Seconds = now;
+        if (reportPath is null) return;
+        try { Report.WriteTo(reportPath); }
+        catch (Exception e) { Log.Warning("Could not write the autoplay report " + reportPath + ": " + e.Message); }
+    }
+
+    private void Finish()
+    {
+        if (_finished) return;
+        _finished = true;
+        Release();
+        Poll(Time.TimeSinceStart);
+        Write(Time.TimeSinceStart);
+        Log.Info(Report.Summary());
+    }
+}
