@@ -62,7 +62,7 @@ public sealed class Lifecycle
         _walk.Clear();
         Collect(go, _walk);
         // Reuse the shared list carefully: callbacks may change the hierarchy again, which re-enters here.
-        var snapshot = _walk.Count <= 64 ? RentSnapshot(_walk) : new List<GameObject>(_walk);
+        var snapshot = RentSnapshot(_walk);
         for (int i = 0; i < snapshot.Count; i++)
         {
             var o = snapshot[i];
@@ -83,7 +83,7 @@ public sealed class Lifecycle
 
     private List<GameObject> RentSnapshot(List<GameObject> source)
     {
-        var list = _snapshots.Count > 0 ? _snapshots.Pop() : new List<GameObject>(64);
+        var list = _snapshots.Count > 0 ? _snapshots.Pop() : new List<GameObject>(Math.Max(64, source.Count));
         list.Clear();
         list.AddRange(source);
         return list;
