@@ -1,0 +1,332 @@
+using System.Numerics;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Rendering;
+using Shopfloor.Game.Building;
+using Shopfloor.Game.Cameras;
+using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Content;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Guidance;
+using Shopfloor.Game.Players;
+using Shopfloor.Game.Stacks;
+
+namespace Shopfloor.Game.Scenes;
+
+/// <summary>
+/// Builds a mart scene from its content file: the store's services (those a previous scene has
+/// not left running), the interface, the worker and its camera, and from the file the store's
+/// shell, counters, rack groups with their racks, the supply piles, cash-sack points, camera pans,
+/// the tutorial's starting cash and the tutorial itself. A file with faults builds nothing: the
+/// player sees what is wrong and where.
+/// </summary>
+/// <remarks>Every parent the builder makes stands at the world origin, so the file's positions are world positions.</remarks>
+public static class MartBuilder
+{
+    /// <summary>How far in front of a rack its build area lies (the area covers the rack's front).</summary>
+    public const float RackAreaOffset = 1.3f, RackAreaSize = 2.4f;
+
+    /// <summary>
+    /// Registers the mart of <paramref name="contentPath"/> as scene <paramref name="buildIndex"/>.
+    /// The file is read each time the scene loads, so an edited file shows at the next load.
+    /// </summary>
+    public static void Register(World world, int buildIndex, string sceneName, string contentPath)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(buildIndex, sceneName, (w, scene) => BuildOrExplain(w, scene, ContentLoader.LoadMart(contentPath)));
+    }
+
+    /// <summary>
+    /// Builds the mart when its content loaded; otherwise logs every fault and shows the first ones,
+    /// building nothing of the mart. A build that fails part way is taken down again the same way.
+    /// </summary>
+    public static MartParts? BuildOrExplain(World world, Scene scene, ContentLoadResult<MartContent> loaded)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(loaded);
+        if (loaded.Content is not { } content)
+        {
+            Log.Error("The mart in " + loaded.File + " has " + loaded.Errors.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " fault(s) and was not built:" + Environment.NewLine + loaded.Describe());
+            ContentErrorPanel.Show(world, loaded.File, loaded.Errors);
+            return null;
+        }
+
+        var before = new HashSet<GameObject>(scene.Roots);
+        try
+        {
+            return Build(world, scene, content);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "building the mart of " + loaded.File);
+            foreach (var root in new List<GameObject>(scene.Roots))
+                if (!before.Contains(root)) world.Destroy(root);
+            ContentErrorPanel.Show(world, loaded.File, new[] { new ContentError(loaded.File, "$", "expected a mart the game can build, but building it failed: " + e.Message) });
+            return null;
+        }
+    }
+
+    /// <summary>Builds the whole mart scene from <paramref name="content"/> (which loaded without faults).</summary>
+    public static MartParts Build(World world, Scene scene, MartContent content)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
+        using var build = world.BuildScope();
+        var pooler = MartServices.Ensure(world, content);
+        InterfaceBuilder.Build(world, scene.BuildIndex);
+
+        var worker = WorkerPrefab.Build(world);
+        worker.Transform.SetPositionAndRotation(content.Worker.Start.ToWorld(), MathX.Yaw(content.Worker.Yaw));
+        var rig = CameraRigBuilder.Build(world, worker.Transform, hud: null);
+        var player = WorkerRig.Equip(world, worker, rig.Camera.Transform);
+
+        var parts = new MartParts(content, player, rig);
+        var ground = content.GroundFloor;
+        var store = new GameObject(world, content.Mart);
+        var floor = new FloorBuild(world, content, ground, parts, store.Transform, pooler, rig.Camera);
+        floor.Build();
+
+        BuildTutorial(world, content, parts, rig.Camera);
+        return parts;
+    }
+
+    // ---- the tutorial ---------------------------------------------------------------------------
+
+    private static void BuildTutorial(World world, MartContent content, MartParts parts, Camera camera)
+    {
+        var tutorial = content.Tutorial;
+        var cash = tutorial.StartingCash;
+        var pile = CheckoutFixtures.CashPile(world, null, cash.Position.ToWorld(), capacity: cash.Bundles, preStack: cash.Bundles);
+        pile.GameObject.Name = cash.Id;
+        pile.priceToAdd = cash.Pays;
+        parts.StartingCash = pile;
+
+        var targets = new OnboardingTargets { player = parts.Player, camera = camera, startingCash = pile.GameObject };
+        foreach (var step in tutorial.Steps)
+        {
+            var at = parts.TargetOf(step.Target);
+            var shows = step.Shows.Count > 0 ? parts.RootOf(step.Shows[0]) : null;
+            switch (step.State)
+            {
+                case Onboarding.OnBoardingState.UnlockCashCounter:
+                    targets.counterArea = at;
+                    targets.counterUnit = shows;
+                    break;
+                case Onboarding.OnBoardingState.UnlockShoppingRack:
+                    targets.rackArea = at;
+                    targets.rackGroup = shows;
+                    break;
+                case Onboarding.OnBoardingState.GetStack:
+                    targets.warehouse = at;
+                    break;
+                case Onboarding.OnBoardingState.DeployStack:
+                    targets.rackStackPoint = at;
+                    break;
+                case Onboarding.OnBoardingState.DealCustomer:
+                    targets.cashierSpot = at;
+                    break;
+                case Onboarding.OnBoardingState.GetPrice:
+                    targets.counterCashPile = at;
+                    break;
+            }
+        }
+        foreach (var id in tutorial.HiddenUntilFinished) parts.UnitsOf(id, targets.gameplayItems);
+        parts.Tutorial = OnboardingBuilder.Build(world, targets, content.Loop == GameLoopSceneLoader.FirstLoop);
+    }
+
+    // ---- one floor ------------------------------------------------------------------------------
+
+    /// <summary>The building of one floor, in the order its parts need each other.</summary>
+    private sealed class FloorBuild
+    {
+        private readonly World _world;
+        private readonly MartContent _mart;
+        private readonly FloorContent _floor;
+        private readonly MartParts _parts;
+        private readonly Transform _root;
+        private readonly ObjectPooler _pooler;
+        private readonly Camera _camera;
+        private readonly int _index;
+        private readonly List<(BuildArea Area, BuildAreaContent Entry)> _reveals = new();
+
+        public FloorBuild(World world, MartContent mart, FloorContent floor, MartParts parts, Transform store, ObjectPooler pooler, Camera camera)
+        {
+            _world = world;
+            _mart = mart;
+            _floor = floor;
+            _parts = parts;
+            _pooler = pooler;
+            _camera = camera;
+            _index = (int)floor.Floor;
+            _root = new GameObject(world, floor.FloorName, store).Transform;
+        }
+
+        public void Build()
+        {
+            MartShell.Build(_world, _root, _floor);
+            var customers = Customers();
+            Floor();
+            var groups = Groups();
+            foreach (var counter in _floor.Counters) Counter(counter, groups);
+            foreach (var rack in _floor.Racks) Rack(rack, groups[rack.Group]);
+            foreach (var group in _parts.GroupsOf(_floor)) group.SetRacks();
+            foreach (var pile in _floor.SupplyPiles) SupplyPile(pile, customers);
+            CashSackPoints();
+            foreach (var pan in _floor.PanTargets) PanTarget(pan, groups[pan.Reveal]);
+            foreach (var (area, entry) in _reveals) Reveals(area, entry);
+        }
+
+        private GameObject Group(string name) => new(_world, name, _root);
+
+        private Transform Point(string name, Transform parent, GridPoint at)
+        {
+            var go = new GameObject(_world, name, parent);
+            go.Transform.Position = at.ToWorld();
+            return go.Transform;
+        }
+
+        private CustomerManager Customers()
+        {
+            var points = Group("CustomerPoints").Transform;
+            var spawns = new List<Transform>();
+            for (int i = 0; i < _floor.SpawnPoints.Count; i++) spawns.Add(Point("Spawn" + i, points, _floor.SpawnPoints[i]));
+            var checkout = Point("CheckOut", points, _floor.CheckoutPoint);
+            var manager = CustomerManager.instance;
+            if (manager is null)
+            {
+                // One floor so far: the second floor's four spawn points and checkout repeat the first's.
+                var all = new List<Transform>(spawns);
+                all.AddRange(spawns);
+                var settings = _mart.Settings;
+                manager = CustomerFixtures.AddServices(_world, _pooler, _camera, _mart.Loop != GameLoopSceneLoader.FirstLoop, all,
+                    new[] { checkout, checkout }, _root, settings.CustomerSpawnTime, settings.CustomerCapacity);
+                manager.customer = settings.CustomerTemplate;
+            }
+            _parts.Customers = manager;
+            return manager;
+        }
+
+        private void Floor()
+        {
+            var manager = _root.GameObject.AddComponent<FloorManager>();
+            manager.floorType = _floor.Floor == FloorKind.First ? FloorManager.FloorType.First : FloorManager.FloorType.Second;
+            manager.playerPosition = Point("PlayerPosition", _root, _floor.PlayerPosition);
+            manager.customersParents[_index] = Group("Customers").Transform;
+        }
+
+        /// <summary>The rack groups, siblings in chain order under one parent; all but the first start hidden.</summary>
+        private Dictionary<string, RackGroups> Groups()
+        {
+            var parent = Group("RackGroups").Transform;
+            var groups = new Dictionary<string, RackGroups>(StringComparer.Ordinal);
+            RackGroups? previous = null;
+            for (int i = 0; i < _floor.RackGroups.Count; i++)
+            {
+                var entry = _floor.RackGroups[i];
+                var go = new GameObject(_world, entry.Id, parent, active: i == 0);
+                var group = go.AddComponent<RackGroups>();
+                group.onBoardingGroup = entry.OnBoarding;
+                if (previous is not null) previous.nextGroup = group;
+                previous = group;
+                groups[entry.Id] = group;
+                _parts.Add(entry.Id, go, group);
+            }
+            return groups;
+        }
+
+        private void Counter(CounterContent entry, Dictionary<string, RackGroups> groups)
+        {
+            var parent = entry.Group is null ? _root : groups[entry.Group].Transform;
+            var unit = CheckoutFixtures.CounterUnit(_world, parent, entry.Position.ToWorld(), entry.Key, entry.BuildArea.UniqueId,
+                entry.BuildArea.Price, entry.Yaw, _mart.Settings.BuildExchangeTime, _mart.Settings.CashRemoveTime);
+            unit.Root.Name = entry.Id;
+            unit.Area.state = entry.BuildArea.State;
+            unit.Pile.onBoarding = entry.BuildArea.State == Onboarding.OnBoardingState.UnlockShoppingRack;
+            unit.Pile.myManager!.maxStackCount = entry.CashPileCapacity;
+            _reveals.Add((unit.Area, entry.BuildArea));
+            _parts.Add(entry.Id, unit);
+        }
+
+        private void Rack(RackContent entry, RackGroups group)
+        {
+            var rack = StockingFixtures.Rack(_world, entry.Kind, entry.Position.ToWorld(), entry.Yaw, group.Transform);
+            rack.Name = entry.Id;
+            var stack = rack.GetComponent<StackManager>()!;
+            stack.maxStackCount = entry.Capacity;
+            var title = rack.Transform.Find("Banner")?.Find("Title")?.GetComponent<WorldLabel>();
+            if (title is not null) title.Text = entry.Title.ToUpperInvariant();
+
+            var save = rack.AddComponent<SaveStackProgress>();
+            save.stackManager = stack;
+            save.stackHolder = stack.stackHolder;
+            save.key = entry.SaveKey;
+
+            var renderers = new List<MeshRenderer>();
+            rack.GetComponentsInChildren(renderers, includeInactive: true);
+            var point = CustomerFixtures.AddRackPoint(_world, rack.Transform, stack, new Vector3(0f, 0f, -1.5f),
+                entry.Price.Min, entry.Price.Max, entry.Key);
+            point.onBoardingRack = entry.OnBoardingRack;
+            point.rackName = entry.Title;
+            var solid = rack.GetComponentInChildren<BoxCollider>(includeInactive: true);
+            if (solid is not null && !solid.IsTrigger) point.colliders.Add(solid);
+            point.GameObject.SetActive(false);
+
+            var stackPoint = rack.GetComponentInChildren<StackPointTrigger>(includeInactive: true)!;
+            var area = BuildAreaFixture.Area(_world, rack.Transform, new Vector3(0f, 0f, -RackAreaOffset), entry.BuildArea.UniqueId,
+                entry.BuildArea.Price, renderers, stackPoint.GetComponent<Collider>(), point.GameObject, _mart.Settings.BuildExchangeTime,
+                RackAreaSize, entry.BuildArea.State);
+            _reveals.Add((area, entry.BuildArea));
+            _parts.Add(entry.Id, new MartParts.RackParts(rack, stack, point, area, stackPoint.Transform));
+        }
+
+        /// <summary>What a build area shows besides its own fixture, shown when it is built (and at every start once built).</summary>
+        private void Reveals(BuildArea area, BuildAreaContent entry)
+        {
+            foreach (var id in entry.Reveals)
+            {
+                var shown = _parts.RootOf(id);
+                if (shown is null) continue;
+                shown.SetActive(false);
+                // Above the area: a built area hides itself before it tells its listeners.
+                var listener = new GameObject(_world, "Reveals_" + id, area.Transform.Parent).AddComponent<OnBuildAreaBuild>();
+                listener.myBuildArea = area;
+                listener.myBuildObject = shown;
+            }
+        }
+
+        private void SupplyPile(SupplyPileContent entry, CustomerManager customers)
+        {
+            var parent = _root.Find("Warehouses") ?? Group("Warehouses").Transform;
+            var pile = StockingFixtures.SupplyPile(_world, entry.Kind, entry.Position.ToWorld(), entry.Yaw, entry.PreStackValue, parent);
+            var warehouse = pile.GetComponentInChildren<Warehouse>(includeInactive: true)!;
+            warehouse.wareHouseName = entry.Label;
+            // Shown when the first rack of its kind opens.
+            pile.SetActive(false);
+            while (customers.warehouses.Count <= _index) customers.warehouses.Add(new MultiFloorRacks());
+            customers.warehouses[_index].warehouses.Add(new WareHouse { name = entry.Kind, wareHouse = pile });
+            _parts.Add(entry.Id, pile, warehouse);
+        }
+
+        private void CashSackPoints()
+        {
+            var parent = Group("CashSackPoints").Transform;
+            for (int i = 0; i < _floor.CashSackPoints.Count; i++)
+                Point("CashSackPoint" + i, parent, _floor.CashSackPoints[i]).GameObject.AddComponent<CashSackPoint>();
+        }
+
+        /// <summary>A pan point inside its group: it pans when the group first appears.</summary>
+        private void PanTarget(PanTargetContent entry, RackGroups group)
+        {
+            var go = new GameObject(_world, entry.Key, group.Transform);
+            go.Transform.Position = entry.Position.ToWorld();
+            var pan = go.AddComponent<SecondryCameraPosition>();
+            pan.key = entry.Key;
+            pan.doNotAddDelay = entry.DoNotAddDelay;
+            pan.firstPlay = entry.FirstPlay;
+        }
+    }
+}

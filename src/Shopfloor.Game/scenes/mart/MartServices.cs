@@ -1,0 +1,44 @@
+using Shopfloor.Engine;
+using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Content;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Stacks;
+
+namespace Shopfloor.Game.Scenes;
+
+/// <summary>
+/// The store-wide services a mart runs on: its game loop, the game state, cash and prices, sound,
+/// effects, the locked look, the object pool with every goods model, the cash bundles and the
+/// footprints, the stack settings and the icon table. Those a previous scene left running (the
+/// mart chooser keeps them alive between marts) are reused and given this mart's settings.
+/// </summary>
+public static class MartServices
+{
+    /// <summary>Makes sure every service is there; returns the object pool the mart's fixtures register with.</summary>
+    public static ObjectPooler Ensure(World world, MartContent content)
+    {
+        var loop = GameLoopSceneLoader.Instance ?? new GameObject(world, "GameLoopSceneLoader").AddComponent<GameLoopSceneLoader>();
+        loop.SetGameStarted(content.Loop);
+        if (GameManager.instance is null) new GameObject(world, "GameManager").AddComponent<GameManager>();
+        if (EconomyManager.Instance is null) new GameObject(world, "EconomyManager").AddComponent<EconomyManager>();
+        if (PricesManager.instance is null) new GameObject(world, "PricesManager").AddComponent<PricesManager>();
+        if (SoundManager.instance is null) SoundManager.Create(world);
+        if (ParticleManager.instance is null) ParticleManager.Create(world);
+        if (MaterialsManager.Instance is null) MaterialsManager.Create(world);
+
+        var pooler = ObjectPooler.Instance ?? new GameObject(world, "ObjectPooler").AddComponent<ObjectPooler>();
+        if (StackConfigurations.instance is { } settings)
+        {
+            settings.stackExchangeTime = content.Settings.StackExchangeTime;
+            GoodsCatalogue.RegisterPools(pooler);
+        }
+        else
+        {
+            var stocking = StockingFixtures.AddServices(world, pooler);
+            stocking.GetComponent<StackConfigurations>()!.stackExchangeTime = content.Settings.StackExchangeTime;
+        }
+        CheckoutFixtures.RegisterPools(pooler);
+        WorkerRig.RegisterFootPrints(pooler);
+        return pooler;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Testing;
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Building;
+using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Content;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Stacks;
+using State = Shopfloor.Game.Guidance.Onboarding.OnBoardingState;
+
+namespace Shopfloor.Game.Tests.Content;
+
+/// <summary>The first mart built from its file: what the file says is what stands in the store, and a faulty file builds nothing.</summary>
+public class MartBuildTests : IDisposable
+{
+    private const int Scene = 2;
+    private static readonly Vector2 Press = new(270f, 480f);
+
+    private readonly HeadlessGame _game = new(frameTime: 0.02f, screenWidth: 540, screenHeight: 960);
+    private MartParts? _parts;
+
+    public MartBuildTests() => Log.Clear();
+
+    public void Dispose() => _game.Dispose();
+
+    private MartParts Open(ContentLoadResult<MartContent>? loaded = null)
+    {
+        loaded ??= ContentLoader.LoadMart(MartFileTests.MartPath);
+        _game.World.Scenes.Register(Scene, GameLoopSceneLoader.FirstLoop, (w, s) => _parts = MartBuilder.BuildOrExplain(w, s, loaded));
+        _game.LoadScene(Scene);
+        _game.RunFrames(3);
+        return _parts!;
+    }
+
+    [Fact]
+    public void Every_counter_rack_and_pile_of_the_file_stands_where_the_file_puts_it_with_its_price_and_keys()
+    {
+        var parts = Open();
+        var floor = parts.Content.GroundFloor;
+
+        Assert.Equal(0, Log.ErrorCount);
+        Assert.Equal(floor.Counters.Count + floor.Racks.Count, parts.BuildAreas.Count);
+        foreach (var counter in floor.Counters)
+        {
+            var built = parts.Counters[counter.Id];
+            Assert.Equal(counter.BuildArea.Price, built.Area.price);
+            Assert.Equal(counter.BuildArea.UniqueId, built.Area.uniqueId);
+            Assert.Equal(counter.Key, built.Counter.key);
+            Assert.Equal(counter.Position.ToWorld(), built.Root.Transform.Position);
+        }
+        foreach (var rack in floor.Racks)
+        {
+            var built = parts.Racks[rack.Id];
+            Assert.Equal(rack.BuildArea.Price, built.Area.price);
+            Assert.Equal(rack.Kind, built.Stack.stackHolder!.stackName);
+            Assert.Equal(rack.Capacity, built.Stack.maxStackCount);
+            Assert.Equal(rack.Key, built.CustomerPoint.key);
+            Assert.Equal((rack.Price.Min, rack.Price.Max), (built.CustomerPoint.itemsPrice.minPrice, built.CustomerPoint.itemsPrice.maxPrice));
+            Assert.False(built.CustomerPoint.GameObject.ActiveSelf); // open only once bought
+            Assert.Equal(rack.Position.ToWorld(), built.Root.Transform.Position);
+        }
+        foreach (var pile in floor.SupplyPiles)
+            Assert.False(parts.SupplyPile(pile.Id).GameObject.ActiveInHierarchy); // shown when its first rack opens
+        Assert.Equal(floor.SupplyPiles.Count, parts.Customers!.warehouses[0].warehouses.Count);
+
+        // The groups open in file order, one after the other (the first is the tutorial's to show).
+        for (int i = 0; i < floor.RackGroups.Count; i++)
+        {
+            var group = parts.Group(floor.RackGroups[i].Id);
+            if (i > 0) Assert.False(group.GameObject.ActiveSelf);
+            Assert.Equal(i + 1 < floor.RackGroups.Count ? parts.Group(floor.RackGroups[i + 1].Id) : null, group.nextGroup);
+            Assert.Equal(floor.Racks.Count(r => r.Group == floor.RackGroups[i].Id), group.racks.Count);
+        }
+        Assert.Equal(floor.CashSackPoints.Count, _game.World.FindObjectsOfType<CashSackPoint>().Count);
+        Assert.Equal(parts.Content.Tutorial.StartingCash.Pays, parts.StartingCash!.priceToAdd);
+    }
+
+    [Fact]
+    public void From_a_fresh_save_the_tutorial_plays_through_on_the_mart_the_file_describes()
+    {
+        var parts = Open();
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        var tutorial = parts.Tutorial!.Onboarding;
+        Assert.Equal(State.GetCash, tutorial.currentState);
+
+        WalkTo(parts.StartingCash!.Transform.Position);
+        Assert.True(_game.RunUntil(() => tutorial.currentState == State.UnlockCashCounter, 8f), "stayed at " + tutorial.currentState);
+        Assert.Equal(parts.Content.Tutorial.StartingCash.Pays, EconomyManager.Instance!.GetCash());
+
+        // The counter's area lies behind its desk, on the cashier's side.
+        var counter = parts.Counters["C1"];
+        WalkTo(counter.Area.Transform.Position + new Vector3(0f, 0f, 2.8f));
+        WalkTo(counter.Area.Transform.Position);
+        Assert.True(_game.RunUntil(() => counter.Area.unlocked, 6f), "the counter was not bought");
+        Assert.True(_game.RunUntil(() => tutorial.currentState == State.UnlockShoppingRack, 3f), "stayed at " + tutorial.currentState);
+
+        var milk = parts.Racks["R-Milk"];
+        WalkTo(counter.Area.Transform.Position + new Vector3(0f, 0f, 2.8f));
+        WalkTo(milk.Area.Transform.Position);
+        Assert.True(_game.RunUntil(() => milk.Area.unlocked && milk.CustomerPoint.GameObject.ActiveInHierarchy, 6f), "the milk rack was not bought");
+        Assert.True(_game.RunUntil(() => parts.SupplyPile("WH-Milk").GameObject.ActiveInHierarchy, 2f), "the milk pile did not appear");
+        Assert.Equal(150 - 100 - 35, EconomyManager.Instance.GetCash());
+
+        // Two loads of milk from its pile to the rack, a customer served at the counter, its cash collected.
+        var pile = parts.SupplyPile("WH-Milk").Transform.Position + new Vector3(0f, 0f, 1.1f);
+        var stock = milk.StackPoint.Position;
+        for (int load = 0; load < 2; load++)
+        {
+            WalkTo(pile);
+            Assert.True(_game.RunUntil(() => parts.Player.StackManager!.currentStackCount >= 3, 4f), "no milk picked up");
+            WalkTo(stock);
+            Assert.True(_game.RunUntil(() => parts.Player.StackManager!.currentStackCount == 0, 4f), "no milk stocked");
+        }
+        Assert.True(_game.RunUntil(() => tutorial.currentState == State.DealCustomer, 4f), "stayed at " + tutorial.currentState);
+        WalkTo(counter.Area.Transform.Position + new Vector3(0f, 0f, 2.8f));
+        WalkTo(counter.Counter.cashierPoint!.Position);
+        Assert.True(_game.RunUntil(() => tutorial.currentState == State.GetPrice, 90f), "no customer was served; stayed at " + tutorial.currentState);
+        WalkTo(counter.Pile.Transform.Position);
+        Assert.True(_game.RunUntil(Guidance.Onboarding.CheckIfOnBoardingComplete, 10f), "the tutorial did not finish");
+        Assert.True(_game.RunUntil(() => parts.Racks["R-Bread"].Root.ActiveInHierarchy, 10f), "the next group did not appear");
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_save_past_the_tutorial_opens_with_what_was_bought_standing_and_the_next_group_to_buy()
+    {
+        var content = ContentLoader.LoadMart(MartFileTests.MartPath).Content!;
+        var floor = content.GroundFloor;
+        var store = _game.World.Store;
+        store.SetInt(content.Loop + Guidance.Onboarding.StateKeySuffix, 1);
+        foreach (var id in new[] { "C1", "R-Milk" })
+        {
+            var area = floor.Counters.FirstOrDefault(c => c.Id == id)?.BuildArea ?? floor.Racks.First(r => r.Id == id).BuildArea;
+            store.SetInt(area.UnlockKey, 1);
+        }
+
+        var parts = Open();
+        _game.RunSeconds(1f);
+
+        Assert.True(parts.Counters["C1"].Counter.GameObject.ActiveInHierarchy);
+        Assert.True(parts.Racks["R-Milk"].CustomerPoint.GameObject.ActiveInHierarchy);
+        Assert.True(parts.SupplyPile("WH-Milk").GameObject.ActiveInHierarchy);
+        Assert.False(parts.StartingCash!.GameObject.ActiveInHierarchy);
+        var bread = parts.Racks["R-Bread"];
+        Assert.True(bread.Area.GameObject.ActiveInHierarchy);
+        Assert.False(bread.Area.unlocked);
+        Assert.False(parts.Racks["R-Juice"].Root.ActiveInHierarchy);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_faulty_file_builds_nothing_of_the_mart_and_shows_the_file_and_the_place()
+    {
+        var root = MartFileTests.Root();
+        root["floors"]![0]!["racks"]![1]!["kind"] = "Vegetablez";
+        var loaded = ContentLoader.ParseMart(root.ToJsonString(), "content/marts/mart1.json");
+
+        Assert.Null(Open(loaded));
+
+        Assert.Equal(1, Log.ErrorCount);
+        Assert.Null(_game.FindComponent<BuildArea>());
+        Assert.Null(_game.FindComponent<Players.Player>());
+        Assert.Null(_game.FindComponent<RackGroups>());
+        var panel = _game.Find(ContentErrorPanel.ObjectName);
+        Assert.NotNull(panel);
+        string file = _game.Find("File")!.GetComponent<Text>()!.Content;
+        string faults = _game.Find(ContentErrorPanel.FaultsName)!.GetComponent<Text>()!.Content;
+        Assert.Contains("content/marts/mart1.json", file, StringComparison.Ordinal);
+        Assert.Contains("$.floors[0].racks[1].kind", faults, StringComparison.Ordinal);
+        Assert.Contains("Vegetablez", faults, StringComparison.Ordinal);
+    }
+
+    /// <summary>Steers with the joystick toward <paramref name="target"/> until there, then lets go.</summary>
+    private void WalkTo(Vector3 target)
+    {
+        var worker = _parts!.Player.Transform;
+        _game.PointerDown(Press);
+        _game.RunFrames(1);
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            var d = target - worker.Position;
+            var flat = new Vector2(d.X, d.Z);
+            if (flat.Length() < 0.3f) break;
+            _game.PointerMove(Press + Vector2.Normalize(flat) * 100f);
+            _game.RunFrames(1);
+        }
+        _game.PointerUp();
+        _game.RunFrames(3);
+        var at = worker.Position;
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(target.X, target.Z)) < 0.6f, $"The worker stopped at {at} on the way to {target}.");
+    }
+}
