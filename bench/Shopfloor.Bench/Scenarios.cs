@@ -33,6 +33,8 @@ public static partial class Scenarios
         get
         {
             yield return EngineLoop;
+            yield return MartPlayed;
+            yield return MartCrowded;
         }
     }
 

@@ -159,7 +159,8 @@ internal sealed class DesktopHost : IDisposable
         UpdateScreenSize();
         WatchWindowState();
         HostKeys();
-        _input.Feed(_world.Input, Raylib.GetScreenHeight());
+        // An autoplay run holds the pointer itself; the mouse would only fight it.
+        if (!_options.Autoplay) _input.Feed(_world.Input, Raylib.GetScreenHeight());
 
         float dt = _options.Frames is not null ? FixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
         sample?.BeginLogic();

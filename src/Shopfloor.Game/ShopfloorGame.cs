@@ -1,6 +1,7 @@
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Scenes;
 
 namespace Shopfloor.Game;
@@ -33,7 +34,8 @@ public static class ShopfloorGame
             world.Store.DeleteAll();
         }
 
-        FirstMartScene.Register(world);
+        // The first mart is authored content: content/marts/mart1.json.
+        MartBuilder.Register(world, FirstMartScene.BuildIndex, FirstMartScene.Name, ContentLoader.MartPath(1));
 
         world.Scenes.LoadScene(FirstScene(world, options));
         if (options.Autoplay) AutoplayDriver.Attach(world, options.AutoplaySeconds, options.ReportPath);

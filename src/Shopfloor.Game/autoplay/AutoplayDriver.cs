@@ -401,7 +401,7 @@ public sealed class AutoplayDriver : Behaviour
             bool built = a.unlocked;
             if (_areas.TryGetValue(a, out bool was))
             {
-                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(a.GameObject.Name, a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now));
+                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(AreaName(a), a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now));
             }
             _areas[a] = built;
         }
@@ -423,6 +423,13 @@ public sealed class AutoplayDriver : Behaviour
             _customers[c] = state;
         }
         Report.FinalCash = Cash();
+    }
+
+    /// <summary>The fixture an area builds, named as the mart names it.</summary>
+    private static string AreaName(BuildArea area)
+    {
+        var parent = area.Transform.Parent;
+        return parent is not null && parent.Name != area.GameObject.Name ? parent.Name : area.GameObject.Name + " " + area.uniqueId;
     }
 
     private void Write(float now)

@@ -19,7 +19,6 @@ public sealed class AutoplayReport
     public bool AllBuilt { get; set; }
     public float? AllBuiltAt { get; set; }
     public int CustomersServed { get; set; }
-    public int CashCollected { get; set; }
     public int FinalCash { get; set; }
     public List<Step> TutorialSteps { get; } = new();
     public List<Build> Builds { get; } = new();

@@ -28,6 +28,8 @@ public static class MartBuilder
     /// <summary>How far in front of a rack its build area lies (the area covers the rack's front).</summary>
     public const float RackAreaOffset = 1.3f, RackAreaSize = 2.4f;
 
+    private static readonly Prefab EmptyLevel = new("Level", static w => new GameObject(w, "Level"));
+
     /// <summary>
     /// Registers the mart of <paramref name="contentPath"/> as scene <paramref name="buildIndex"/>.
     /// The file is read each time the scene loads, so an edited file shows at the next load.
@@ -77,12 +79,16 @@ public static class MartBuilder
         ArgumentNullException.ThrowIfNull(content);
         using var build = world.BuildScope();
         var pooler = MartServices.Ensure(world, content);
-        InterfaceBuilder.Build(world, scene.BuildIndex);
+        // The mart is one level: its template is empty, the store itself comes from the content.
+        world.Resources.Register(LevelManager.TemplatePrefix + "0", EmptyLevel);
+        new GameObject(world, "LevelManager").AddComponent<LevelManager>().maxLevel = 1;
 
         var worker = WorkerPrefab.Build(world);
         worker.Transform.SetPositionAndRotation(content.Worker.Start.ToWorld(), MathX.Yaw(content.Worker.Yaw));
         var rig = CameraRigBuilder.Build(world, worker.Transform, hud: null);
         var player = WorkerRig.Equip(world, worker, rig.Camera.Transform);
+        // After the worker: the start panel holds the worker still from the moment it is shown.
+        InterfaceBuilder.Build(world, scene.BuildIndex);
 
         var parts = new MartParts(content, player, rig);
         var ground = content.GroundFloor;

@@ -44,7 +44,7 @@ public class FirstMartPlayTests : IDisposable
         Assert.Equal(FirstMartScene.Name, _game.World.Scenes.ActiveScene.Name);
         Assert.Equal(GameManager.GameStates.Loading, GameManager.instance!.gameState);
         Assert.Equal("Level 1", _game.Find("LevelNumber")!.GetComponent<Text>()!.Content);
-        Assert.NotNull(_game.Find("Store")); // the level template
+        Assert.NotNull(_game.Find("Mart_1")); // the store, built from its content
         Assert.Equal("MainCamera", Shopfloor.Engine.Rendering.Camera.Main!.Tag);
 
         // Before the tap a drag moves nobody.
@@ -77,11 +77,11 @@ public class FirstMartPlayTests : IDisposable
     }
 
     [Theory]
-    // key held from the start, how long, the axis that stops, the stopping range: the counter's
-    // side (x -4), the entrance barrier (z -10.5), the pallet's side (x 3.8), each minus the worker's radius
-    [InlineData(Shopfloor.Engine.Input.Key.Left, 'x', -4.0f + 0.3f, -4.0f + 0.45f)]
+    // key held from the start, the axis that stops, the stopping range: the left wall (x -12), the
+    // rail across the entrance (z -10), the right wall (x 15), each less the worker's radius
+    [InlineData(Shopfloor.Engine.Input.Key.Left, 'x', -12f + 0.3f, -12f + 0.45f)]
     [InlineData(Shopfloor.Engine.Input.Key.Down, 'z', -10f + 0.3f, -10f + 0.45f)]
-    [InlineData(Shopfloor.Engine.Input.Key.D, 'x', 3.8f - 0.45f, 3.8f - 0.3f)]
+    [InlineData(Shopfloor.Engine.Input.Key.D, 'x', 15f - 0.45f, 15f - 0.3f)]
     public void Fixtures_and_the_entrance_stop_the_worker(Shopfloor.Engine.Input.Key key, char axis, float min, float max)
     {
         Boot();

@@ -1,0 +1,43 @@
+using Shopfloor.Engine;
+using Shopfloor.Engine.Storage;
+using Shopfloor.Game;
+using Shopfloor.Game.Customers;
+
+namespace Shopfloor.Bench;
+
+public static partial class Scenarios
+{
+    /// <summary>
+    /// The first mart played by the autoplay driver for a while from a fresh save, then measured as
+    /// it goes on: the tutorial done, racks built, customers shopping, the worker busy.
+    /// </summary>
+    public static Scenario MartPlayed => new()
+    {
+        Name = "mart1-played",
+        Build = () => BootMart(),
+        WarmupFrames = 60 * 60 * 20, // twenty game minutes
+    };
+
+    /// <summary>The played mart with the store's room raised to 30 customers shopping at once.</summary>
+    public static Scenario MartCrowded => new()
+    {
+        Name = "mart1-30-customers",
+        Build = () => BootMart(),
+        Drive = (world, frame) =>
+        {
+            if (frame != 60 * 60 * 20) return;
+            var manager = CustomerManager.instance;
+            if (manager is null) return;
+            manager.SetCustomerCapacity(30 - manager.customerCapacity);
+            manager.spawnTime = 0.5f;
+        },
+        WarmupFrames = 60 * 60 * 22,
+    };
+
+    private static World BootMart()
+    {
+        var world = new World(new WorldOptions { Store = new MemoryStore(), Seed = 7 });
+        ShopfloorGame.Boot(world, new GameBootOptions { Autoplay = true, AutoplaySeconds = float.MaxValue });
+        return world;
+    }
+}
