@@ -8,6 +8,7 @@ using Shopfloor.Bench;
 var frames = 3000;
 string json = "bench-results.json";
 string? only = null;
+bool allocs = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -15,8 +16,9 @@ for (int i = 0; i < args.Length; i++)
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--json": json = args[++i]; break;
         case "--only": only = args[++i]; break;
+        case "--allocs": allocs = true; break;
         case "--help":
-            Console.WriteLine("Shopfloor benchmarks: --frames N (measured frames per scenario), --json FILE, --only NAME");
+            Console.WriteLine("Shopfloor benchmarks: --frames N (measured frames per scenario), --json FILE, --only NAME, --allocs (what allocates)");
             return 0;
     }
 }
@@ -25,7 +27,9 @@ var results = new List<BenchResult>();
 foreach (var scenario in Scenarios.All)
 {
     if (only is not null && !scenario.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
-    results.Add(FrameBench.Run(scenario, frames));
+    using var probe = allocs ? new AllocationProbe() : null;
+    results.Add(FrameBench.Run(scenario, frames, probe));
+    if (probe is not null) { Console.WriteLine($"allocations in {scenario.Name}:"); probe.Print(); }
 }
 
 Console.WriteLine();
@@ -44,13 +48,14 @@ namespace Shopfloor.Bench
     public static class FrameBench
     {
         /// <summary>Warms a scenario up, then times each frame of logic and counts the bytes it allocates.</summary>
-        public static BenchResult Run(Scenario scenario, int frames)
+        public static BenchResult Run(Scenario scenario, int frames, AllocationProbe? probe = null)
         {
             using var world = scenario.Build();
             for (int i = 0; i < scenario.WarmupFrames; i++) { scenario.Drive?.Invoke(world, i); world.Step(1 / 60f); }
             var times = new double[frames];
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            probe?.Start();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
@@ -60,6 +65,7 @@ namespace Shopfloor.Bench
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            probe?.Stop();
             Array.Sort(times);
             double mean = 0;
             foreach (var t in times) mean += t;

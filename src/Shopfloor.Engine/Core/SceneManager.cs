@@ -161,13 +161,16 @@ public sealed class SceneManager
         for (int i = 0; i < t.ChildCount; i++) SetSceneRecursive(t.GetChild(i), s);
     }
 
+    private readonly Scene[] _loaded = new Scene[2];
+
     /// <summary>The loaded scenes: the persistent one first, then the active one.</summary>
-    public IEnumerable<Scene> Loaded
+    public IReadOnlyList<Scene> Loaded
     {
         get
         {
-            yield return PersistentScene;
-            yield return ActiveScene;
+            _loaded[0] = PersistentScene;
+            _loaded[1] = ActiveScene;
+            return _loaded;
         }
     }
 }

@@ -177,9 +177,10 @@ public sealed class World : IDisposable
     /// <summary>The first component of type T in the loaded scenes, in scene and creation order.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in Scenes.Loaded)
+        var scenes = Scenes.Loaded;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            var roots = scene.Roots;
+            var roots = scenes[s].Roots;
             for (int i = 0; i < roots.Count; i++)
             {
                 if (roots[i].IsDestroyed) continue;
@@ -193,21 +194,36 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.Loaded)
-            foreach (var root in scene.Roots)
-                if (!root.IsDestroyed) root.GetComponentsInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of type T; allocates nothing once the list has grown.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        var scenes = Scenes.Loaded;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(into, includeInactive);
+        }
     }
 
     /// <summary>The first active object with the tag.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var scene in Scenes.Loaded)
-            foreach (var root in scene.Roots)
+        var scenes = Scenes.Loaded;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[i], tag);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -226,12 +242,16 @@ public sealed class World : IDisposable
     /// <summary>An active or hidden object by name anywhere in the loaded scenes.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var scene in Scenes.Loaded)
-            foreach (var root in scene.Roots)
+        var scenes = Scenes.Loaded;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindName(root, name);
+                var found = FindName(roots[i], name);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 

@@ -314,9 +314,9 @@ public sealed class AutoplayDriver : Behaviour
 
     private List<T> Active<T>(List<T> into) where T : Component
     {
-        into.Clear();
-        var all = World.FindObjectsOfType<T>();
-        foreach (var c in all) if (c.GameObject.ActiveInHierarchy) into.Add(c);
+        World.FindObjectsOfType(into);
+        for (int i = into.Count - 1; i >= 0; i--)
+            if (!into[i].GameObject.ActiveInHierarchy) into.RemoveAt(i);
         return into;
     }
 
@@ -396,7 +396,8 @@ public sealed class AutoplayDriver : Behaviour
             Report.TutorialFinishedAt = now;
         }
 
-        foreach (var a in World.FindObjectsOfType<BuildArea>(includeInactive: true))
+        World.FindObjectsOfType(_areaScratch, includeInactive: true);
+        foreach (var a in _areaScratch)
         {
             bool built = a.unlocked;
             if (_areas.TryGetValue(a, out bool was))
