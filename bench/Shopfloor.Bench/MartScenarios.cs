@@ -18,7 +18,7 @@ public static partial class Scenarios
         WarmupFrames = 60 * 60 * 20, // twenty game minutes
     };
 
-    /// <summary>The played mart with the store's room raised to 30 customers shopping at once.</summary>
+    /// <summary>The played mart crowded: room for 30 shoppers, longer rack lines, one walking in every 0.3 s.</summary>
     public static Scenario MartCrowded => new()
     {
         Name = "mart1-30-customers",
@@ -28,8 +28,11 @@ public static partial class Scenarios
             if (frame != 60 * 60 * 20) return;
             var manager = CustomerManager.instance;
             if (manager is null) return;
+            // Longer lines at every rack, so that thirty shoppers fit on the floor at once.
+            foreach (var floor in manager.stackInformations)
+                foreach (var rack in floor.stacks) rack.lineCapacity = 4;
             manager.SetCustomerCapacity(30 - manager.customerCapacity);
-            manager.spawnTime = 0.5f;
+            manager.spawnTime = 0.3f;
         },
         WarmupFrames = 60 * 60 * 22,
     };

@@ -5,6 +5,9 @@ using Shopfloor.Bench;
 
 // Benchmarks of the game's logic, run headless. Prints one table and writes it as JSON.
 // Usage: dotnet run --project bench/Shopfloor.Bench -c Release [-- --frames N --json FILE --only NAME]
+// Durability runs instead: -- --crash [--kills N] (kill and restart the game) or -- --soak [--hours H] (hours of play).
+if (Array.IndexOf(args, "--crash") >= 0) return DurabilityCrash.Run(args);
+if (Array.IndexOf(args, "--soak") >= 0) return DurabilitySoak.Run(args);
 var frames = 3000;
 string json = "bench-results.json";
 string? only = null;
@@ -33,17 +36,17 @@ foreach (var scenario in Scenarios.All)
 }
 
 Console.WriteLine();
-Console.WriteLine($"{"scenario",-28} {"frames",7} {"mean ms",9} {"p99 ms",9} {"max ms",9} {"bytes/frame",12} {"objects",8}");
+Console.WriteLine($"{"scenario",-28} {"frames",7} {"mean ms",9} {"p99 ms",9} {"max ms",9} {"bytes/frame",12} {"objects",8} {"shoppers",8}");
 foreach (var r in results)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{r.Scenario,-28} {r.Frames,7} {r.MeanMs,9:F4} {r.P99Ms,9:F4} {r.MaxMs,9:F4} {r.BytesPerFrame,12:F1} {r.Objects,8}"));
+        $"{r.Scenario,-28} {r.Frames,7} {r.MeanMs,9:F4} {r.P99Ms,9:F4} {r.MaxMs,9:F4} {r.BytesPerFrame,12:F1} {r.Objects,8} {r.Customers,8}"));
 File.WriteAllText(json, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
 Console.WriteLine($"\nwritten {Path.GetFullPath(json)}");
 return 0;
 
 namespace Shopfloor.Bench
 {
-    public sealed record BenchResult(string Scenario, int Frames, double MeanMs, double P99Ms, double MaxMs, double BytesPerFrame, int Objects);
+    public sealed record BenchResult(string Scenario, int Frames, double MeanMs, double P99Ms, double MaxMs, double BytesPerFrame, int Objects, int Customers);
 
     public static class FrameBench
     {
@@ -70,7 +73,7 @@ namespace Shopfloor.Bench
             double mean = 0;
             foreach (var t in times) mean += t;
             mean /= frames;
-            return new BenchResult(scenario.Name, frames, mean, times[(int)(frames * 0.99)], times[^1], (double)bytes / frames, scenario.CountObjects(world));
+            return new BenchResult(scenario.Name, frames, mean, times[(int)(frames * 0.99)], times[^1], (double)bytes / frames, scenario.CountObjects(world), Scenario.CountCustomers(world));
         }
     }
 }

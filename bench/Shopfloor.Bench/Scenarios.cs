@@ -18,6 +18,15 @@ public sealed class Scenario
         return n;
     }
 
+    /// <summary>Customers in the store right now (active ones).</summary>
+    public static int CountCustomers(World world)
+    {
+        int n = 0;
+        foreach (var c in world.FindObjectsOfType<Shopfloor.Game.Customers.Customer>())
+            if (c.GameObject.ActiveInHierarchy) n++;
+        return n;
+    }
+
     private static int Count(Transform t)
     {
         int n = 1;
