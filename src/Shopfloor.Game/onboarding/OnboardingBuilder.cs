@@ -113,6 +113,7 @@ public static class OnboardingBuilder
         if (targets.player is not null) targets.player.onBoardingPointer = pointer;
 
         var canvas = UiFactory.Canvas("OnboardingCanvas", sortingOrder: 5);
+        canvas.GameObject.AddComponent<HideUntilPlaying>();
         var message = Banner(canvas);
         var indicator = Indicator(world, canvas, targets.camera, points[0].point!.Transform);
 
