@@ -3,7 +3,7 @@ using Shopfloor.Game;
 
 namespace Shopfloor.Desktop;
 
-/// <summary>Hands the world to the game (or builds the renderer's check scene for <c>--demo</c>).</summary>
+/// <summary>Hands the world to the game (or builds the renderer's check scene for <c>--demo</c>, the icon sheet for <c>--icons</c>).</summary>
 internal static class GameLauncher
 {
     public static void Boot(GameStart start, HostOptions options)
@@ -11,6 +11,11 @@ internal static class GameLauncher
         if (options.Demo)
         {
             DemoScene.Build(start.World);
+            return;
+        }
+        if (options.Icons)
+        {
+            IconSheet.Build(start.World);
             return;
         }
         ShopfloorGame.Boot(start.World, new GameBootOptions

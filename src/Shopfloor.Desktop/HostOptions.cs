@@ -38,6 +38,9 @@ public sealed class HostOptions
     /// <summary>A small built-in scene that exercises the renderer (not listed in the usage).</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>A sheet of every painted icon, to look them over (not listed in the usage).</summary>
+    public bool Icons { get; private set; }
+
     /// <summary>Autoplay without <c>--window</c> runs without drawing.</summary>
     public bool Headless => Autoplay && !WindowGiven;
 
@@ -108,6 +111,9 @@ public sealed class HostOptions
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--icons":
+                    o.Icons = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value();

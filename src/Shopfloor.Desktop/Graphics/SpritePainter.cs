@@ -9,10 +9,12 @@ namespace Shopfloor.Desktop.Graphics;
 /// per name, with mipmaps so that they stay smooth when drawn small; never while a frame is drawn).
 /// Icons meant to take the image's colour are painted white; icons with colours of their own (the
 /// banknote, the ticket, the faces) are painted in them, and a white image colour shows them as
-/// they are. To add an icon, add a painter
-/// to <see cref="Painters"/>: it draws into a <see cref="Size"/>-pixel square, y down.
+/// they are. Coloured icons sit on a dark outline so that they read on any floor or panel. To add
+/// an icon, add a painter to <see cref="Painters"/>: it draws into a <see cref="Size"/>-pixel
+/// square, y down. The goods icons are in SpritePainter.Goods.cs, the store's signs in
+/// SpritePainter.Signs.cs and the shared shapes in SpritePainter.Shapes.cs.
 /// </summary>
-internal sealed class SpritePainter : IDisposable
+internal sealed partial class SpritePainter : IDisposable
 {
     public const int Size = 256;
     private const float C = Size / 2f;
@@ -26,7 +28,18 @@ internal sealed class SpritePainter : IDisposable
     public SpritePainter(TextRenderer text)
     {
         _text = text;
-        foreach (var pair in Painters()) _cache[pair.Key] = Paint(pair.Value);
+        foreach (var (name, paint) in s_painters) _cache[name] = Paint(paint);
+    }
+
+    private static readonly (string Name, Action<SpritePainter> Paint)[] s_painters = Painters();
+
+    /// <summary>Every painted icon's name, in the order of the table.</summary>
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var (name, _) in s_painters) yield return name;
+        }
     }
 
     /// <summary>The icon's texture. Render textures are stored upside down: draw with a negative source height.</summary>
@@ -70,40 +83,67 @@ internal sealed class SpritePainter : IDisposable
 
     // ---- the icons ------------------------------------------------------------------------------
 
-    private static Dictionary<string, Action<SpritePainter>> Painters()
-    {
-        var p = new Dictionary<string, Action<SpritePainter>>(StringComparer.Ordinal)
+    private static (string, Action<SpritePainter>)[] Painters() =>
+    [
+        // Plain shapes, painted white for the image's colour.
+        ("circle", _ => Raylib.DrawCircleV(new(C, C), C - 4, White)),
+        ("ring", _ => Raylib.DrawRing(new(C, C), C - 34, C - 4, 0, 360, 96, White)),
+        ("rounded", _ => Raylib.DrawRectangleRounded(new Rectangle(4, 4, Size - 8, Size - 8), 0.35f, 16, White)),
+        ("joystick_base", _ =>
         {
-            ["circle"] = _ => Raylib.DrawCircleV(new(C, C), C - 4, White),
-            ["ring"] = _ => Raylib.DrawRing(new(C, C), C - 34, C - 4, 0, 360, 96, White),
-            ["rounded"] = _ => Raylib.DrawRectangleRounded(new Rectangle(4, 4, Size - 8, Size - 8), 0.35f, 16, White),
-            ["joystick_base"] = _ =>
-            {
-                Raylib.DrawCircleV(new(C, C), C - 6, new RlColor(255, 255, 255, 80));
-                Raylib.DrawRing(new(C, C), C - 18, C - 4, 0, 360, 96, new RlColor(255, 255, 255, 230));
-            },
-            ["joystick_handle"] = _ =>
-            {
-                Raylib.DrawCircleV(new(C, C), C - 4, new RlColor(225, 225, 225, 255));
-                Raylib.DrawCircleV(new(C, C - 8), C - 22, White);
-            },
-            ["cash"] = s => s.Cash(),
-            ["ticket"] = s => s.Ticket(),
-            ["arrow"] = _ => Arrow(),
-            ["hand"] = _ => Hand(),
-            ["star"] = _ => Star(new(C, C + 8), C - 6, (C - 6) * 0.45f, White),
-            ["lock"] = _ => Lock(),
-            ["play"] = _ => Triangle(new(C - 70, C - 100), new(C - 70, C + 100), new(C + 100, C), White),
-            ["settings"] = _ => Gear(),
-            ["close"] = _ => Cross(White, 36),
-            ["check"] = _ => Check(White),
-            ["emoji_happy"] = _ => Face(new RlColor(255, 206, 64, 255), happy: true),
-            ["emoji_angry"] = _ => Face(new RlColor(240, 96, 64, 255), happy: false),
-            ["default"] = _ => Box(),
-        };
-        p["finger"] = p["hand"];
-        return p;
-    }
+            Raylib.DrawCircleV(new(C, C), C - 6, new RlColor(255, 255, 255, 80));
+            Raylib.DrawRing(new(C, C), C - 18, C - 4, 0, 360, 96, new RlColor(255, 255, 255, 230));
+        }),
+        ("joystick_handle", _ =>
+        {
+            Raylib.DrawCircleV(new(C, C), C - 4, new RlColor(225, 225, 225, 255));
+            Raylib.DrawCircleV(new(C, C - 8), C - 22, White);
+        }),
+        ("arrow", _ => Arrow()),
+        ("hand", _ => Hand()),
+        ("finger", _ => Hand()),
+        ("star", _ => Star(new(C, C + 8), C - 6, (C - 6) * 0.45f, White)),
+        ("lock", _ => Lock()),
+        ("play", _ => Triangle(new(C - 70, C - 100), new(C - 70, C + 100), new(C + 100, C), White)),
+        ("settings", _ => Gear()),
+        ("close", _ => Cross(White, 36)),
+        ("check", _ => Check(White)),
+        ("FootPrint", _ => FootPrint()),
+        ("ShelfMarker", _ => ShelfMarker()),
+
+        // Money and tickets, in their own colours.
+        ("cash", s => s.Cash()),
+        ("Cash", s => s.Cash()),
+        ("ticket", s => s.Ticket()),
+        ("Ticket", s => s.Ticket()),
+        ("uiticket", s => s.Ticket()),
+        ("buildareaticket", s => s.Ticket()),
+        ("buildareavideo", _ => VideoBadge()),
+        ("uicashbutton", _ => MovieCamera()),
+        ("freeoffersprite", _ => Gift()),
+        ("cashcounter", s => s.CashRegister()),
+        ("emoji_happy", _ => Face(new RlColor(255, 206, 64, 255), happy: true)),
+        ("emoji_angry", _ => Face(new RlColor(240, 96, 64, 255), happy: false)),
+
+        // The goods, by kind name; "Goods" is the icon table's fallback.
+        ("Milk", _ => Milk()),
+        ("Bread", _ => Bread()),
+        ("Fruits", _ => Fruits()),
+        ("Juice", _ => Juice()),
+        ("Cereal", _ => Cereal()),
+        ("Eggs", _ => Eggs()),
+        ("Soda", _ => Soda()),
+        ("Chips", _ => Chips()),
+        ("Shirts", _ => Shirt(new RlColor(70, 132, 222, 255))),
+        ("fashionshirts", _ => Shirt(new RlColor(76, 186, 122, 255))),
+        ("coats", _ => Coat()),
+        ("pants", _ => Pants(new RlColor(58, 86, 152, 255))),
+        ("fashionpants", _ => Pants(new RlColor(204, 176, 120, 255))),
+        ("gameloop2tshirts", _ => TShirt(new RlColor(236, 70, 86, 255))),
+        ("fashionshoes", _ => Shoe()),
+        ("Goods", _ => Box()),
+        ("default", _ => Box()),
+    ];
 
     private void Cash()
     {
@@ -225,47 +265,5 @@ internal sealed class SpritePainter : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(30, 46, Size - 60, 60), top);
         Raylib.DrawRectangleRec(new Rectangle(30, 110, Size - 60, Size - 140), side);
         Raylib.DrawRectangleRec(new Rectangle(C - 18, 46, 36, 100), tape);
-    }
-
-    // ---- drawing helpers ------------------------------------------------------------------------
-
-    /// <summary>A rounded card: an edge colour with the face colour inset by <paramref name="border"/>.</summary>
-    private static void BorderedCard(Rectangle body, float border, RlColor edge, RlColor face)
-    {
-        Raylib.DrawRectangleRounded(body, 0.2f, 8, edge);
-        Raylib.DrawRectangleRounded(new Rectangle(body.X + border, body.Y + border, body.Width - 2 * border, body.Height - 2 * border), 0.16f, 8, face);
-    }
-
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
-    {
-        // Raylib wants counter-clockwise order on screen (y down).
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, color);
-    }
-
-    private static void Star(Vector2 center, float outer, float inner, RlColor color)
-    {
-        for (int i = 0; i < 5; i++)
-        {
-            float a0 = -MathF.PI / 2 + i * MathF.Tau / 5;
-            float a1 = a0 + MathF.PI / 5;
-            float a2 = a0 - MathF.PI / 5;
-            var tip = center + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * outer;
-            var right = center + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * inner;
-            var left = center + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * inner;
-            Triangle(center, tip, right, color);
-            Triangle(center, left, tip, color);
-        }
-    }
-
-    /// <summary>Runs <paramref name="draw"/> writing its colour as is, so transparent shapes cut holes.</summary>
-    private static void Erase(Action draw)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        draw();
-        Raylib.EndBlendMode();
     }
 }

@@ -9,19 +9,29 @@ namespace Shopfloor.Game.Scenes;
 
 /// <summary>
 /// The mart's screen interface: the start panel (title card, a hint of the joystick with a circling
-/// finger, the "TAP TO PLAY" button; it freezes the worker while shown), the in-game HUD with the
-/// level caption and the floating joystick, and the level-complete and level-failed panels.
+/// finger, the "TAP TO PLAY" button; it freezes the worker while shown), the in-game HUD (the cash
+/// and ticket counters at the top-left, the level caption at the top-right, the floating
+/// joystick), and the level-complete and level-failed panels. The counters need the economy, so a
+/// scene that has none yet gets one here.
 /// </summary>
 public static class InterfaceBuilder
 {
     public const string CanvasTag = "Canvas";
     public const string StartButtonName = "TapToPlayButton";
 
+    /// <summary>Object names of the HUD counters' parts.</summary>
+    public const string CashCounterName = "HudCash", CashIconName = "CashIcon", CashLabelName = "CashAmount";
+    public const string TicketCounterName = "HudTickets", TicketIconName = "TicketIcon", TicketLabelName = "TicketAmount";
+
+    /// <summary>The HUD's top row: margin from the screen's edges and the height of its pills, canvas units.</summary>
+    private const float HudMargin = 40f, HudTop = -44f, PillHeight = 100f, IconSize = 124f;
+
     public static UiManager Build(World world, int sceneIndex)
     {
         var canvas = UiFactory.Canvas("Canvas");
         canvas.GameObject.Tag = CanvasTag;
         var root = canvas.Transform;
+        EnsureEconomy(world);
 
         var hud = BuildHud(root, canvas, out var levelCaption);
         var win = BuildEndPanel(root, "LevelCompletePanel", "LEVEL COMPLETE", "CONTINUE", Palette.ButtonGreen, Palette.ButtonGreenDark, out var winCaption);
@@ -79,14 +89,37 @@ public static class InterfaceBuilder
         return panel.GameObject;
     }
 
+    /// <summary>
+    /// Creates the economy when neither a running one nor one built earlier in this scene (whose
+    /// registration waits for the end of the build) exists.
+    /// </summary>
+    private static void EnsureEconomy(World world)
+    {
+        if (EconomyManager.Instance is null && world.FindObjectOfType<EconomyManager>(includeInactive: true) is null)
+            new GameObject(world, "EconomyManager").AddComponent<EconomyManager>();
+    }
+
     private static GameObject BuildHud(Transform root, Canvas canvas, out Text levelCaption)
     {
         var hud = UiKit.Stretched("InGameUiPanel", root, active: false);
 
-        var pill = UiKit.Placed("LevelPill", hud, new(0.5f, 1f), new(0f, -70f), new(380f, 112f));
-        var face = UiKit.Card(pill, Palette.HudPill, 56f, new Color(0f, 0f, 0f, 0.25f), drop: 10f);
+        // The top row: cash and tickets from the left, the level at the right, all above the
+        // tutorial's banner.
+        // Wide enough for the longest amounts ("999.99k", "100" tickets).
+        const float cashWidth = 360f, ticketWidth = 230f, gap = 32f;
+        // The cash icon is where the interface's cash bundles fly to (the counter's dollar).
+        var cash = HudCounter(hud, CashCounterName, HudMargin, cashWidth, CashIconName, "cash", CashLabelName, out var cashLabel, out var cashIcon)
+            .AddComponent<CashText>();
+        cash.cashText = cashLabel;
+        cash.dollar = cashIcon.RectTransform;
+
+        HudCounter(hud, TicketCounterName, HudMargin + cashWidth + gap, ticketWidth, TicketIconName, "ticket", TicketLabelName, out var ticketLabel, out _)
+            .AddComponent<TicketTextModule>().text = ticketLabel;
+
+        var pill = UiKit.Placed("LevelPill", hud, new(1f, 1f), new(-HudMargin, HudTop), new(250f, PillHeight));
+        var face = UiKit.Card(pill, Palette.HudPill, PillHeight * 0.5f, Palette.HudShadow, drop: 8f);
         face.RaycastTarget = false;
-        levelCaption = UiKit.Label("LevelNumber", face.Transform, "Level 1", 58f, Palette.White);
+        levelCaption = UiKit.Label("LevelNumber", face.Transform, "Level 1", 52f, Palette.White, outline: Palette.HudOutline);
 
         // The floating joystick: placed under the finger by JoyStickUI, anchored at the bottom-left
         // corner so that its position is the press point in canvas units.
@@ -105,6 +138,18 @@ public static class InterfaceBuilder
         ui.canvasGroup = group;
         ui.m_Canvas = canvas;
         return hud.GameObject;
+    }
+
+    /// <summary>
+    /// A counter pill of the HUD's top row whose left edge (its icon's, which stands out) is
+    /// <paramref name="left"/> canvas units from the screen's left; it swells when its amount changes.
+    /// </summary>
+    private static GameObject HudCounter(Transform hud, string name, float left, float width, string iconName, string sprite, string labelName, out Text label, out Image icon)
+    {
+        var pill = UiKit.Placed(name, hud, new(0f, 1f), new(left + IconSize * 0.22f, HudTop), new(width, PillHeight));
+        label = UiKit.Counter(UiKit.CentrePivot(pill), iconName, sprite, labelName, IconSize, 60f, out icon);
+        pill.GameObject.AddComponent<CounterBump>().label = label;
+        return pill.GameObject;
     }
 
     private static GameObject BuildEndPanel(Transform root, string name, string heading, string buttonLabel, Color buttonFace, Color buttonShadow, out Text caption)

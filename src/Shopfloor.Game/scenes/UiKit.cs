@@ -19,6 +19,15 @@ public static class UiKit
         return UiFactory.Place(rt, anchor, offset, size);
     }
 
+    /// <summary>Moves a placed element's pivot to its centre without moving it (so that it scales about its middle).</summary>
+    public static RectTransform CentrePivot(RectTransform rt)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition += (centre - rt.Pivot) * rt.SizeDelta;
+        rt.Pivot = centre;
+        return rt;
+    }
+
     /// <summary>An element stretched over its parent.</summary>
     public static RectTransform Stretched(string name, Transform parent, bool active = true)
     {
@@ -50,6 +59,31 @@ public static class UiKit
         text.RaycastTarget = false;
         text.OutlineColor = outline;
         return text;
+    }
+
+    /// <summary>
+    /// A HUD counter on <paramref name="pill"/>: a dark rounded pill with its icon standing out over
+    /// the left end and a bold amount beside it. Returns the amount's label.
+    /// </summary>
+    public static Text Counter(RectTransform pill, string iconName, string sprite, string labelName, float iconSize, float fontSize, out Image icon)
+    {
+        float height = pill.SizeDelta.Y;
+        var face = Card(pill, Palette.HudPill, height * 0.5f, Palette.HudShadow, drop: 8f);
+        face.RaycastTarget = false;
+
+        icon = UiFactory.Image(iconName, pill, new Vector2(iconSize, iconSize), Palette.White, sprite);
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        // Pivot in the middle: the icon's position is its centre (where flying bundles aim).
+        CentrePivot(UiFactory.Place(icon.RectTransform!, new Vector2(0f, 0.5f), new Vector2(-iconSize * 0.22f, 4f)));
+
+        var amount = Label(labelName, face.Transform, "0", fontSize, Palette.White, outline: Palette.HudOutline);
+        amount.Alignment = TextAlign.MiddleLeft;
+        amount.WordWrap = false;
+        var rt = amount.RectTransform!;
+        rt.OffsetMin = new Vector2(iconSize * 0.8f, 0f);
+        rt.OffsetMax = new Vector2(-height * 0.3f, 0f);
+        return amount;
     }
 
     /// <summary>A chunky rounded button with its label; the press tints the face.</summary>
