@@ -118,14 +118,20 @@ public static class GoodsCatalogue
     }
 
     /// <summary>Fills the icon table: the fallback icon first, then every kind under its own name.</summary>
+    /// <summary>Icons that are not goods but are looked up in the same table: the checkout bubble and the badges.</summary>
+    public static readonly string[] SignIcons = { "cashcounter", "buildareavideo", "buildareaticket", "uicashbutton", "uiticket", "freeoffersprite" };
+
     public static void RegisterIcons(ItemIconsManager icons)
     {
         if (icons.icons.Count == 0) icons.icons.Add(new ItemIcons(FallbackIcon, FallbackIcon));
-        foreach (var kind in s_kinds)
-        {
-            bool present = false;
-            foreach (var icon in icons.icons) present |= icon.name == kind.Name;
-            if (!present) icons.icons.Add(new ItemIcons(kind.Name, kind.IconSprite));
-        }
+        foreach (var kind in s_kinds) AddIcon(icons, kind.Name, kind.IconSprite);
+        foreach (var sign in SignIcons) AddIcon(icons, sign, sign);
+    }
+
+    private static void AddIcon(ItemIconsManager icons, string name, string sprite)
+    {
+        foreach (var icon in icons.icons)
+            if (icon.name == name) return;
+        icons.icons.Add(new ItemIcons(name, sprite));
     }
 }
