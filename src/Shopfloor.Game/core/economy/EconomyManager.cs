@@ -19,10 +19,20 @@ public interface ITicketCounter
 /// change is written at once. Keeps the on-screen counters current and tells listeners about changes.
 /// Persists across scene loads; the first copy wins and a later copy removes its own object.
 /// </summary>
+/// <remarks>
+/// The cash ledger: everything ever credited and everything ever spent are kept beside the balance
+/// ("Ledger_CashCredited", "Ledger_CashSpent", whole numbers as invariant text, as they outgrow an int),
+/// each written in the same store batch as the balance it changes. So at every moment the game can
+/// stop, the stored balance equals credited minus spent; a batch around a caller's own writes (a build
+/// area's payment step) takes the ledger into that one transaction too. A save that predates the
+/// ledger opens it with its balance as the first credit.
+/// </remarks>
 public sealed class EconomyManager : Behaviour
 {
     public const string CashKey = "PlayerCash";
     public const string TicketsKey = "PlayerRewardedTickets";
+    public const string CreditedKey = "Ledger_CashCredited";
+    public const string SpentKey = "Ledger_CashSpent";
 
     /// <summary>Tickets spent or granted by the argument-less calls.</summary>
     public const int DefaultTicketAmount = 10;
@@ -56,13 +66,18 @@ public sealed class EconomyManager : Behaviour
     /// <summary>Raised after cash is added (only by <see cref="AddCash"/>).</summary>
     public static event Action? onCashChange;
 
+    // The ledger's write: the new balance and the ledger line in one batch (cached, so a write allocates no closure).
+    private Action<Engine.Storage.IKeyValueBatch>? _ledgerWrite;
+    private int _writeBalance;
+    private long _writeChange;
+
     protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
 
     protected override void Start()
     {
         if (!testing) return;
-        // Straight into the store: no counters, no notifications.
-        Store.SetInt(CashKey, Sum(Store.GetInt(CashKey), 9_999_999));
+        // Straight into the store: no counters, no notifications (the grant is still a credit in the ledger).
+        WriteBalance(Sum(Store.GetInt(CashKey), 9_999_999));
         Store.SetInt(TicketsKey, Sum(Store.GetInt(TicketsKey), 100));
     }
 
@@ -80,7 +95,7 @@ public sealed class EconomyManager : Behaviour
         if (!CheckAmount(cash, nameof(AddCash))) return;
         cashToAdd = cash;
         if (cash != 0) ShowCashPopUp();
-        Store.SetInt(CashKey, Sum(GetCash(), cash));
+        WriteBalance(Sum(GetCash(), cash));
         ShowCash();
         GameEvents.Raise(onCashChange, static h => h(), nameof(onCashChange));
     }
@@ -93,12 +108,47 @@ public sealed class EconomyManager : Behaviour
     {
         if (!CheckAmount(cash, nameof(RemoveCash))) return;
         int balance = GetCash();
-        if (balance >= cash) Store.SetInt(CashKey, balance - cash);
+        if (balance >= cash) WriteBalance(balance - cash);
         if (GetCash() == 0) PlaceRewardedCashPile();
         ShowCash();
     }
 
     public void ResetPlayerCash() => RemoveCash(GetCash());
+
+    /// <summary>Everything credited to the player since the ledger was opened.</summary>
+    public long CashCredited() => ReadLedger(Store, CreditedKey);
+
+    /// <summary>Everything the player has spent since the ledger was opened.</summary>
+    public long CashSpent() => ReadLedger(Store, SpentKey);
+
+    /// <summary>A ledger total as stored (0 when absent or unreadable).</summary>
+    public static long ReadLedger(Engine.Storage.IKeyValueStore store, string key) =>
+        long.TryParse(store.GetString(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long total) ? total : 0;
+
+    /// <summary>Stores <paramref name="balance"/> and books the change in the ledger, all in one batch.</summary>
+    private void WriteBalance(int balance)
+    {
+        int before = GetCash();
+        if (balance == before) return;
+        _writeBalance = balance;
+        _writeChange = (long)balance - before;
+        Store.Batch(_ledgerWrite ??= WriteBalanceAndLedger);
+    }
+
+    private void WriteBalanceAndLedger(Engine.Storage.IKeyValueBatch batch)
+    {
+        var store = Store;
+        if (!store.HasKey(CreditedKey))
+        {
+            // The first ledger line of an older save: what it already holds counts as credited.
+            batch.SetString(CreditedKey, GetCash().ToString(CultureInfo.InvariantCulture));
+            batch.SetString(SpentKey, "0");
+        }
+        string key = _writeChange > 0 ? CreditedKey : SpentKey;
+        long total = ReadLedger(store, key) + Math.Abs(_writeChange);
+        batch.SetString(key, total.ToString(CultureInfo.InvariantCulture));
+        batch.SetInt(CashKey, _writeBalance);
+    }
 
     /// <summary>Registers the cash counter on screen.</summary>
     public void GetCashTextModule(CashText counter) => cashText = counter;

@@ -22,11 +22,17 @@ public sealed class LocalAdNetworkSettings
     /// <summary>
     /// Reads the settings from a JSON object with the optional numbers "fillRate", "loadSeconds" and
     /// "adSeconds". A value that is missing keeps its default; a value that is not a number in range
-    /// keeps its default too, with a warning naming <paramref name="source"/>.
+    /// keeps its default too, with a warning naming <paramref name="source"/>, and so does a name the
+    /// settings do not know (a misspelt one would otherwise be dropped without a word). Never throws.
     /// </summary>
-    public static LocalAdNetworkSettings FromJson(string json, string source)
+    public static LocalAdNetworkSettings FromJson(string? json, string source)
     {
         var defaults = new LocalAdNetworkSettings();
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            Log.Warning(source + ": the ad network settings are empty; using the defaults.");
+            return defaults;
+        }
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -36,6 +42,11 @@ public sealed class LocalAdNetworkSettings
                 return defaults;
             }
             var root = doc.RootElement;
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.Name is not ("fillRate" or "loadSeconds" or "adSeconds"))
+                    Log.Warning(source + ": the ad network settings have no \"" + property.Name + "\" (known: fillRate, loadSeconds, adSeconds); it is ignored.");
+            }
             return new LocalAdNetworkSettings
             {
                 FillRate = Read(root, "fillRate", defaults.FillRate, 0f, 1f, source),
@@ -58,7 +69,7 @@ public sealed class LocalAdNetworkSettings
         {
             return FromJson(File.ReadAllText(path), path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning(path + ": the ad network settings could not be read (" + e.Message + "); using the defaults.");
             return new LocalAdNetworkSettings();

@@ -1,0 +1,230 @@
+using System.Globalization;
+using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Storage;
+using Shopfloor.Game.Content;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Guidance;
+
+namespace Shopfloor.Bench;
+
+/// <summary>
+/// Looks at a mart's save after each time the game was stopped and says what was lost or made up.
+/// What must hold at every stop:
+/// <list type="bullet">
+/// <item>the save opens as it is (not created again, not moved aside, no damaged copy beside it);</item>
+/// <item>cash and tickets are never negative;</item>
+/// <item>the cash held equals everything credited less everything spent, to the unit, and neither total shrinks;</item>
+/// <item>everything spent is in the build areas: the full price of each built area plus what was paid
+/// toward each half-paid one, and the areas a restart during the tutorial takes back (the tutorial
+/// starts again with all its areas locked, by design: those payments are counted as given up);</item>
+/// <item>once the tutorial is finished it stays finished, a built area stays built, an opened rack or
+/// counter stays open, and the price still to pay on an area never rises.</item>
+/// </list>
+/// It also counts what each stop caught, to show that the stops hit every kind of write.
+/// </summary>
+public sealed class SaveAudit
+{
+    private sealed record Area(string Name, string UnlockKey, string RemainingKey, int Price);
+
+    private readonly List<Area> _areas = new();
+    private readonly List<string> _openedKeys = new();
+    private readonly string _tutorialKey;
+    private readonly Dictionary<string, int> _paid = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _remaining = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _built = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _open = new(StringComparer.Ordinal);
+    private readonly List<string> _faults = new();
+    private readonly List<int> _resettable = new();
+    private bool _sawSave, _tutorialDone;
+    private long _credited, _spent, _givenUp;
+
+    public SaveAudit(MartContent mart)
+    {
+        ArgumentNullException.ThrowIfNull(mart);
+        _tutorialKey = mart.Loop + Onboarding.StateKeySuffix;
+        foreach (var floor in mart.Floors)
+        {
+            foreach (var c in floor.Counters)
+            {
+                _areas.Add(new Area(c.Id, c.BuildArea.UnlockKey, c.BuildArea.RemainingPriceKey, c.BuildArea.Price));
+                _openedKeys.Add(c.Key);
+            }
+            foreach (var r in floor.Racks)
+            {
+                _areas.Add(new Area(r.Id, r.BuildArea.UnlockKey, r.BuildArea.RemainingPriceKey, r.BuildArea.Price));
+                _openedKeys.Add(r.Key);
+            }
+        }
+    }
+
+    /// <summary>What was found wrong, one line each, naming the stop.</summary>
+    public IReadOnlyList<string> Faults => _faults;
+
+    public int Checks { get; private set; }
+
+    // What the stops caught: how many runs ended after each kind of write.
+    public int CaughtCredits { get; private set; }
+    public int CaughtPayments { get; private set; }
+    public int CaughtBuilds { get; private set; }
+    public int CaughtHalfPaid { get; private set; }
+    public int CaughtTutorialFinish { get; private set; }
+    public int CaughtMidTutorial { get; private set; }
+    public int CaughtTutorialRestarts { get; private set; }
+    public int CaughtBeforeAnySave { get; private set; }
+
+    public long Credited => _credited;
+    public long Spent => _spent;
+    public long GivenUpInTutorial => _givenUp;
+    public int Built => _built.Count;
+    public int AreaCount => _areas.Count;
+
+    /// <summary>Opens the save in <paramref name="dataDir"/> (the game must not be running), checks it, closes it.</summary>
+    public void Check(string dataDir, string stop)
+    {
+        Checks++;
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+        }
+        Log.LineWritten += Listen;
+        IKeyValueStore store;
+        StoreOpenReport report;
+        try
+        {
+            store = SqliteStore.Open(dataDir, out report);
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+        }
+        using (store)
+        {
+            foreach (var e in errors) Fault(stop, "opening the save logged an error: " + e);
+            foreach (string damaged in Directory.GetFiles(dataDir, SqliteStore.FileName + ".damaged-*"))
+                Fault(stop, "a damaged save was put aside: " + Path.GetFileName(damaged));
+            switch (report.Outcome)
+            {
+                case StoreOpenOutcome.Recovered or StoreOpenOutcome.InMemory:
+                    Fault(stop, "the save did not open: " + report);
+                    return;
+                case StoreOpenOutcome.Created when _sawSave:
+                    Fault(stop, "the save was gone and a new one was made");
+                    break;
+            }
+            if (store.Keys.Count == 0)
+            {
+                if (_sawSave) Fault(stop, "the save is empty");
+                else CaughtBeforeAnySave++;
+                return;
+            }
+            _sawSave = true;
+            CheckBalances(store, stop);
+            CheckTutorialAndAreas(store, stop);
+        }
+    }
+
+    private void CheckBalances(IKeyValueStore store, string stop)
+    {
+        int cash = store.GetInt(EconomyManager.CashKey);
+        int tickets = store.GetInt(EconomyManager.TicketsKey);
+        if (cash < 0) Fault(stop, "cash is negative: " + N(cash));
+        if (tickets < 0) Fault(stop, "tickets are negative: " + N(tickets));
+
+        bool ledger = store.HasKey(EconomyManager.CreditedKey);
+        long credited = EconomyManager.ReadLedger(store, EconomyManager.CreditedKey);
+        long spent = EconomyManager.ReadLedger(store, EconomyManager.SpentKey);
+        if (!ledger && (cash != 0 || store.HasKey(EconomyManager.SpentKey)))
+            Fault(stop, "cash " + N(cash) + " is held without a ledger");
+        if (ledger && cash != credited - spent)
+            Fault(stop, "cash is not conserved: held " + N(cash) + ", credited " + N(credited) + " less spent " + N(spent) + " is " + N(credited - spent));
+        if (credited < _credited) Fault(stop, "the credited total fell from " + N(_credited) + " to " + N(credited));
+        if (spent < _spent) Fault(stop, "the spent total fell from " + N(_spent) + " to " + N(spent));
+        if (credited > _credited) CaughtCredits++;
+        if (spent > _spent) CaughtPayments++;
+        _credited = Math.Max(_credited, credited);
+        _spent = Math.Max(_spent, spent);
+    }
+
+    private void CheckTutorialAndAreas(IKeyValueStore store, string stop)
+    {
+        bool tutorialDone = store.GetInt(_tutorialKey) == 1;
+        bool wasDone = _tutorialDone;
+        if (wasDone && !tutorialDone) Fault(stop, "the finished tutorial is unfinished again");
+        if (!wasDone && tutorialDone) CaughtTutorialFinish++;
+        if (!tutorialDone) CaughtMidTutorial++;
+
+        long paidNow = 0;
+        bool halfPaid = false, reset = false;
+        foreach (var area in _areas)
+        {
+            int unlock = store.GetInt(area.UnlockKey);
+            int remaining = store.GetInt(area.RemainingKey);
+            if (unlock is not (0 or 1)) Fault(stop, area.Name + ": the unlock key reads " + N(unlock));
+            if (remaining < 0 || remaining > area.Price) Fault(stop, area.Name + ": the price still to pay is " + N(remaining) + " of " + N(area.Price));
+
+            if (_built.Contains(area.UnlockKey) && unlock != 1) Fault(stop, area.Name + " was built and is not any more");
+            if (unlock == 1 && _paid.GetValueOrDefault(area.Name) != area.Price) CaughtBuilds++;
+            if (unlock == 1 && (tutorialDone || wasDone)) _built.Add(area.UnlockKey);
+            if (unlock == 0 && _paid.GetValueOrDefault(area.Name) == area.Price) reset = true;
+
+            if (unlock == 0 && remaining > 0 && remaining < area.Price) halfPaid = true;
+            if (wasDone && unlock == 0 && _remaining.TryGetValue(area.Name, out int before) && before > 0)
+            {
+                if (remaining > before) Fault(stop, area.Name + ": the price still to pay rose from " + N(before) + " to " + N(remaining));
+                if (remaining == 0) Fault(stop, area.Name + ": the price still to pay was lost (" + N(before) + " to none) while the area is not built");
+            }
+            _remaining[area.Name] = remaining;
+
+            int paid = unlock == 1 ? area.Price : remaining > 0 ? area.Price - remaining : 0;
+            _paid[area.Name] = paid;
+            paidNow += paid;
+        }
+        if (halfPaid) CaughtHalfPaid++;
+        if (reset) CaughtTutorialRestarts++;
+
+        foreach (string key in _openedKeys)
+        {
+            if (_open.Contains(key) && store.GetInt(key) != 1) Fault(stop, key + ": an opened rack or counter is closed again");
+            if (store.GetInt(key) == 1) _open.Add(key);
+        }
+
+        // Payments a restart took back: areas built during an unfinished tutorial, any of them.
+        long unexplained = _spent - _givenUp - paidNow;
+        long givenUp = GivenUp(unexplained);
+        if (givenUp < 0) Fault(stop, "spent " + N(_spent) + " is not what the areas hold: " + N(paidNow) + " paid in, " + N(_givenUp) + " given up before, " + N(unexplained) + " unaccounted");
+        else _givenUp += givenUp;
+
+        _resettable.Clear();
+        if (!tutorialDone)
+            foreach (var area in _areas)
+                if (_paid[area.Name] == area.Price) _resettable.Add(area.Price);
+        _tutorialDone = tutorialDone;
+    }
+
+    /// <summary><paramref name="amount"/> when it is what some of the areas built before the last stop, mid-tutorial, cost; else −1.</summary>
+    private long GivenUp(long amount)
+    {
+        if (amount == 0) return 0;
+        int n = _resettable.Count;
+        for (int mask = 1; mask < 1 << n; mask++)
+        {
+            long sum = 0;
+            for (int i = 0; i < n; i++)
+                if ((mask & (1 << i)) != 0) sum += _resettable[i];
+            if (sum == amount) return amount;
+        }
+        return -1;
+    }
+
+    private void Fault(string stop, string what)
+    {
+        if (_faults.Count < 500) _faults.Add(stop + ": " + what);
+    }
+
+    private static string N(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>One line of what the stops caught.</summary>
+    public string Caught() => string.Create(CultureInfo.InvariantCulture,
+        $"credits {CaughtCredits}, payments {CaughtPayments}, half-paid areas {CaughtHalfPaid}, builds {CaughtBuilds}, tutorial finished {CaughtTutorialFinish}, mid-tutorial {CaughtMidTutorial}, tutorial restarts {CaughtTutorialRestarts}, before any save {CaughtBeforeAnySave}");
+}
