@@ -25,28 +25,33 @@ internal sealed class GameStart : IDisposable
     public StoreOpenReport StoreReport { get; }
     public World World { get; }
 
-    /// <summary>Sets everything up; on a fault that stops the game returns null with a plain message.</summary>
+    /// <summary>
+    /// Sets everything up. A data folder that cannot be made or reached does not stop the game: it
+    /// runs on memory, logs to the console only, and the save report says progress cannot be saved.
+    /// Returns null, with a plain message, only when the game cannot start at all.
+    /// </summary>
     public static GameStart? Open(HostOptions options, out string? problem)
     {
         problem = null;
-        string dataDir;
+        string dataDir = options.DataDir ?? DataFolder.Default();
+        bool usable;
         try
         {
-            dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Default());
+            dataDir = DataFolder.Ensure(dataDir);
+            usable = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = "Cannot use the data folder '" + (options.DataDir ?? DataFolder.Default()) + "': " + e.Message
-                + " Choose another one with --data-dir DIR.";
-            return null;
+            Log.Warning("Cannot use the data folder '" + dataDir + "': " + e.Message + " The game runs without a save or a log file; choose another folder with --data-dir DIR.");
+            usable = false;
         }
 
-        Log.OpenFile(dataDir);
+        if (usable) Log.OpenFile(dataDir);
         Log.Info("Shopfloor starting; data folder " + dataDir);
-        if (options.Reset) MoveSaveAside(dataDir);
+        if (options.Reset && usable) MoveSaveAside(dataDir);
 
         var store = SqliteStore.Open(dataDir, out var report);
-        var device = new DeviceServices(dataDir) { IsDevelopmentBuild = options.Dev };
+        var device = new DeviceServices(usable ? dataDir : null) { IsDevelopmentBuild = options.Dev };
         var world = new World(new WorldOptions { Store = store, Seed = options.EffectiveSeed, Device = device });
         return new GameStart(dataDir, store, report, world);
     }

@@ -98,7 +98,22 @@ public sealed class SqliteStore : KeyValueStoreBase
         SqliteConnection? connection = null;
         try
         {
-            path = Path.Combine(DataFolder.Ensure(dataDir), FileName);
+            path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return NoFolder(dataDir, path, e, out report);
+        }
+        try
+        {
+            DataFolder.Ensure(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return NoFolder(dataDir, path, e, out report);
+        }
+        try
+        {
             bool existed = File.Exists(path) && new FileInfo(path).Length > 0;
 
             if (existed)
@@ -167,6 +182,31 @@ public sealed class SqliteStore : KeyValueStoreBase
         {
             DeleteCopy(walCopy);
         }
+    }
+
+    /// <summary>The data folder cannot be made or reached: the game runs on memory, and the report names the folder.</summary>
+    private static MemoryStore NoFolder(string dataDir, string path, Exception e, out StoreOpenReport report)
+    {
+        string folder = Path.IsPathRooted(path) ? Path.GetDirectoryName(path)! : dataDir;
+        string fault = "the data folder " + folder + " cannot be used: " + (FileInTheWay(dataDir) is { } file ? file + " is a file, not a folder" : e.Message.TrimEnd('.'));
+        Log.Error("The save " + path + " cannot be written (" + fault + "). Progress is kept only until the game closes.");
+        report = new StoreOpenReport { Outcome = StoreOpenOutcome.InMemory, SavePath = path, Fault = fault };
+        return new MemoryStore();
+    }
+
+    /// <summary>The folder itself or one above it that is a file, which no message from the system names plainly.</summary>
+    private static string? FileInTheWay(string dataDir)
+    {
+        try
+        {
+            for (string? dir = Path.GetFullPath(dataDir); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+                if (File.Exists(dir)) return dir;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException)
+        {
+            // no path to walk: the system's own message says why
+        }
+        return null;
     }
 
     public override void Flush()
@@ -426,23 +466,66 @@ public sealed class SqliteStore : KeyValueStoreBase
     }
 
     /// <summary>When the save cannot be written, it may still be read: the game then goes on from it in memory.</summary>
+    /// <remarks>
+    /// SQLite will not open a WAL save read-only where it cannot make the -shm file next to it (a
+    /// read-only folder), so the save and its -wal are read through a copy in a temporary folder;
+    /// when no copy can be made either and there is no -wal to replay, the file is read as immutable.
+    /// </remarks>
     private static MemoryStore ReadWhatCan(string path)
     {
         var values = new List<KeyValuePair<string, StoredValue>>();
         if (!File.Exists(path)) return new MemoryStore();
+        if (!TryReadCopy(path, values) && !File.Exists(path + "-wal")) TryRead("file:" + path.Replace("%", "%25").Replace("?", "%3f").Replace("#", "%23") + "?immutable=1", values);
+        return new MemoryStore(values); // nothing readable: the game starts from nothing, as the report says
+    }
+
+    private static bool TryReadCopy(string path, List<KeyValuePair<string, StoredValue>> values)
+    {
+        DirectoryInfo? folder = null;
         try
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = BusyTimeoutSeconds };
+            folder = Directory.CreateTempSubdirectory("shopfloor-save-");
+            string copy = Path.Combine(folder.FullName, FileName);
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            return TryRead(copy, values);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                folder?.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("A temporary copy of the save could not be removed: " + folder!.FullName);
+            }
+        }
+    }
+
+    /// <summary>Reads a sound save at <paramref name="source"/> (a path or a file: URI) into <paramref name="values"/>.</summary>
+    private static bool TryRead(string source, List<KeyValuePair<string, StoredValue>> values)
+    {
+        values.Clear();
+        try
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = BusyTimeoutSeconds };
             using var connection = new SqliteConnection(builder.ToString());
             connection.Open();
             Execute(connection, "PRAGMA query_only = ON");
-            if (Examine(connection) is null) ReadRows(connection, values);
+            if (Examine(connection) is not null) return false;
+            ReadRows(connection, values);
+            return true;
         }
         catch (Exception)
         {
-            values.Clear(); // nothing readable either: the game starts from nothing, as the report says
+            values.Clear();
+            return false;
         }
-        return new MemoryStore(values);
     }
 
     /// <summary>

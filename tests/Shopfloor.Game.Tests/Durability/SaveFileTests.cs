@@ -119,9 +119,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(DataDir, SqliteStore.FileName + ".*-*"));
     }
 
-    [ReadOnlyFolderFact(Skip = "Waits for the store to read a save it cannot write: SqliteStore.ReadWhatCan opens it read-only, which SQLite refuses "
-        + "for a WAL save in a folder where it cannot make the -shm file, so the game starts from nothing (the save itself is kept). "
-        + "Reading it as immutable (file:...?immutable=1) or from a copy of save.db and its -wal mends it.")]
+    [ReadOnlyFolderFact]
     public void A_read_only_data_folder_still_lets_the_player_go_on_from_the_save()
     {
         PlaySave(seconds: 60);
@@ -136,15 +134,28 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_exist_is_refused_with_a_plain_message()
+    public void A_data_folder_that_cannot_exist_still_starts_the_game_and_says_progress_cannot_be_saved()
     {
         string file = Path.Combine(_folder.Path, "a-file");
         File.WriteAllText(file, "not a folder");
+        string data = Path.Combine(file, "data");
 
-        var run = DesktopProgram.Run(["--autoplay", "--seconds", "5", "--data-dir", Path.Combine(file, "data")], display: false, TimeSpan.FromMinutes(1));
+        string notice;
+        using (var game = DesktopStartup.Start(data))
+        {
+            notice = game.Notice() ?? "";
+            Assert.False(game.World.Store.IsPersistent);
+            game.Play(seconds: 20);
+            Assert.True(game.World.Store.GetInt(EconomyManager.CashKey) > 0, "The game did not play on memory.");
+        }
+        var run = DesktopProgram.Run(["--autoplay", "--seconds", "5", "--data-dir", data], display: false, TimeSpan.FromMinutes(1));
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("Cannot use the data folder", run.Error);
+        Assert.Contains("cannot be saved", notice);
+        Assert.Contains(data, notice); // names the folder, and why it cannot be used
+        Assert.Contains(file + " is a file, not a folder", notice);
+        Assert.Contains("lost when the game closes", notice);
+        Assert.DoesNotContain("Exception", notice);
+        Assert.Equal(0, run.ExitCode);
         Assert.Contains("--data-dir", run.Error);
         Assert.DoesNotContain("   at ", run.Error);
         Assert.Equal("not a folder", File.ReadAllText(file));
