@@ -27,6 +27,9 @@ public sealed class BuildArea : Behaviour
     public const string UnlockKeyPrefix = "Unlock_FloorRack_No";
     public const string RemainingPriceInfix = "my_cash";
     public const string CashCounterCountKey = "NumberOfCashCounterAvailableInGame";
+
+    /// <summary>Followed by <see cref="uniqueId"/>: 1 once the area's cash counter is in <see cref="CashCounterCountKey"/>.</summary>
+    public const string CounterCountedPrefix = "CashCounterCounted_";
     public const string VideoIconName = "buildareavideo";
     public const string TicketIconName = "buildareaticket";
     public const string NoteSound = "cashdrop";
@@ -147,8 +150,8 @@ public sealed class BuildArea : Behaviour
     private EconomyManager? _ticketsFrom;
     private Action? _onTicketAdd, _onTicketRemove, _pulseBack, _pulseDone;
     private CallBack? _videoSuccess, _videoFailed;
-    private Action<Engine.Storage.IKeyValueBatch>? _payStep;
-    private EconomyManager? _stepEconomy;
+    private Action<Engine.Storage.IKeyValueBatch>? _payStep, _unlockStep;
+    private EconomyManager? _stepEconomy, _ticketsSpentFrom;
     private int _stepTaken;
     private Vector3 _pulseBase;
 
@@ -170,6 +173,7 @@ public sealed class BuildArea : Behaviour
         _videoSuccess = OnVideoSuccess;
         _videoFailed = OnVideoFailed;
         _payStep = PayStep;
+        _unlockStep = UnlockStep;
     }
 
     protected override void OnEnable()
@@ -225,8 +229,9 @@ public sealed class BuildArea : Behaviour
             if (playerInArea) fill = MathX.MoveTowards(fill, totalPrice > 0 ? price / (float)totalPrice : 0f, CashFillSpeed * dt);
             if (price <= 0)
             {
+                // The step that paid the price kept the unlock with it; an area with nothing to pay keeps it here.
+                if (Store.GetInt(stackName) != 1) Store.Batch(_unlockStep!);
                 StartBuild();
-                CountCashCounter();
                 unlocked = true;
             }
         }
@@ -243,9 +248,22 @@ public sealed class BuildArea : Behaviour
                 }
                 else if (EconomyManager.Instance is { } economy && economy.GetPlayerTickets() >= numberOfTickets)
                 {
-                    economy.RemoveTickets(numberOfTickets);
-                    StartBuild();
-                    unlocked = true;
+                    // The tickets go and the unlock is kept in one write, so a crash before the build
+                    // neither loses the tickets nor leaves the area locked.
+                    _ticketsSpentFrom = economy;
+                    bool kept = Store.Batch(_unlockStep!);
+                    _ticketsSpentFrom = null;
+                    if (kept)
+                    {
+                        StartBuild();
+                        unlocked = true;
+                    }
+                    else
+                    {
+                        // Nothing was written: the worker keeps the tickets, and another second of standing still tries again.
+                        CheckPlayerTickets();
+                        fill = 1f;
+                    }
                 }
             }
         }
@@ -313,7 +331,24 @@ public sealed class BuildArea : Behaviour
     {
         _stepEconomy!.RemoveCash(_stepTaken);
         SetCashState();
-        if (price <= 0) SetUnlockStatus();
+        if (price <= 0)
+        {
+            CountCashCounter();
+            SetUnlockStatus();
+        }
+    }
+
+    /// <summary>
+    /// The unlock of an area built without a payment step: by tickets (spent here, last, so their
+    /// notification goes out only once the unlock is written) or by a video or a price of nothing
+    /// (the cash counter is counted).
+    /// </summary>
+    private void UnlockStep(Engine.Storage.IKeyValueBatch _)
+    {
+        var tickets = _ticketsSpentFrom;
+        if (tickets is null) CountCashCounter();
+        SetUnlockStatus();
+        tickets?.RemoveTickets(numberOfTickets);
     }
 
     /// <summary>
@@ -395,9 +430,18 @@ public sealed class BuildArea : Behaviour
     private static bool OnboardingFinished() =>
         Onboarding.instance?.OnBoardingCompleteValidation() ?? Onboarding.CheckIfOnBoardingComplete();
 
+    /// <summary>
+    /// Counts the area's cash counter, once per counter: not when the unlock is already stored, and not
+    /// when a restart during the tutorial took the built counter back and it is bought again.
+    /// Runs inside the batch that stores the unlock, before the unlock is written.
+    /// </summary>
     private void CountCashCounter()
     {
         if (!customerPoint.IsAlive() || customerPoint!.GetComponent<CashCounter>() is null) return;
+        if (Store.GetInt(stackName) == 1) return;
+        string counted = CounterCountedPrefix + uniqueId;
+        if (Store.GetInt(counted) == 1) return;
+        Store.SetInt(counted, 1);
         Store.SetInt(CashCounterCountKey, Store.GetInt(CashCounterCountKey) + 1);
     }
 
@@ -478,8 +522,9 @@ public sealed class BuildArea : Behaviour
     private void OnVideoSuccess()
     {
         if (!this.IsAlive()) return;
+        // Kept at once: a crash before the build must not lose the watched video.
+        Store.Batch(_unlockStep!);
         StartBuild();
-        CountCashCounter();
         unlocked = true;
     }
 
