@@ -40,6 +40,7 @@ public static class ShopfloorGame
         world.Scenes.LoadScene(FirstScene(world, options));
         if (options.Autoplay) AutoplayDriver.Attach(world, options.AutoplaySeconds, options.ReportPath);
         SaveWatch.Attach(world);
+        PausePanel.Attach(world);
         if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!);
     }
 

@@ -1,0 +1,53 @@
+using Shopfloor.Engine;
+using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Testing;
+using Shopfloor.Game.Scenes;
+
+namespace Shopfloor.Game.Tests.Scenes;
+
+public class PauseTests : IDisposable
+{
+    private readonly HeadlessGame _game = new(screenWidth: 540, screenHeight: 960);
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Time.TimeScale = 1f;
+    }
+
+    private void PressEscape()
+    {
+        _game.KeyDown(Key.Escape);
+        _game.RunFrames(1);
+        _game.KeyUp(Key.Escape);
+        _game.RunFrames(1);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_running_game_and_resume_goes_on_but_the_start_panel_is_not_paused()
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions());
+        _game.RunFrames(2);
+        var pause = _game.World.FindObjectOfType<PausePanel>()!;
+
+        PressEscape();
+        Assert.False(pause.Paused); // the start panel is up: nothing to pause
+
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        PressEscape();
+        Assert.True(pause.Paused);
+        Assert.Equal(0f, Time.TimeScale);
+        float clock = Time.TimeSinceStart;
+        _game.RunSeconds(1f);
+        Assert.Equal(clock, Time.TimeSinceStart);
+
+        Assert.True(_game.PressButton(PausePanel.ResumeButtonName));
+        Assert.False(pause.Paused);
+        Assert.Equal(1f, Time.TimeScale);
+
+        PressEscape();
+        PressEscape();
+        Assert.False(pause.Paused);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
