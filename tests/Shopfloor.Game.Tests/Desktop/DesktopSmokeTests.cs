@@ -112,7 +112,7 @@ internal static class DesktopProgram
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-        return Execute(start, timeout);
+        return Shell.Run(start, timeout);
     }
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -126,7 +126,7 @@ internal static class DesktopProgram
             return (false, "No display and no virtual screen: install Xvfb (the xvfb package, which brings xvfb-run) to run the desktop smoke test.");
         var probe = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { "-a", "-s", VirtualScreen, "true" }) probe.ArgumentList.Add(a);
-        var run = Execute(probe, TimeSpan.FromSeconds(60));
+        var run = Shell.Run(probe, TimeSpan.FromSeconds(60));
         return run.ExitCode == 0 ? (true, "") : (false, "The virtual screen (xvfb-run) could not be started: " + run.Error.Trim());
     }
 
@@ -146,7 +146,7 @@ internal static class DesktopProgram
 
         var build = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root };
         foreach (string a in new[] { "build", project, "-c", Configuration, "--nologo" }) build.ArgumentList.Add(a);
-        var run = Execute(build, TimeSpan.FromMinutes(5));
+        var run = Shell.Run(build, TimeSpan.FromMinutes(5));
         if (run.ExitCode != 0 || !File.Exists(assembly))
             throw new InvalidOperationException("Building the desktop program failed:\n" + run.Output + run.Error);
         return assembly;
@@ -157,21 +157,6 @@ internal static class DesktopProgram
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Shopfloor.sln"))) return dir.FullName;
         throw new InvalidOperationException("The repository (Shopfloor.sln) was not found above " + AppContext.BaseDirectory);
-    }
-
-    private static ProgramRun Execute(ProcessStartInfo start, TimeSpan timeout)
-    {
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException(start.FileName + " did not finish within " + timeout + ":\n" + output.Result + error.Result);
-        }
-        process.WaitForExit();
-        return new ProgramRun(process.ExitCode, output.Result, error.Result);
     }
 }
 
