@@ -141,7 +141,9 @@ internal sealed class DesktopHost : IDisposable
             while (frame < frames && autoplayLeft >= 0 && !_quitRequested && !Raylib.WindowShouldClose())
             {
                 frame++;
-                if (!Frame(frame == frames, stats.Measuring(frame, frames))) return 1;
+                var sample = stats.Measuring(frame, frames);
+                if (!Frame(frame == frames, sample)) return 1;
+                stats.Swapped(sample is not null);
                 autoplayLeft -= Time.UnscaledDeltaTime;
             }
         }
@@ -169,7 +171,10 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Frames is null) ApplyFramePacing();
 
         Raylib.BeginDrawing();
+        DrawCounter.Reset();
         Draw(dt);
+        DrawCounter.CountPending();
+        sample?.Drew(DrawCounter.Calls, DrawCounter.Triangles);
         sample?.End();
         TakeScreenshots();
         if (last && _options.ScreenshotPath is not null)
