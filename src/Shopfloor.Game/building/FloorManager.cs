@@ -12,6 +12,7 @@ namespace Shopfloor.Game.Building;
 /// of lift rides modulo the number of floors; a ride hides the floor, counts the ride and shows the
 /// next one. Everything that keeps per-floor lists asks <see cref="FirstFloor"/>.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class FloorManager : Behaviour
 {
     public enum FloorType
@@ -22,8 +23,6 @@ public sealed class FloorManager : Behaviour
 
     /// <summary>Stored: lift rides taken (global, shared by both marts).</summary>
     public const string FloorNumberKey = "Floor_Number";
-
-    private static FloorManager? s_instance;
 
     /// <summary>One entry per floor; entry 0 is the floor of type <see cref="FloorType.First"/>.</summary>
     public List<Floors> floors = new();
@@ -38,14 +37,13 @@ public sealed class FloorManager : Behaviour
     /// <summary>The type of the current floor.</summary>
     public FloorType floorType;
 
-    public static FloorManager? instance => Registry.Live(s_instance);
+    public static FloorManager? instance => World.Manager<FloorManager>();
 
     /// <summary>Raised after every change of floor (a ride), once the new floor is shown.</summary>
     public event Action? onFloorChange;
 
     protected override void Awake()
     {
-        s_instance = this;
         // Known before any floor's fixtures start, so each registers with its own floor.
         int index = CheckedIndex(World.Store, floors.Count, warn: true);
         floorType = (FloorType)index;
