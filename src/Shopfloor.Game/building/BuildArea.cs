@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using GameDevUtils.CharacterController.InputSystem;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Rendering;
@@ -220,7 +221,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     {
         if (unlocked) return;
         float dt = Time.DeltaTime;
-        bool touching = World.Input.PointerHeld;
+        bool touching = JoyStickInput.IsTouching(World.Input);
         if (!videoLock && !ticketLock)
         {
             PaymentTick(dt, touching);

@@ -308,7 +308,12 @@ public static class MartBuilder
             point.onBoardingRack = entry.OnBoardingRack;
             point.rackName = entry.Title;
             var solid = rack.GetComponentInChildren<BoxCollider>(includeInactive: true);
-            if (solid is not null && !solid.IsTrigger) point.colliders.Add(solid);
+            if (solid is not null && !solid.IsTrigger)
+            {
+                // Solid only once open: the grey look of a rack not yet bought is no obstacle.
+                solid.Enabled = false;
+                point.colliders.Add(solid);
+            }
             point.GameObject.SetActive(false);
 
             var stackPoint = rack.GetComponentInChildren<StackPointTrigger>(includeInactive: true)!;
