@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Shopfloor.Game.Content;
 
@@ -13,14 +15,35 @@ namespace Shopfloor.Game.Tests.Content;
 /// </summary>
 public class MartFormatDocTests
 {
-    private sealed record Section(string Heading, IReadOnlyList<string> Paths, Type? Record, Dictionary<string, bool> Keys);
+    private sealed record Section(string Heading, IReadOnlyList<string> Paths, Type? Record, IReadOnlyList<string> Without, Dictionary<string, bool> Keys);
 
     // Record members that are no key of the file, and members whose key is spelt otherwise.
     private static readonly Dictionary<(Type, string), string?> s_memberKeys = new()
     {
         [(typeof(MartContent), nameof(MartContent.File))] = null,
         [(typeof(ReservedAreaContent), nameof(ReservedAreaContent.Purpose))] = "for",
+        [(typeof(GenericAreaContent), nameof(GenericAreaContent.AdsLock))] = "adslock",
     };
+
+    // Optional objects the first mart may not have yet: an empty one of each is added before the
+    // reader is asked for the format, so their keys are known too. (The reader notes a key when it
+    // asks for it, present or not.)
+    private static readonly (string Parent, string Key, string Json)[] s_optional =
+    {
+        ("$", "lift", "{\"buildArea\": {}}"),
+        ("$.floors[0]", "genericAreas", "[{}]"),
+    };
+
+    private static Dictionary<string, List<(string Key, bool Required)>> ReaderSchema()
+    {
+        var root = JsonNode.Parse(MartFileTests.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        foreach (var (parent, key, json) in s_optional)
+        {
+            var owner = parent == "$" ? root : root["floors"]![0]!;
+            if (owner[key] is null) owner[key] = JsonNode.Parse(json);
+        }
+        return ContentLoader.MartSchema(root.ToJsonString());
+    }
 
     private static string ReadmePath => Path.Combine(ContentLoader.FindContentRoot()!, ContentLoader.MartsFolder, "README.md");
 
@@ -35,7 +58,9 @@ public class MartFormatDocTests
                 var ticks = Regex.Matches(line, "`([^`]+)`").Select(m => m.Groups[1].Value).ToList();
                 var paths = ticks.Where(t => t.StartsWith('$')).ToList();
                 var record = ticks.Select(t => typeof(MartContent).Assembly.GetType("Shopfloor.Game.Content." + t)).FirstOrDefault(t => t is not null);
-                current = paths.Count > 0 ? new Section(line, paths, record, new()) : null;
+                int without = line.IndexOf(" without ", StringComparison.Ordinal);
+                var missing = without < 0 ? new List<string>() : Regex.Matches(line[without..], "`([^`]+)`").Select(m => m.Groups[1].Value).ToList();
+                current = paths.Count > 0 ? new Section(line, paths, record, missing, new()) : null;
                 if (current is not null) sections.Add(current);
                 continue;
             }
@@ -50,7 +75,7 @@ public class MartFormatDocTests
     [Fact]
     public void Every_object_the_reader_reads_is_documented_key_by_key_with_its_requiredness()
     {
-        var schema = ContentLoader.MartSchema(MartFileTests.Text);
+        var schema = ReaderSchema();
         var sections = Sections();
         var faults = new StringBuilder();
         foreach (var (path, keys) in schema)
@@ -71,7 +96,7 @@ public class MartFormatDocTests
         }
         foreach (var section in sections)
             foreach (var path in section.Paths)
-                if (!schema.ContainsKey(path)) faults.AppendLine(section.Heading + ": the first mart has no `" + path + "` to check it against");
+                if (!schema.ContainsKey(path)) faults.AppendLine(section.Heading + ": the first mart has no `" + path + "` to check it against (add an empty one to s_optional)");
         Assert.True(faults.Length == 0, faults.ToString());
     }
 
@@ -89,7 +114,7 @@ public class MartFormatDocTests
             var members = section.Record.GetConstructors(BindingFlags.Public | BindingFlags.Instance)
                 .OrderByDescending(c => c.GetParameters().Length).First().GetParameters()
                 .Select(p => s_memberKeys.TryGetValue((section.Record, p.Name!), out var key) ? key : char.ToLowerInvariant(p.Name![0]) + p.Name[1..])
-                .Where(k => k is not null).ToHashSet();
+                .Where(k => k is not null && !section.Without.Contains(k)).ToHashSet();
             foreach (var member in members.Where(m => !section.Keys.ContainsKey(m!)))
                 faults.AppendLine(section.Heading + ": `" + section.Record.Name + "` has `" + member + "`, the page does not");
             foreach (var key in section.Keys.Keys.Where(k => !members.Contains(k)))
