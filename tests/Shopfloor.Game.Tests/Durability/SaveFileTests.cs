@@ -303,7 +303,7 @@ internal sealed class DesktopStartup : IDisposable
         var parse = new object?[] { args, null };
         object options = optionsType.GetMethod("Parse")!.Invoke(null, parse) ?? throw new InvalidOperationException("The command line was refused: " + parse[1]);
         var open = new object?[] { options, null };
-        object start = Type("GameStart").GetMethod("Open", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.Invoke(null, open)
+        object start = Type("GameStart").GetMethod("Open", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, [optionsType, typeof(string).MakeByRefType()])!.Invoke(null, open)
             ?? throw new InvalidOperationException("The game did not start: " + open[1]);
         var world = (World)start.GetType().GetProperty("World")!.GetValue(start)!;
         Type("GameLauncher").GetMethod("Boot", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.Invoke(null, [start, options]);
