@@ -53,7 +53,7 @@ internal static partial class DisplayProbe
         public void Dispose()
         {
             if (_display == 0) return;
-            XCloseDisplay(_display);
+            _ = XCloseDisplay(_display);
             _display = 0;
         }
     }
