@@ -18,6 +18,8 @@ public static class Launches
 {
     public const string Usage = "--launches N | --startup N [--json FILE]";
 
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+
     public sealed record LaunchResult(int Launches, int Crashes, int OtherFailures, IReadOnlyList<string> Failures, double Seconds);
 
     public sealed record StartupResult(int Launches, double MedianSeconds, double MinSeconds, double MaxSeconds, IReadOnlyList<double> Seconds, string? TypicalSplit);
@@ -74,7 +76,7 @@ public static class Launches
             result = r;
             code = r.Crashes + r.OtherFailures == 0 ? 0 : 1;
         }
-        if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(result, result.GetType(), new JsonSerializerOptions { WriteIndented = true }));
+        if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(result, result.GetType(), s_json));
         return code;
     }
 
