@@ -5,6 +5,7 @@ using Shopfloor.Desktop.Graphics;
 using Shopfloor.Desktop.Sound;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
+using Shopfloor.Game.Scenes;
 using EngineCamera = Shopfloor.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
 
@@ -34,8 +35,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly RaylibAudioBackend? _audio;
     private readonly List<string> _screenshotRequests = new();
+    private string? _playerShot;
 
-    private volatile bool _quitRequested;
     private bool _focused = true;
     private bool _minimised;
     private int _appliedFrameRate = -2;
@@ -73,20 +74,26 @@ internal sealed class DesktopHost : IDisposable
         UpdateScreenSize();
     }
 
-    /// <summary>Opens the window and plays until it is closed (or the frames run out). Returns the exit code.</summary>
-    public static int Run(HostOptions options)
+    /// <summary>
+    /// Opens the window and plays until it is closed (or the frames run out). Returns the exit code.
+    /// <paramref name="display"/>, the probe's connection to the display, is closed once the window has its own.
+    /// </summary>
+    public static int Run(HostOptions options, IDisposable? display, DataClaim claim)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(flags);
         try
         {
-            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Shopfloor");
+            WindowOpening.Open(options.WindowWidth, options.WindowHeight, "Shopfloor");
         }
         catch (DllNotFoundException e)
         {
             Console.Error.WriteLine("The window library could not be loaded (" + e.Message + ").");
             return 1;
+        }
+        finally
+        {
+            display?.Dispose(); // the window holds its own connection now
         }
         if (!Raylib.IsWindowReady())
         {
@@ -96,19 +103,17 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (settings, pause)
         Raylib.SetWindowMinSize(240, 320);
+        StartupClock.Mark("window");
 
-        var start = GameStart.Open(options, out string? problem);
-        if (start is null)
-        {
-            Raylib.CloseWindow();
-            Console.Error.WriteLine(problem);
-            return 1;
-        }
+        var start = GameStart.Open(options, claim);
 
+        StartupClock.Mark("save");
         int code;
         using (var host = new DesktopHost(options, start))
         {
+            StartupClock.Mark("drawing set-up");
             GameLauncher.Boot(start, options);
+            StartupClock.Mark("game");
             code = host.Loop();
         }
         start.Dispose();
@@ -122,34 +127,17 @@ internal sealed class DesktopHost : IDisposable
         int frame = 0;
         if (_options.Frames is not null) Raylib.SetTargetFPS(0);
         var stats = new FrameStats();
-        ConsoleCancelEventHandler quit = (_, e) =>
-        {
-            e.Cancel = true;
-            _quitRequested = true;
-        };
-        Console.CancelKeyPress += quit;
         // Ctrl+C or a polite kill close the game the normal way, so that the save is closed cleanly.
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        using var signals = new QuitSignals();
+        // An autoplay run in the window ends, like the headless one, after its game seconds.
+        double autoplayLeft = _options.Autoplay ? _options.AutoplaySeconds : double.PositiveInfinity;
+        while (frame < frames && autoplayLeft >= 0 && !signals.Requested && !Raylib.WindowShouldClose())
         {
-            context.Cancel = true;
-            _quitRequested = true;
-        });
-        try
-        {
-            // An autoplay run in the window ends, like the headless one, after its game seconds.
-            double autoplayLeft = _options.Autoplay ? _options.AutoplaySeconds : double.PositiveInfinity;
-            while (frame < frames && autoplayLeft >= 0 && !_quitRequested && !Raylib.WindowShouldClose())
-            {
-                frame++;
-                var sample = stats.Measuring(frame, frames);
-                if (!Frame(frame == frames, sample)) return 1;
-                stats.Swapped(sample is not null);
-                autoplayLeft -= Time.UnscaledDeltaTime;
-            }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= quit;
+            frame++;
+            var sample = stats.Measuring(frame, frames);
+            if (!Frame(frame == frames, sample)) return 1;
+            stats.Swapped(sample is not null);
+            autoplayLeft -= Time.UnscaledDeltaTime;
         }
         if (_options.Frames is not null) Log.Info(stats.Summary(frame));
         return 0;
@@ -189,6 +177,7 @@ internal sealed class DesktopHost : IDisposable
             Console.WriteLine("Screenshot: " + saved);
         }
         Raylib.EndDrawing();
+        StartupClock.FirstFrameShown();
         return true;
     }
 
@@ -243,7 +232,8 @@ internal sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
-            RequestScreenshot(Path.Combine(_start.DataDir, name));
+            _playerShot = Path.Combine(_start.DataDir, name);
+            RequestScreenshot(_playerShot);
         }
     }
 
@@ -279,6 +269,8 @@ internal sealed class DesktopHost : IDisposable
         {
             string? saved = ScreenCapture.Save(_screenshotRequests[i]);
             if (saved is not null) Log.Info("Screenshot saved: " + saved);
+            // The player's own F12 gets a note on screen, drawn from the next frame (not in the picture).
+            if (ReferenceEquals(_screenshotRequests[i], _playerShot)) ScreenshotNote.Show(_world, saved is null ? null : Path.GetFileName(_screenshotRequests[i]));
         }
         _screenshotRequests.Clear();
     }
