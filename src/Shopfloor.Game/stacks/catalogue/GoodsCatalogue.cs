@@ -28,6 +28,10 @@ public static class GoodsCatalogue
     public const string FashionPants = "fashionpants";
     public const string FashionShoes = "fashionshoes";
 
+    // The second mart's own goods (its prices are its own, so its names are too).
+    public const string SecondMartShoes = "gameloop2shoes", SecondMartJeans = "gameloop2jeans";
+    public const string SecondMartJackets = "gameloop2jackets", SecondMartHoodies = "gameloop2hoodies";
+
     /// <summary>The cash bundle of every cash pile and flying note.</summary>
     public const string Cash = "Cash";
 
@@ -54,6 +58,10 @@ public static class GoodsCatalogue
         new(FashionShirts, "Shirts", 0.12f, new(0.28f, 0.72f, 0.46f), GoodsModels.FashionShirts),
         new(FashionPants, "Pants", 0.11f, new(0.78f, 0.67f, 0.45f), GoodsModels.FashionPants),
         new(FashionShoes, "Shoes", 0.32f, new(0.95f, 0.5f, 0.15f), GoodsModels.Shoes),
+        new(SecondMartShoes, "Shoes", 0.32f, new(0.2f, 0.45f, 0.9f), GoodsModels.SecondMartShoes),
+        new(SecondMartJeans, "Jeans", 0.11f, new(0.22f, 0.36f, 0.62f), GoodsModels.SecondMartJeans),
+        new(SecondMartJackets, "Jackets", 0.16f, new(0.22f, 0.24f, 0.28f), GoodsModels.SecondMartJackets),
+        new(SecondMartHoodies, "Hoodies", 0.12f, new(0.6f, 0.36f, 0.78f), GoodsModels.SecondMartHoodies),
         new(Cash, "Cash", 0.065f, new(0.3f, 0.68f, 0.35f), GoodsModels.Cash),
     };
 
