@@ -16,6 +16,7 @@ namespace Shopfloor.Game.Customers;
 /// a kind when its first rack opens, and replays the opening of rack groups when the scene loads.
 /// Every lookup is made for the floor the worker is on.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class CustomerManager : Behaviour
 {
     public enum CustomerState
@@ -37,6 +38,10 @@ public sealed class CustomerManager : Behaviour
     }
 
     /// <summary>Stored: sibling index of the rack group that was current when a rack last opened.</summary>
+    /// <remarks>
+    /// One count for the whole game, while each floor (of each mart) has its own chain of groups: the
+    /// count is also kept per floor under <see cref="UnlockedGroupsKeyOf"/>, and a floor replays its own.
+    /// </remarks>
     public const string UnlockedGroupsKey = "Unlocked_Groups";
 
     /// <summary>Pool names of the customer templates: the second mart's, and the first mart's second floor.</summary>
@@ -49,7 +54,6 @@ public sealed class CustomerManager : Behaviour
     /// <summary>Spawn points per floor: indices 0 to 3 on the first floor, 4 to 7 on the second.</summary>
     public const int SpawnPointsPerFloor = 4;
 
-    private static CustomerManager? s_instance;
     private static readonly WaitForSeconds s_groupReplayWait = new(GroupReplayInterval);
     private static readonly List<StackInformation> s_noRacks = new();
 
@@ -112,7 +116,7 @@ public sealed class CustomerManager : Behaviour
 
     private WaitForSeconds? _spawnWait;
 
-    public static CustomerManager? instance => Registry.Live(s_instance);
+    public static CustomerManager? instance => World.Manager<CustomerManager>();
 
     /// <summary>The current floor's checkout point.</summary>
     public Transform? CheckOutPoint
@@ -128,12 +132,27 @@ public sealed class CustomerManager : Behaviour
     public bool GameLoop2 => gameLoop2;
     public GameObject? RateUsPanel => rateUsPanel;
 
-    protected override void Awake() => s_instance = this;
-
     protected override void Start()
     {
         StartCoroutine(SpawnLoop());
-        StartCoroutine(ReplayGroups(World.Store.GetInt(UnlockedGroupsKey)));
+        // A store with floors replays each floor's own groups when the floor is first shown.
+        if (FloorManager.instance is not { floors.Count: > 0 }) StartCoroutine(ReplayGroups(World.Store.GetInt(UnlockedGroupsKey)));
+    }
+
+    /// <summary>The stored group count of the floor named <paramref name="floorName"/>.</summary>
+    public static string UnlockedGroupsKeyOf(string floorName) => UnlockedGroupsKey + "_" + floorName;
+
+    /// <summary>
+    /// Replays the opening of the floor's groups (the floor has just been shown for the first time
+    /// in this run). A save made before floors kept their own count replays the shared one: the
+    /// replay only opens a group whose racks are all built, so a count too high does no harm.
+    /// </summary>
+    public void ReplayFloorGroups(string floorName)
+    {
+        var store = World.Store;
+        string key = UnlockedGroupsKeyOf(floorName);
+        int count = store.HasKey(key) ? store.GetInt(key) : store.GetInt(UnlockedGroupsKey);
+        if (count > 0) StartCoroutine(ReplayGroups(count));
     }
 
     // ---- spawning ---------------------------------------------------------------------------------
@@ -209,7 +228,10 @@ public sealed class CustomerManager : Behaviour
         if (currentRackGroup.IsAlive())
         {
             currentRackGroup!.ActiveNextGroup();
-            World.Store.SetInt(UnlockedGroupsKey, currentRackGroup.Transform.GetSiblingIndex());
+            int index = currentRackGroup.Transform.GetSiblingIndex();
+            var store = World.Store;
+            store.SetInt(UnlockedGroupsKey, index);
+            if (FloorManager.instance?.currentFloor?.floor is { } floor) store.SetInt(UnlockedGroupsKeyOf(floor.floorName), index);
         }
         customerCapacity += record.lineCapacity;
     }

@@ -27,11 +27,8 @@ public sealed class JoyStickInput : InputBase
     private readonly float radius;
     private bool _steeringByKeys;
 
-    private static JoyStickInput? s_instance;
-    private readonly World? _world;
-
     /// <summary>The most recently made joystick input (none once its world has closed).</summary>
-    public static JoyStickInput? instance => s_instance is not null && ReferenceEquals(s_instance._world, World.Current) ? s_instance : null;
+    public static JoyStickInput? instance => World.Manager<JoyStickInput>();
 
     public JoyStickInput(float radius, bool isStatic, bool isResetDirection)
     {
@@ -41,8 +38,7 @@ public sealed class JoyStickInput : InputBase
         m_JoystickDirection = Vector2.Zero;
         m_JoystickPosition = Vector2.Zero;
         m_JoystickHandlePosition = Vector2.Zero;
-        _world = World.Current;
-        s_instance = this;
+        World.Current?.Managers.Register(this, ManagerPolicy.NewestWins, ManagerLifetime.Persistent);
         OnPointerDown += PointerDown;
         OnPointerUpdate += PointerHeld;
         OnPointerUp += PointerUp;
@@ -61,6 +57,17 @@ public sealed class JoyStickInput : InputBase
 
     /// <summary>True while the keyboard or the gamepad, not the pointer, sets the direction.</summary>
     public bool SteeringByKeys => _steeringByKeys;
+
+    /// <summary>
+    /// The player is steering: a pointer is held, or a steering key is down, or the gamepad's stick
+    /// is past its dead zone. Whatever waits for the worker to stand still with no finger on the
+    /// screen waits for this to be false.
+    /// </summary>
+    public static bool IsTouching(Shopfloor.Engine.Input.InputSystem input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.PointerHeld || ReadSteering(input) != Vector2.Zero;
+    }
 
     public override void Calculate()
     {

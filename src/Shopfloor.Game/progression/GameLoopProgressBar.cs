@@ -15,6 +15,7 @@ namespace Shopfloor.Game.Progression;
 /// appears and stays; the bar then counts on toward a far goal. Each star gained flies from the
 /// worker into the bar.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class GameLoopProgressBar : Behaviour
 {
     public const string StarsKey = "star_progress_count";
@@ -26,8 +27,6 @@ public sealed class GameLoopProgressBar : Behaviour
     public const int StarCopies = 5;
     public const float StarGap = 0.15f, StarGrowSeconds = 0.35f, StarFlightSeconds = 1f, StarPeakScale = 1.5f;
     public const float PulseScale = 1.15f, PulseSeconds = 0.1f;
-
-    private static GameLoopProgressBar? s_instance;
 
     public GameObject? progressBar;
     public GameObject? gameLoopButton;
@@ -47,15 +46,13 @@ public sealed class GameLoopProgressBar : Behaviour
     private Vector3 _pulseRest;
     private Action? _pulseDone;
 
-    public static GameLoopProgressBar? Instance => Registry.Live(s_instance);
+    public static GameLoopProgressBar? Instance => World.Manager<GameLoopProgressBar>();
 
     /// <summary>The stars gained so far, in both marts.</summary>
     public static float StoredStars(World world) => world.Store.GetFloat(StarsKey);
 
     /// <summary>Whether the bar has been full once (the next-mart button stays from then on).</summary>
     public static bool Completed(World world) => world.Store.GetInt(CompletionKey) > 0;
-
-    protected override void Awake() => s_instance = this;
 
     protected override void Start()
     {

@@ -11,16 +11,13 @@ namespace Shopfloor.Game.Staff;
 /// The shelvers' job broker: supply piles and racks per floor (entry 0 the first floor, entry 1
 /// any other). Persists across scene loads; the first copy wins.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class HelperManager : Behaviour
 {
-    private static HelperManager? s_instance;
-
     public List<MultipleFloorItemsRacks> rackHelperPoints = new() { new MultipleFloorItemsRacks(), new MultipleFloorItemsRacks() };
     public List<MultipleFloorWareHouseStack> wareHouseStacksList = new() { new MultipleFloorWareHouseStack(), new MultipleFloorWareHouseStack() };
 
-    public static HelperManager? instance => Registry.Live(s_instance);
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+    public static HelperManager? instance => World.Manager<HelperManager>();
 
     /// <summary>Appends a supply pile's loading point to the current floor's list.</summary>
     public void AddWareHouseStack(Transform point, string name)

@@ -7,21 +7,16 @@ namespace Shopfloor.Game.Core;
 /// bring (the object pool among them) are missing, so the game goes back to start-up once. The
 /// first copy persists; later copies remove their own object.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class SplashLoader : Behaviour
 {
     public const int StartupScene = 0;
 
-    private static SplashLoader? s_instance;
-
     public bool sceneLoaded;
 
-    public static SplashLoader? instance => Registry.Live(s_instance);
+    public static SplashLoader? instance => World.Manager<SplashLoader>();
 
-    protected override void Awake()
-    {
-        if (!PersistentRegistration.RegisterFirst(ref s_instance, this)) return;
-        SendBackIfOpenedDirectly();
-    }
+    protected override void Awake() => SendBackIfOpenedDirectly();
 
     /// <summary>Whether the mart being built was opened without start-up, and start-up is now on its way.</summary>
     public bool SendBackIfOpenedDirectly()
