@@ -167,6 +167,7 @@ public class MartLoopTests : IDisposable
         File.WriteAllText(bad, File.ReadAllText(ContentLoader.MartPath(2)).Replace("\"price\": 160", "\"price\": -5", StringComparison.Ordinal));
         try
         {
+            using var fault = _game.ExpectErrors();
             _game.World.Store.SetInt(SceneLoader.PlayingLoopKey, 2);
             ShopfloorGame.Boot(_game.World, new GameBootOptions());
             MartBuilder.Register(_game.World, 3, GameLoopSceneLoader.SecondLoop, bad, offerFirstMart: true);
