@@ -22,7 +22,7 @@ namespace Shopfloor.Game.Building;
 /// are unlocked with tickets or a rewarded video instead. The unlock state and the price still to
 /// pay are stored, so a half-paid area keeps its progress across restarts.
 /// </summary>
-public sealed class BuildArea : Behaviour
+public sealed class BuildArea : Behaviour, ICashNoteTarget
 {
     public const string UnlockKeyPrefix = "Unlock_FloorRack_No";
     public const string RemainingPriceInfix = "my_cash";
@@ -372,6 +372,8 @@ public sealed class BuildArea : Behaviour
         note.SetActive(true);
         BuildAreaNote.On(note).Fly(this);
     }
+
+    void ICashNoteTarget.NoteLanded(GameObject note) => NoteLanded(note);
 
     /// <summary>A note has landed in the area.</summary>
     internal void NoteLanded(GameObject note)

@@ -5,14 +5,23 @@ using Shopfloor.Game.Core;
 
 namespace Shopfloor.Game.Building;
 
+/// <summary>Where a paying worker's banknotes land: a build area or a hiring area.</summary>
+internal interface ICashNoteTarget
+{
+    Transform Transform { get; }
+
+    /// <summary>The note has landed: the target takes it back to the pool.</summary>
+    void NoteLanded(GameObject note);
+}
+
 /// <summary>
-/// The jump of one pooled banknote from the worker into a build area. Lives on the note and keeps
+/// The jump of one pooled banknote from the worker into a build area (or a hiring area). Lives on the note and keeps
 /// its callback, so paying allocates nothing once the pool is warm.
 /// </summary>
 internal sealed class BuildAreaNote : Component
 {
     private readonly Action _landed;
-    private BuildArea? _area;
+    private ICashNoteTarget? _area;
 
     public BuildAreaNote() => _landed = Landed;
 
@@ -20,7 +29,7 @@ internal sealed class BuildAreaNote : Component
         note.GetComponent<BuildAreaNote>() ?? note.AddComponent(new BuildAreaNote());
 
     /// <summary>Jumps the note onto <paramref name="area"/> (2.5 high, one jump, 0.3 s, linear).</summary>
-    public void Fly(BuildArea area)
+    public void Fly(ICashNoteTarget area)
     {
         _area = area;
         World.Tweens.Kill(Transform);
@@ -32,7 +41,7 @@ internal sealed class BuildAreaNote : Component
     {
         var area = _area;
         _area = null;
-        if (area.IsAlive()) area!.NoteLanded(GameObject);
+        if (area is Component c && c.IsAlive()) area.NoteLanded(GameObject);
         else ObjectPooler.Instance?.GetObjectBackInPool(GameObject, false);
     }
 }

@@ -226,6 +226,10 @@ internal sealed class JsonFields
     public JsonFields? Object(string key, string what) =>
         TryGet(key, what + " (an object)", true, out var e) ? _reader.Object(e, PathOf(key), what) : null;
 
+    /// <summary>The object under <paramref name="key"/> when the file gives one; null (without a fault) when it is left out.</summary>
+    public JsonFields? OptionalObject(string key, string what) =>
+        TryGet(key, what + " (an object)", false, out var e) ? _reader.Object(e, PathOf(key), what) : null;
+
     /// <summary>
     /// The list under <paramref name="key"/>, each entry read by <paramref name="read"/> (which returns
     /// null for an entry it could not read). A list that is optional reads empty when left out.

@@ -43,6 +43,9 @@ public sealed record MartContent(
 {
     /// <summary>The floor the mart opens on (the first one listed).</summary>
     public FloorContent GroundFloor => Floors[0];
+
+    /// <summary>The mart's staff: hiring, shelvers and upgrades (none when the file has no staff section).</summary>
+    public StaffContent Staff { get; init; } = StaffContent.None;
 }
 
 /// <summary>The mart-wide tuning values.</summary>
