@@ -46,7 +46,7 @@ public static class DurabilityCrash
         foreach (string fault in result.Faults) Console.WriteLine("LOST: " + fault);
         foreach (string error in result.GameErrors) Console.WriteLine("ERROR: " + error);
         if (options.JsonPath is not null)
-            File.WriteAllText(options.JsonPath, JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
+            BenchJson.Write(options.JsonPath, result);
         return result.Faults.Count == 0 && result.GameErrors.Count == 0 ? 0 : 1;
     }
 
@@ -162,7 +162,7 @@ public static class DurabilityCrash
     /// <summary>One run of the game and the moment it is killed.</summary>
     private sealed record Kill(Moment When, double Delay, int Writes, long SpentBefore, double PaymentLag, double Limit)
     {
-        private static readonly byte[] SpentRow = System.Text.Encoding.ASCII.GetBytes(Game.Core.EconomyManager.SpentKey);
+        private static readonly byte[] s_spentRow = System.Text.Encoding.ASCII.GetBytes(Game.Core.EconomyManager.SpentKey);
 
         /// <summary>Starts the game on <paramref name="dataDir"/> and kills it at the moment; returns whether it ended by itself first.</summary>
         public bool Play(string program, string dataDir, int seed)
@@ -232,19 +232,19 @@ public static class DurabilityCrash
             try
             {
                 using var stream = new FileStream(walPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                stream.Position = Math.Max(0, read - SpentRow.Length - 24); // rows may straddle two reads
+                stream.Position = Math.Max(0, read - s_spentRow.Length - 24); // rows may straddle two reads
                 int n;
                 while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
                 {
                     var span = buffer.AsSpan(0, n);
-                    for (int at = span.IndexOf(SpentRow); at >= 0 && at + SpentRow.Length + 1 < n; )
+                    for (int at = span.IndexOf(s_spentRow); at >= 0 && at + s_spentRow.Length + 1 < n;)
                     {
-                        int digits = at + SpentRow.Length + 1; // the row's kind byte, then the total as text
+                        int digits = at + s_spentRow.Length + 1; // the row's kind byte, then the total as text
                         long value = 0;
                         int i = digits;
                         while (i < n && i - digits < 18 && span[i] is >= (byte)'0' and <= (byte)'9') value = value * 10 + (span[i++] - '0');
                         if (i > digits && value > spent) { spent = value; rose = true; }
-                        int next = span[(at + 1)..].IndexOf(SpentRow);
+                        int next = span[(at + 1)..].IndexOf(s_spentRow);
                         at = next < 0 ? -1 : at + 1 + next;
                     }
                     read = stream.Position;

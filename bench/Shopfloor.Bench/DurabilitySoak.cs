@@ -63,7 +63,7 @@ public static class DurabilitySoak
         foreach (string failure in result.Failures) Console.WriteLine("FAILED: " + failure);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soaked {result.Hours:0.##} game hours in {result.Seconds:0} s; peak managed memory {result.PeakManagedMb:0.0} MB ({result.PeakCollectedMb:0.0} MB after a collection); {(result.Failures.Count == 0 ? "no faults" : result.Failures.Count + " fault(s)")}"));
-        if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
+        if (json is not null) BenchJson.Write(json, result);
         return result.Failures.Count == 0 ? 0 : 1;
     }
 

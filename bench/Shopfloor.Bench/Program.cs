@@ -40,7 +40,7 @@ Console.WriteLine($"{"scenario",-28} {"frames",7} {"mean ms",9} {"p99 ms",9} {"m
 foreach (var r in results)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{r.Scenario,-28} {r.Frames,7} {r.MeanMs,9:F4} {r.P99Ms,9:F4} {r.MaxMs,9:F4} {r.BytesPerFrame,12:F1} {r.Objects,8} {r.Customers,8}"));
-File.WriteAllText(json, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+BenchJson.Write(json, results);
 Console.WriteLine($"\nwritten {Path.GetFullPath(json)}");
 return 0;
 

@@ -19,7 +19,7 @@ namespace Shopfloor.Desktop;
 internal sealed class DesktopHost : IDisposable
 {
     private const float FixedStep = 1f / 60f;
-    private static readonly RlColor DefaultBackground = new(82, 76, 72, 255);
+    private static readonly RlColor s_defaultBackground = new(82, 76, 72, 255);
 
     private readonly HostOptions _options;
     private readonly GameStart _start;
@@ -193,7 +193,7 @@ internal sealed class DesktopHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = EngineCamera.Main;
-        Raylib.ClearBackground(camera is null ? DefaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        Raylib.ClearBackground(camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
         if (camera is not null)
         {
             _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);

@@ -14,9 +14,9 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal sealed class InputFeeder
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyTable();
 
-    private static readonly (EngineButton Button, RaylibButton Raylib)[] Buttons =
+    private static readonly (EngineButton Button, RaylibButton Raylib)[] s_buttons =
     [
         (EngineButton.South, RaylibButton.RightFaceDown),
         (EngineButton.East, RaylibButton.RightFaceRight),
@@ -28,7 +28,7 @@ internal sealed class InputFeeder
         (EngineButton.RightShoulder, RaylibButton.RightTrigger1),
     ];
 
-    private readonly bool[] _held = new bool[Keys.Length];
+    private readonly bool[] _held = new bool[s_keys.Length];
     private bool _padWasConnected;
 
     /// <summary>Feeds this frame's state. <paramref name="screenHeight"/> is the window's height in pixels.</summary>
@@ -40,19 +40,19 @@ internal sealed class InputFeeder
         if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left)) input.FeedPointer(true, position);
         input.FeedPointer(down, position);
 
-        for (int i = 0; i < Keys.Length; i++)
+        for (int i = 0; i < s_keys.Length; i++)
         {
-            var k = Keys[i].Raylib;
+            var k = s_keys[i].Raylib;
             bool now = Raylib.IsKeyDown(k);
             if (!now && !_held[i] && Raylib.IsKeyPressed(k))
             {
-                input.FeedKey(Keys[i].Key, true);
-                input.FeedKey(Keys[i].Key, false);
+                input.FeedKey(s_keys[i].Key, true);
+                input.FeedKey(s_keys[i].Key, false);
                 continue;
             }
             if (now == _held[i]) continue;
             _held[i] = now;
-            input.FeedKey(Keys[i].Key, now);
+            input.FeedKey(s_keys[i].Key, now);
         }
 
         FeedGamepad(input);
@@ -85,8 +85,8 @@ internal sealed class InputFeeder
         }
         if (stick.LengthSquared() > 1f) stick = Vector2.Normalize(stick);
         int mask = 0;
-        for (int i = 0; i < Buttons.Length; i++)
-            if (Raylib.IsGamepadButtonDown(0, Buttons[i].Raylib)) mask |= InputSystem.Bit(Buttons[i].Button);
+        for (int i = 0; i < s_buttons.Length; i++)
+            if (Raylib.IsGamepadButtonDown(0, s_buttons[i].Raylib)) mask |= InputSystem.Bit(s_buttons[i].Button);
         input.FeedGamepad(true, stick, mask);
     }
 

@@ -11,7 +11,7 @@ internal static class RadialFill
 {
     public const int MaxPoints = 6;
 
-    private static readonly float[] CornerAngles = [MathF.PI * 0.25f, MathF.PI * 0.75f, MathF.PI * 1.25f, MathF.PI * 1.75f];
+    private static readonly float[] s_cornerAngles = [MathF.PI * 0.25f, MathF.PI * 0.75f, MathF.PI * 1.25f, MathF.PI * 1.75f];
 
     /// <summary>Writes the outline into <paramref name="points"/> and returns how many there are.</summary>
     public static int Outline(float fill, bool clockwise, Span<Vector2> points)
@@ -19,8 +19,8 @@ internal static class RadialFill
         float end = Math.Clamp(fill, 0f, 1f) * MathF.Tau;
         int n = 0;
         points[n++] = Edge(0f, clockwise);
-        for (int i = 0; i < CornerAngles.Length; i++)
-            if (CornerAngles[i] < end) points[n++] = Edge(CornerAngles[i], clockwise);
+        for (int i = 0; i < s_cornerAngles.Length; i++)
+            if (s_cornerAngles[i] < end) points[n++] = Edge(s_cornerAngles[i], clockwise);
         points[n++] = Edge(end, clockwise);
         return n;
     }

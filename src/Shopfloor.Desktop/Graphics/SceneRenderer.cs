@@ -38,8 +38,8 @@ internal sealed class SceneRenderer : IDisposable
         public float Pixels;
     }
 
-    private static readonly Comparison<Blended> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private static readonly Comparison<Label> FarLabelFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Blended> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Label> s_farLabelFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader? _lit;
@@ -131,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             if (pixels < 3f) continue;
             _labels.Add(new Label { Item = label, Screen = new Vector2(screen.X, _height - screen.Y), Depth = screen.Z, Pixels = pixels });
         }
-        _labels.Sort(FarLabelFirst);
+        _labels.Sort(s_farLabelFirst);
         for (int i = 0; i < _labels.Count; i++)
         {
             var l = _labels[i];
@@ -338,7 +338,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawBlended()
     {
         if (_blended.Count == 0) return;
-        _blended.Sort(FarFirst);
+        _blended.Sort(s_farFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _blended.Count; i++)

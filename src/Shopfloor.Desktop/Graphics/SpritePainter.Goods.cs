@@ -10,7 +10,7 @@ namespace Shopfloor.Desktop.Graphics;
 /// </summary>
 internal sealed partial class SpritePainter
 {
-    private static readonly RlColor Paper = new(250, 250, 252, 255);
+    private static readonly RlColor s_paper = new(250, 250, 252, 255);
 
     /// <summary>A gable-top milk carton with a blue band and a drop.</summary>
     private static void Milk()
@@ -18,17 +18,17 @@ internal sealed partial class SpritePainter
         var gable = Rgb(222, 230, 242);
         var blue = Rgb(58, 128, 226);
         Vector2[] roof = [new(72, 104), new(184, 104), new(160, 56), new(96, 56)];
-        RoundBox(100, 34, 56, 26, 4, Ink, Line);
-        Poly(Ink, Line, roof);
-        RoundBox(72, 100, 112, 136, 8, Ink, Line);
+        RoundBox(100, 34, 56, 26, 4, s_ink, Line);
+        Poly(s_ink, Line, roof);
+        RoundBox(72, 100, 112, 136, 8, s_ink, Line);
 
-        RoundBox(100, 34, 56, 26, 4, Paper);
+        RoundBox(100, 34, 56, 26, 4, s_paper);
         Poly(gable, 0, roof);
         Stroke(new(128, 60), new(128, 100), 4, Shade(gable, 0.85f));
-        RoundBox(72, 100, 112, 136, 8, Paper);
+        RoundBox(72, 100, 112, 136, 8, s_paper);
         RoundBox(72, 146, 112, 66, 0, blue);
-        Disc(128, 188, 15, Paper);
-        Triangle(new(128, 156), new(114, 184), new(142, 184), Paper);
+        Disc(128, 188, 15, s_paper);
+        Triangle(new(128, 156), new(114, 184), new(142, 184), s_paper);
     }
 
     /// <summary>A golden loaf with three scores across its dome.</summary>
@@ -37,8 +37,8 @@ internal sealed partial class SpritePainter
         var crust = Rgb(196, 118, 48);
         var dome = Rgb(230, 160, 74);
         var score = Rgb(250, 214, 150);
-        Oval(128, 124, 104, 70, Ink, Line);
-        RoundBox(24, 124, 208, 96, 30, Ink, Line);
+        Oval(128, 124, 104, 70, s_ink, Line);
+        RoundBox(24, 124, 208, 96, 30, s_ink, Line);
 
         RoundBox(24, 124, 208, 96, 30, crust);
         Oval(128, 124, 104, 70, dome);
@@ -55,15 +55,15 @@ internal sealed partial class SpritePainter
         InkedDisc(186, 98, 52, orange);
         Disc(200, 82, 6, Shade(orange, 0.85f));
 
-        Disc(90, 152, 62, Ink, Line);
-        Disc(134, 152, 62, Ink, Line);
-        Oval(112, 184, 74, 44, Ink, Line);
+        Disc(90, 152, 62, s_ink, Line);
+        Disc(134, 152, 62, s_ink, Line);
+        Oval(112, 184, 74, 44, s_ink, Line);
         Disc(90, 152, 62, apple);
         Disc(134, 152, 62, apple);
         Oval(112, 184, 74, 44, apple);
         Oval(76, 132, 12, 24, Rgb(255, 132, 132), 0, 20);
 
-        Stroke(new(112, 100), new(120, 62), 10 + 2 * Line, Ink);
+        Stroke(new(112, 100), new(120, 62), 10 + 2 * Line, s_ink);
         Stroke(new(112, 100), new(120, 62), 10, Rgb(112, 72, 40));
         InkedOval(150, 68, 28, 13, Rgb(92, 182, 72), -28);
     }
@@ -73,16 +73,16 @@ internal sealed partial class SpritePainter
     {
         var juice = Rgb(255, 150, 30);
         Vector2[] shoulders = [new(96, 104), new(160, 104), new(148, 62), new(108, 62)];
-        RoundBox(102, 20, 52, 26, 6, Ink, Line);
-        RoundBox(108, 40, 40, 30, 4, Ink, Line);
-        Poly(Ink, Line, shoulders);
-        RoundBox(76, 96, 104, 142, 22, Ink, Line);
+        RoundBox(102, 20, 52, 26, 6, s_ink, Line);
+        RoundBox(108, 40, 40, 30, 4, s_ink, Line);
+        Poly(s_ink, Line, shoulders);
+        RoundBox(76, 96, 104, 142, 22, s_ink, Line);
 
         RoundBox(108, 40, 40, 30, 4, juice);
         Poly(juice, 0, shoulders);
         RoundBox(76, 96, 104, 142, 22, juice);
         RoundBox(102, 20, 52, 26, 6, Rgb(70, 172, 80));
-        RoundBox(76, 138, 104, 60, 0, Paper);
+        RoundBox(76, 138, 104, 60, 0, s_paper);
         Disc(128, 168, 23, juice);
         Disc(128, 168, 17, Rgb(255, 210, 96));
         for (int i = 0; i < 3; i++)
@@ -102,15 +102,15 @@ internal sealed partial class SpritePainter
         Vector2[] face = [new(58, 48), new(178, 48), new(178, 238), new(58, 238)];
         Vector2[] side = [new(178, 48), new(210, 28), new(210, 218), new(178, 238)];
         Vector2[] top = [new(58, 48), new(90, 28), new(210, 28), new(178, 48)];
-        Poly(Ink, Line, face);
-        Poly(Ink, Line, side);
-        Poly(Ink, Line, top);
+        Poly(s_ink, Line, face);
+        Poly(s_ink, Line, side);
+        Poly(s_ink, Line, top);
         Poly(front, 0, face);
         Poly(Rgb(222, 150, 24), 0, side);
         Poly(Rgb(255, 228, 124), 0, top);
 
         RoundBox(72, 64, 92, 36, 10, Rgb(226, 58, 48));
-        Stroke(new(90, 82), new(146, 82), 8, Paper);
+        Stroke(new(90, 82), new(146, 82), 8, s_paper);
         var flake = Rgb(206, 132, 48);
         Disc(98, 166, 12, flake);
         Disc(120, 158, 14, flake);
@@ -130,7 +130,7 @@ internal sealed partial class SpritePainter
         {
             float x = 128 + i * 52;
             InkedOval(x, 114, 34, 46, egg);
-            Oval(x - 12, 96, 7, 13, Paper, 0, 20);
+            Oval(x - 12, 96, 7, 13, s_paper, 0, 20);
         }
         Vector2[] tray = [new(24, 142), new(232, 142), new(210, 228), new(46, 228)];
         InkedPoly(carton, tray);
@@ -144,12 +144,12 @@ internal sealed partial class SpritePainter
     {
         var red = Rgb(222, 36, 48);
         var silver = Rgb(212, 216, 224);
-        RoundBox(72, 40, 112, 192, 26, Ink, Line);
+        RoundBox(72, 40, 112, 192, 26, s_ink, Line);
         RoundBox(72, 40, 112, 192, 26, red);
         RoundBox(74, 40, 108, 28, 12, silver);
         RoundBox(74, 206, 108, 26, 12, silver);
         Oval(128, 52, 14, 6, Shade(silver, 0.75f));
-        Raylib.DrawLineBezier(new(74, 150), new(182, 120), 18, Paper);
+        Raylib.DrawLineBezier(new(74, 150), new(182, 120), 18, s_paper);
         RoundBox(88, 76, 14, 60, 7, Rgb(255, 112, 112));
     }
 
@@ -159,9 +159,9 @@ internal sealed partial class SpritePainter
         var green = Rgb(58, 168, 78);
         var crimp = Shade(green, 0.72f);
         Vector2[] bag = [new(54, 50), new(202, 50), new(214, 134), new(202, 218), new(54, 218), new(42, 134)];
-        RoundBox(46, 30, 164, 28, 4, Ink, Line);
-        RoundBox(46, 212, 164, 28, 4, Ink, Line);
-        Poly(Ink, Line, bag);
+        RoundBox(46, 30, 164, 28, 4, s_ink, Line);
+        RoundBox(46, 212, 164, 28, 4, s_ink, Line);
+        Poly(s_ink, Line, bag);
 
         Poly(green, 0, bag);
         foreach (float y in (ReadOnlySpan<float>)[30f, 212f])
@@ -170,7 +170,7 @@ internal sealed partial class SpritePainter
             for (float x = 56; x < 206; x += 16) Raylib.DrawLineEx(new(x, y + 4), new(x, y + 24), 4, Shade(green, 1.15f));
         }
         RoundBox(70, 70, 116, 30, 10, Rgb(232, 62, 50));
-        Stroke(new(88, 85), new(168, 85), 7, Paper);
+        Stroke(new(88, 85), new(168, 85), 7, s_paper);
         InkedOval(128, 152, 52, 38, Rgb(255, 206, 70), -14);
         Disc(110, 146, 5, Rgb(226, 158, 40));
         Disc(140, 160, 5, Rgb(226, 158, 40));
@@ -186,9 +186,9 @@ internal sealed partial class SpritePainter
     private static void Garment(Vector2[] sleeve, float top, float bottom, float halfWidth, RlColor cloth)
     {
         var right = Mirrored(sleeve);
-        Poly(Ink, Line, sleeve);
-        Poly(Ink, Line, right);
-        RoundBox(C - halfWidth, top, 2 * halfWidth, bottom - top, 10, Ink, Line);
+        Poly(s_ink, Line, sleeve);
+        Poly(s_ink, Line, right);
+        RoundBox(C - halfWidth, top, 2 * halfWidth, bottom - top, 10, s_ink, Line);
         Poly(cloth, 0, sleeve);
         Poly(cloth, 0, right);
         RoundBox(C - halfWidth, top, 2 * halfWidth, bottom - top, 10, cloth);
@@ -202,12 +202,12 @@ internal sealed partial class SpritePainter
         Stroke(new(30, 186), new(58, 194), 12, dark);
         Stroke(new(226, 186), new(198, 194), 12, dark);
         Stroke(new(128, 86), new(128, 234), 5, dark);
-        for (float y = 110; y < 230; y += 34) Disc(128, y, 5, Paper);
+        for (float y = 110; y < 230; y += 34) Disc(128, y, 5, s_paper);
         RoundBox(146, 104, 26, 24, 4, dark);
         RoundBox(149, 104, 20, 18, 3, cloth);
         Vector2[] collar = [new(104, 56), new(128, 84), new(96, 92)];
-        InkedPoly(Paper, collar);
-        InkedPoly(Paper, Mirrored(collar));
+        InkedPoly(s_paper, collar);
+        InkedPoly(s_paper, Mirrored(collar));
     }
 
     /// <summary>A short-sleeved T-shirt with a round neck and a star on the chest.</summary>
@@ -217,9 +217,9 @@ internal sealed partial class SpritePainter
         Garment(s_shortSleeve, 62, 236, 54, cloth);
         Stroke(new(22, 128), new(60, 144), 10, dark);
         Stroke(new(234, 128), new(196, 144), 10, dark);
-        Raylib.DrawCircleSector(new Vector2(C, 60), 28, 0, 180, 24, Ink);
+        Raylib.DrawCircleSector(new Vector2(C, 60), 28, 0, 180, 24, s_ink);
         Raylib.DrawCircleSector(new Vector2(C, 58), 20, 0, 180, 24, dark);
-        Star(new(C, 150), 40, 17, Paper);
+        Star(new(C, 150), 40, 17, s_paper);
     }
 
     /// <summary>A long belted coat with lapels and two rows of buttons.</summary>
@@ -251,9 +251,9 @@ internal sealed partial class SpritePainter
         var dark = Shade(cloth, 0.7f);
         // Each leg runs from the waist to the crotch along the middle, then splays out to its hem.
         Vector2[] leg = [new(62, 48), new(128, 48), new(128, 116), new(110, 240), new(50, 240)];
-        RoundBox(62, 26, 132, 30, 6, Ink, Line);
-        Poly(Ink, Line, leg);
-        Poly(Ink, Line, Mirrored(leg));
+        RoundBox(62, 26, 132, 30, 6, s_ink, Line);
+        Poly(s_ink, Line, leg);
+        Poly(s_ink, Line, Mirrored(leg));
 
         Poly(cloth, 0, leg);
         Poly(cloth, 0, Mirrored(leg));
@@ -272,17 +272,17 @@ internal sealed partial class SpritePainter
         var upper = Rgb(244, 128, 36);
         Vector2[] heel = [new(34, 112), new(48, 88), new(104, 96), new(104, 196), new(34, 196)];
         Vector2[] toe = [new(100, 96), new(124, 78), new(148, 100), new(200, 140), new(230, 168), new(234, 196), new(100, 196)];
-        Poly(Ink, Line, heel);
-        Poly(Ink, Line, toe);
-        RoundBox(24, 186, 218, 34, 14, Ink, Line);
+        Poly(s_ink, Line, heel);
+        Poly(s_ink, Line, toe);
+        RoundBox(24, 186, 218, 34, 14, s_ink, Line);
 
         Poly(upper, 0, heel);
         Poly(upper, 0, toe);
         RoundBox(34, 102, 30, 86, 8, Shade(upper, 0.78f));
         Oval(212, 178, 26, 20, Shade(upper, 1.12f));
         for (int i = 0; i < 3; i++)
-            Stroke(new(112 + i * 20, 104 + i * 14), new(136 + i * 20, 96 + i * 16), 7, Paper);
-        RoundBox(24, 186, 218, 34, 14, Paper);
+            Stroke(new(112 + i * 20, 104 + i * 14), new(136 + i * 20, 96 + i * 16), 7, s_paper);
+        RoundBox(24, 186, 218, 34, 14, s_paper);
         Raylib.DrawLineEx(new(32, 204), new(236, 204), 4, Rgb(200, 200, 208));
     }
 }

@@ -6,7 +6,7 @@ namespace Shopfloor.Desktop.Graphics;
 
 /// <summary>
 /// The shapes the icons are made of. Most take a <c>grow</c>: the same shape made larger by that many
-/// pixels all round, which an icon draws first in <see cref="Ink"/> to get its outline and then again
+/// pixels all round, which an icon draws first in <see cref="s_ink"/> to get its outline and then again
 /// at its own size in colour.
 /// </summary>
 internal sealed partial class SpritePainter
@@ -71,7 +71,7 @@ internal sealed partial class SpritePainter
     /// <summary><see cref="RoundBox"/> in ink, grown by the outline, then in <paramref name="color"/>.</summary>
     private static void InkedBox(float x, float y, float w, float h, float radius, RlColor color)
     {
-        RoundBox(x, y, w, h, radius, Ink, Line);
+        RoundBox(x, y, w, h, radius, s_ink, Line);
         RoundBox(x, y, w, h, radius, color);
     }
 
@@ -80,7 +80,7 @@ internal sealed partial class SpritePainter
 
     private static void InkedDisc(float x, float y, float radius, RlColor color)
     {
-        Disc(x, y, radius, Ink, Line);
+        Disc(x, y, radius, s_ink, Line);
         Disc(x, y, radius, color);
     }
 
@@ -104,7 +104,7 @@ internal sealed partial class SpritePainter
 
     private static void InkedOval(float x, float y, float rx, float ry, RlColor color, float degrees = 0f)
     {
-        Oval(x, y, rx, ry, Ink, Line, degrees);
+        Oval(x, y, rx, ry, s_ink, Line, degrees);
         Oval(x, y, rx, ry, color, 0f, degrees);
     }
 
@@ -118,7 +118,7 @@ internal sealed partial class SpritePainter
 
     private static void InkedPoly(RlColor color, params Vector2[] points)
     {
-        Poly(Ink, Line, points);
+        Poly(s_ink, Line, points);
         Poly(color, 0f, points);
     }
 

@@ -17,7 +17,7 @@ internal sealed partial class SpritePainter
         var body = Rgb(86, 116, 164);
         var drawer = Shade(body, 0.72f);
         var screen = Rgb(120, 222, 140);
-        InkedBox(52, 58, 46, 56, 4, Paper);
+        InkedBox(52, 58, 46, 56, 4, s_paper);
         Raylib.DrawLineEx(new(62, 76), new(88, 76), 4, Rgb(190, 190, 200));
         Raylib.DrawLineEx(new(62, 90), new(82, 90), 4, Rgb(190, 190, 200));
         InkedBox(168, 76, 18, 40, 0, Shade(body, 0.85f));
@@ -31,7 +31,7 @@ internal sealed partial class SpritePainter
         InkedPoly(body, top);
         for (int row = 0; row < 2; row++)
             for (int col = 0; col < 4; col++)
-                RoundBox(56 + col * 38 - row * 8, 124 + row * 32, 28, 20, 5, Paper);
+                RoundBox(56 + col * 38 - row * 8, 124 + row * 32, 28, 20, 5, s_paper);
         InkedBox(14, 192, 228, 48, 10, drawer);
         RoundBox(100, 208, 56, 12, 6, Shade(drawer, 0.7f));
     }
@@ -42,7 +42,7 @@ internal sealed partial class SpritePainter
         InkedBox(20, 46, 216, 164, 40, Rgb(232, 62, 72));
         RoundBox(34, 58, 188, 30, 15, Rgb(246, 112, 118));
         Vector2[] play = [new(104, 88), new(104, 170), new(174, 129)];
-        InkedPoly(Paper, play);
+        InkedPoly(s_paper, play);
     }
 
     /// <summary>A film camera with two reels: the video watched for cash.</summary>
@@ -51,8 +51,8 @@ internal sealed partial class SpritePainter
         var body = Rgb(64, 74, 96);
         InkedDisc(72, 70, 30, body);
         InkedDisc(140, 62, 36, body);
-        Disc(72, 70, 10, Paper);
-        Disc(140, 62, 12, Paper);
+        Disc(72, 70, 10, s_paper);
+        Disc(140, 62, 12, s_paper);
         Vector2[] lens = [new(168, 128), new(234, 96), new(234, 206), new(168, 172)];
         InkedPoly(body, lens);
         InkedBox(22, 102, 156, 106, 22, body);
@@ -77,8 +77,8 @@ internal sealed partial class SpritePainter
     /// <summary>One shoe print, a sole pad and a heel, white (drawn 2.2 by 3.2, so painted wide).</summary>
     private static void FootPrint()
     {
-        Oval(C, 88, 88, 76, White);
-        Oval(C, 200, 66, 50, White);
+        Oval(C, 88, 88, 76, s_white);
+        Oval(C, 200, 66, 50, s_white);
     }
 
     /// <summary>
@@ -87,7 +87,7 @@ internal sealed partial class SpritePainter
     /// </summary>
     private static void ShelfMarker()
     {
-        Raylib.DrawRectangleRec(new Rectangle(2, 6, Size - 4, Size - 12), White);
+        Raylib.DrawRectangleRec(new Rectangle(2, 6, Size - 4, Size - 12), s_white);
         Erase(() => Raylib.DrawRectangleRec(new Rectangle(10, 36, Size - 20, Size - 72), new RlColor(255, 255, 255, 70)));
         for (float x = 30; x < Size - 30; x += 40)
             Raylib.DrawRectangleRec(new Rectangle(x, C - 14, 20, 28), new RlColor(255, 255, 255, 200));

@@ -19,8 +19,8 @@ internal sealed partial class SpritePainter : IDisposable
     public const int Size = 256;
     private const float C = Size / 2f;
 
-    private static readonly RlColor White = new(255, 255, 255, 255);
-    private static readonly RlColor Ink = new(40, 36, 48, 255);
+    private static readonly RlColor s_white = new(255, 255, 255, 255);
+    private static readonly RlColor s_ink = new(40, 36, 48, 255);
 
     private readonly Dictionary<string, RenderTexture2D> _cache = new(StringComparer.Ordinal);
     private readonly TextRenderer _text;
@@ -86,9 +86,9 @@ internal sealed partial class SpritePainter : IDisposable
     private static (string, Action<SpritePainter>)[] Painters() =>
     [
         // Plain shapes, painted white for the image's colour.
-        ("circle", _ => Raylib.DrawCircleV(new(C, C), C - 4, White)),
-        ("ring", _ => Raylib.DrawRing(new(C, C), C - 34, C - 4, 0, 360, 96, White)),
-        ("rounded", _ => Raylib.DrawRectangleRounded(new Rectangle(4, 4, Size - 8, Size - 8), 0.35f, 16, White)),
+        ("circle", _ => Raylib.DrawCircleV(new(C, C), C - 4, s_white)),
+        ("ring", _ => Raylib.DrawRing(new(C, C), C - 34, C - 4, 0, 360, 96, s_white)),
+        ("rounded", _ => Raylib.DrawRectangleRounded(new Rectangle(4, 4, Size - 8, Size - 8), 0.35f, 16, s_white)),
         ("joystick_base", _ =>
         {
             Raylib.DrawCircleV(new(C, C), C - 6, new RlColor(255, 255, 255, 80));
@@ -97,17 +97,17 @@ internal sealed partial class SpritePainter : IDisposable
         ("joystick_handle", _ =>
         {
             Raylib.DrawCircleV(new(C, C), C - 4, new RlColor(225, 225, 225, 255));
-            Raylib.DrawCircleV(new(C, C - 8), C - 22, White);
+            Raylib.DrawCircleV(new(C, C - 8), C - 22, s_white);
         }),
         ("arrow", _ => Arrow()),
         ("hand", _ => Hand()),
         ("finger", _ => Hand()),
-        ("star", _ => Star(new(C, C + 8), C - 6, (C - 6) * 0.45f, White)),
+        ("star", _ => Star(new(C, C + 8), C - 6, (C - 6) * 0.45f, s_white)),
         ("lock", _ => Lock()),
-        ("play", _ => Triangle(new(C - 70, C - 100), new(C - 70, C + 100), new(C + 100, C), White)),
+        ("play", _ => Triangle(new(C - 70, C - 100), new(C - 70, C + 100), new(C + 100, C), s_white)),
         ("settings", _ => Gear()),
-        ("close", _ => Cross(White, 36)),
-        ("check", _ => Check(White)),
+        ("close", _ => Cross(s_white, 36)),
+        ("check", _ => Check(s_white)),
         ("FootPrint", _ => FootPrint()),
         ("ShelfMarker", _ => ShelfMarker()),
 
@@ -174,13 +174,13 @@ internal sealed partial class SpritePainter : IDisposable
         });
         for (float y = body.Y + 14; y < body.Y + body.Height - 14; y += 22)
             Raylib.DrawRectangleRec(new Rectangle(body.X + 62, y, 6, 12), edge);
-        Star(new(C + 26, C + 4), 46, 20, White);
+        Star(new(C + 26, C + 4), 46, 20, s_white);
     }
 
     private static void Arrow()
     {
-        Triangle(new(C, 8), new(C - 110, 120), new(C + 110, 120), White);
-        Raylib.DrawRectangleRounded(new Rectangle(C - 42, 100, 84, Size - 112), 0.3f, 8, White);
+        Triangle(new(C, 8), new(C - 110, 120), new(C + 110, 120), s_white);
+        Raylib.DrawRectangleRounded(new Rectangle(C - 42, 100, 84, Size - 112), 0.3f, 8, s_white);
     }
 
     /// <summary>A pointing hand, index finger up, white with a dark outline.</summary>
@@ -194,8 +194,8 @@ internal sealed partial class SpritePainter : IDisposable
             Raylib.DrawRectangleRounded(new Rectangle(172 - grow, 108 - grow, 36 + 2 * grow, 64 + 2 * grow), 1f, 12, color);  // ring
             Raylib.DrawRectangleRounded(new Rectangle(30 - grow, 136 - grow, 84 + 2 * grow, 40 + 2 * grow), 1f, 12, color);   // thumb
         }
-        Shape(9, Ink);
-        Shape(0, White);
+        Shape(9, s_ink);
+        Shape(0, s_white);
         var crease = new RlColor(190, 186, 196, 255);
         Raylib.DrawLineEx(new(142, 168), new(142, 196), 5, crease);
         Raylib.DrawLineEx(new(176, 172), new(176, 196), 5, crease);
@@ -203,10 +203,10 @@ internal sealed partial class SpritePainter : IDisposable
 
     private static void Lock()
     {
-        Raylib.DrawRing(new(C, 112), 54, 80, 180, 360, 48, White);
-        Raylib.DrawRectangleRec(new Rectangle(C - 80, 108, 26, 24), White);
-        Raylib.DrawRectangleRec(new Rectangle(C + 54, 108, 26, 24), White);
-        Raylib.DrawRectangleRounded(new Rectangle(C - 104, 124, 208, 124), 0.25f, 8, White);
+        Raylib.DrawRing(new(C, 112), 54, 80, 180, 360, 48, s_white);
+        Raylib.DrawRectangleRec(new Rectangle(C - 80, 108, 26, 24), s_white);
+        Raylib.DrawRectangleRec(new Rectangle(C + 54, 108, 26, 24), s_white);
+        Raylib.DrawRectangleRounded(new Rectangle(C - 104, 124, 208, 124), 0.25f, 8, s_white);
         Erase(() =>
         {
             Raylib.DrawCircleV(new(C, 176), 18, new RlColor(255, 255, 255, 0));
@@ -217,8 +217,8 @@ internal sealed partial class SpritePainter : IDisposable
     private static void Gear()
     {
         for (int i = 0; i < 8; i++)
-            Raylib.DrawRectanglePro(new Rectangle(C, C, 56, Size - 16), new Vector2(28, C - 8), i * 22.5f, White);
-        Raylib.DrawCircleV(new(C, C), 92, White);
+            Raylib.DrawRectanglePro(new Rectangle(C, C, 56, Size - 16), new Vector2(28, C - 8), i * 22.5f, s_white);
+        Raylib.DrawCircleV(new(C, C), 92, s_white);
         Erase(() => Raylib.DrawCircleV(new(C, C), 40, new RlColor(255, 255, 255, 0)));
     }
 
@@ -238,21 +238,21 @@ internal sealed partial class SpritePainter : IDisposable
 
     private static void Face(RlColor skin, bool happy)
     {
-        Raylib.DrawCircleV(new(C, C), C - 4, Ink);
+        Raylib.DrawCircleV(new(C, C), C - 4, s_ink);
         Raylib.DrawCircleV(new(C, C), C - 14, skin);
         if (happy)
         {
-            Raylib.DrawEllipse((int)(C - 42), (int)(C - 26), 14, 22, Ink);
-            Raylib.DrawEllipse((int)(C + 42), (int)(C - 26), 14, 22, Ink);
-            Raylib.DrawRing(new(C, C + 10), 58, 72, 20, 160, 32, Ink);
+            Raylib.DrawEllipse((int)(C - 42), (int)(C - 26), 14, 22, s_ink);
+            Raylib.DrawEllipse((int)(C + 42), (int)(C - 26), 14, 22, s_ink);
+            Raylib.DrawRing(new(C, C + 10), 58, 72, 20, 160, 32, s_ink);
         }
         else
         {
-            Raylib.DrawCircleV(new(C - 42, C - 14), 14, Ink);
-            Raylib.DrawCircleV(new(C + 42, C - 14), 14, Ink);
-            Raylib.DrawLineEx(new(C - 74, C - 58), new(C - 22, C - 36), 12, Ink);
-            Raylib.DrawLineEx(new(C + 74, C - 58), new(C + 22, C - 36), 12, Ink);
-            Raylib.DrawRing(new(C, C + 96), 50, 64, 220, 320, 32, Ink);
+            Raylib.DrawCircleV(new(C - 42, C - 14), 14, s_ink);
+            Raylib.DrawCircleV(new(C + 42, C - 14), 14, s_ink);
+            Raylib.DrawLineEx(new(C - 74, C - 58), new(C - 22, C - 36), 12, s_ink);
+            Raylib.DrawLineEx(new(C + 74, C - 58), new(C + 22, C - 36), 12, s_ink);
+            Raylib.DrawRing(new(C, C + 96), 50, 64, 220, 320, 32, s_ink);
         }
     }
 
@@ -261,7 +261,7 @@ internal sealed partial class SpritePainter : IDisposable
         var side = new RlColor(196, 140, 84, 255);
         var top = new RlColor(222, 170, 112, 255);
         var tape = new RlColor(240, 220, 170, 255);
-        Raylib.DrawRectangleRounded(new Rectangle(20, 36, Size - 40, Size - 56), 0.08f, 6, Ink);
+        Raylib.DrawRectangleRounded(new Rectangle(20, 36, Size - 40, Size - 56), 0.08f, 6, s_ink);
         Raylib.DrawRectangleRec(new Rectangle(30, 46, Size - 60, 60), top);
         Raylib.DrawRectangleRec(new Rectangle(30, 110, Size - 60, Size - 140), side);
         Raylib.DrawRectangleRec(new Rectangle(C - 18, 46, 36, 100), tape);

@@ -42,7 +42,7 @@ internal sealed class TextRenderer : IDisposable
     private const int LoadSize = 96;
     private const float LineSpacing = 1.18f;
 
-    private static readonly string[] SystemFonts =
+    private static readonly string[] s_systemFonts =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -347,7 +347,7 @@ internal sealed class TextRenderer : IDisposable
                 candidates.AddRange(found);
             }
         }
-        candidates.AddRange(SystemFonts);
+        candidates.AddRange(s_systemFonts);
 
         int[] codepoints = Codepoints();
         foreach (string path in candidates)

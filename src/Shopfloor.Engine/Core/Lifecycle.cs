@@ -118,7 +118,8 @@ public sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            if (c is Behaviour b) Guard(b, static x => x.Awake(), "Awake");
+            // A declared manager registers before its creation step; a copy that lost is gone.
+            if (c is Behaviour b && _world.Managers.RegisterDeclared(b) && !b.IsDestroyed) Guard(b, static x => x.Awake(), "Awake");
             if (c.IsDestroyed) return;
         }
         Refresh(c);

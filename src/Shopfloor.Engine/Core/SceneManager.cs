@@ -131,6 +131,7 @@ public sealed class SceneManager
         var roots = new List<GameObject>(old.Roots);
         foreach (var go in roots) _world.Lifecycle.Destroy(go);
         _world.Lifecycle.FlushDestroyed();
+        _world.Managers.SceneUnloaded(old);
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
 

@@ -50,6 +50,7 @@ public sealed class World : IDisposable
         MaxDeltaTime = options.MaxDeltaTime;
         Store = options.Store ?? new MemoryStore();
         Device = options.Device ?? new DeviceServices();
+        Managers = new ManagerRegistry(this);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler();
@@ -78,6 +79,12 @@ public sealed class World : IDisposable
     public IKeyValueStore Store { get; set; }
     public DeviceServices Device { get; }
     public float MaxDeltaTime { get; set; }
+
+    /// <summary>The managers, one per type, per scene or persistent (see <see cref="ManagerAttribute"/>).</summary>
+    public ManagerRegistry Managers { get; }
+
+    /// <summary>The running world's registered manager of type <typeparamref name="T"/>, or null when none is alive.</summary>
+    public static T? Manager<T>() where T : class => Current?.Managers.Get<T>();
 
     /// <summary>Services the game or host registers by type (the ad network, analytics, ...).</summary>
     public ServiceRegistry Services { get; } = new();

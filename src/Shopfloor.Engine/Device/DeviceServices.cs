@@ -22,7 +22,7 @@ public sealed class DeviceServices
 
     public const string DeviceIdFileName = "device-id";
 
-    private static readonly string[] Qualities = ["Low", "Medium", "High"];
+    private static readonly string[] s_qualities = ["Low", "Medium", "High"];
 
     public DeviceServices()
         : this(null)
@@ -54,9 +54,9 @@ public sealed class DeviceServices
     public int ScreenHeight { get; set; } = 1920;
 
     /// <summary>Index into <see cref="QualityNames"/>; change it with <see cref="SetQualityLevel"/>.</summary>
-    public int QualityLevel { get; private set; } = Qualities.Length - 1;
+    public int QualityLevel { get; private set; } = s_qualities.Length - 1;
 
-    public IReadOnlyList<string> QualityNames => Qualities;
+    public IReadOnlyList<string> QualityNames => s_qualities;
 
     /// <summary>A random id made on first start and kept in <c>device-id</c> in the data folder.</summary>
     public string DeviceId { get; }
@@ -94,7 +94,7 @@ public sealed class DeviceServices
     public event Action<bool>? PauseChanged;
 
     /// <summary>Sets <see cref="QualityLevel"/>, held to the range of <see cref="QualityNames"/>.</summary>
-    public void SetQualityLevel(int level) => QualityLevel = Math.Clamp(level, 0, Qualities.Length - 1);
+    public void SetQualityLevel(int level) => QualityLevel = Math.Clamp(level, 0, s_qualities.Length - 1);
 
     /// <summary>Applies the command-line switches this class knows (<c>--dev</c>).</summary>
     public void ApplyCommandLine(IReadOnlyList<string> args)

@@ -23,16 +23,16 @@ public static class Log
 
     private const int TimeStampChars = 23; // yyyy-MM-dd HH:mm:ss.fff
 
-    private static readonly object Gate = new();
-    private static readonly string[] Ring = new string[RecentCapacity];
-    private static int _ringStart;
-    private static int _ringCount;
-    private static int _errorCount;
-    private static int _warningCount;
+    private static readonly object s_gate = new();
+    private static readonly string[] s_ring = new string[RecentCapacity];
+    private static int s_ringStart;
+    private static int s_ringCount;
+    private static int s_errorCount;
+    private static int s_warningCount;
 
-    private static StreamWriter? _file;
-    private static string? _filePath;
-    private static long _fileBytes;
+    private static StreamWriter? s_file;
+    private static string? s_filePath;
+    private static long s_fileBytes;
 
     /// <summary>Rotation size of the log file; lowered by tests.</summary>
     internal static long MaxFileBytes = 1024 * 1024;
@@ -47,19 +47,19 @@ public static class Log
     /// <summary>Errors logged since start or since <see cref="Clear"/>.</summary>
     public static int ErrorCount
     {
-        get { lock (Gate) return _errorCount; }
+        get { lock (s_gate) return s_errorCount; }
     }
 
     /// <summary>Warnings logged since start or since <see cref="Clear"/>.</summary>
     public static int WarningCount
     {
-        get { lock (Gate) return _warningCount; }
+        get { lock (s_gate) return s_warningCount; }
     }
 
     /// <summary>The full path of the open log file, or null when only the console is written.</summary>
     public static string? FilePath
     {
-        get { lock (Gate) return _filePath; }
+        get { lock (s_gate) return s_filePath; }
     }
 
     /// <summary>A copy of the recent lines, oldest first, each as <c>"[level] message"</c>.</summary>
@@ -67,10 +67,10 @@ public static class Log
     {
         get
         {
-            lock (Gate)
+            lock (s_gate)
             {
-                var copy = new string[_ringCount];
-                for (int i = 0; i < _ringCount; i++) copy[i] = Ring[(_ringStart + i) % RecentCapacity];
+                var copy = new string[s_ringCount];
+                for (int i = 0; i < s_ringCount; i++) copy[i] = s_ring[(s_ringStart + i) % RecentCapacity];
                 return copy;
             }
         }
@@ -79,16 +79,16 @@ public static class Log
     /// <summary>How many recent lines are held (for reading them one by one without a copy).</summary>
     public static int RecentCount
     {
-        get { lock (Gate) return _ringCount; }
+        get { lock (s_gate) return s_ringCount; }
     }
 
     /// <summary>The recent line at <paramref name="index"/>, 0 being the oldest held.</summary>
     public static string GetRecent(int index)
     {
-        lock (Gate)
+        lock (s_gate)
         {
-            if ((uint)index >= (uint)_ringCount) throw new ArgumentOutOfRangeException(nameof(index));
-            return Ring[(_ringStart + index) % RecentCapacity];
+            if ((uint)index >= (uint)s_ringCount) throw new ArgumentOutOfRangeException(nameof(index));
+            return s_ring[(s_ringStart + index) % RecentCapacity];
         }
     }
 
@@ -109,13 +109,13 @@ public static class Log
     /// <summary>Forgets the recent lines and the error and warning counts.</summary>
     public static void Clear()
     {
-        lock (Gate)
+        lock (s_gate)
         {
-            Array.Clear(Ring);
-            _ringStart = 0;
-            _ringCount = 0;
-            _errorCount = 0;
-            _warningCount = 0;
+            Array.Clear(s_ring);
+            s_ringStart = 0;
+            s_ringCount = 0;
+            s_errorCount = 0;
+            s_warningCount = 0;
         }
     }
 
@@ -137,7 +137,7 @@ public static class Log
         }
 
         string? fault = null;
-        lock (Gate)
+        lock (s_gate)
         {
             CloseFileLocked();
             try
@@ -165,7 +165,7 @@ public static class Log
     /// <summary>Stops writing the log file; the console and the ring go on.</summary>
     public static void CloseFile()
     {
-        lock (Gate) CloseFileLocked();
+        lock (s_gate) CloseFileLocked();
     }
 
     private static void Write(LogLevel level, string message, string? detail = null)
@@ -174,21 +174,21 @@ public static class Log
         string line = Prefix(level) + message;
         string? fileFault = null;
 
-        lock (Gate)
+        lock (s_gate)
         {
-            if (_ringCount < RecentCapacity)
+            if (s_ringCount < RecentCapacity)
             {
-                Ring[(_ringStart + _ringCount) % RecentCapacity] = line;
-                _ringCount++;
+                s_ring[(s_ringStart + s_ringCount) % RecentCapacity] = line;
+                s_ringCount++;
             }
             else
             {
-                Ring[_ringStart] = line;
-                _ringStart = (_ringStart + 1) % RecentCapacity;
+                s_ring[s_ringStart] = line;
+                s_ringStart = (s_ringStart + 1) % RecentCapacity;
             }
 
-            if (level == LogLevel.Error) _errorCount++;
-            else if (level == LogLevel.Warning) _warningCount++;
+            if (level == LogLevel.Error) s_errorCount++;
+            else if (level == LogLevel.Warning) s_warningCount++;
 
             if (ConsoleEnabled)
             {
@@ -196,7 +196,7 @@ public static class Log
                 console.WriteLine(line);
             }
 
-            if (_file is not null) fileFault = WriteFileLocked(line, detail);
+            if (s_file is not null) fileFault = WriteFileLocked(line, detail);
         }
 
         if (fileFault is not null && ConsoleEnabled) Console.Error.WriteLine(Prefix(LogLevel.Error) + "The log file stopped: " + fileFault);
@@ -229,17 +229,17 @@ public static class Log
             Span<char> stamp = stackalloc char[TimeStampChars + 1];
             DateTime.Now.TryFormat(stamp, out int written, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
             stamp[written++] = ' ';
-            _file!.Write(stamp[..written]);
-            _file.WriteLine(line);
+            s_file!.Write(stamp[..written]);
+            s_file.WriteLine(line);
             long bytes = written + Encoding.UTF8.GetByteCount(line) + 1;
             if (detail is not null)
             {
-                _file.WriteLine(detail);
+                s_file.WriteLine(detail);
                 bytes += Encoding.UTF8.GetByteCount(detail) + 1;
             }
-            _file.Flush();
-            _fileBytes += bytes;
-            if (_fileBytes > MaxFileBytes) RotateLocked();
+            s_file.Flush();
+            s_fileBytes += bytes;
+            if (s_fileBytes > MaxFileBytes) RotateLocked();
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -251,9 +251,9 @@ public static class Log
 
     private static void RotateLocked()
     {
-        string path = _filePath!;
-        _file!.Dispose();
-        _file = null;
+        string path = s_filePath!;
+        s_file!.Dispose();
+        s_file = null;
         File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OldFileName), overwrite: true);
         OpenWriterLocked(path);
     }
@@ -261,23 +261,23 @@ public static class Log
     private static void OpenWriterLocked(string path)
     {
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-        _filePath = path;
-        _fileBytes = stream.Length;
+        s_file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        s_filePath = path;
+        s_fileBytes = stream.Length;
     }
 
     private static void CloseFileLocked()
     {
         try
         {
-            _file?.Dispose();
+            s_file?.Dispose();
         }
         catch (IOException)
         {
             // Closing a file on a full disk can fail on the last flush; there is nowhere left to say so.
         }
-        _file = null;
-        _filePath = null;
-        _fileBytes = 0;
+        s_file = null;
+        s_filePath = null;
+        s_fileBytes = 0;
     }
 }

@@ -24,9 +24,9 @@ public sealed class SqliteStore : KeyValueStoreBase
 
     private const int BusyTimeoutSeconds = 1;
 
-    private static readonly object KindInt = (long)ValueKind.Int;
-    private static readonly object KindFloat = (long)ValueKind.Float;
-    private static readonly object KindString = (long)ValueKind.String;
+    private static readonly object s_kindInt = (long)ValueKind.Int;
+    private static readonly object s_kindFloat = (long)ValueKind.Float;
+    private static readonly object s_kindString = (long)ValueKind.String;
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
@@ -319,19 +319,19 @@ public sealed class SqliteStore : KeyValueStoreBase
         switch (v.Kind)
         {
             case ValueKind.Int:
-                _kind.Value = KindInt;
+                _kind.Value = s_kindInt;
                 _int.Value = v.Int;
                 _float.Value = DBNull.Value;
                 _text.Value = DBNull.Value;
                 break;
             case ValueKind.Float:
-                _kind.Value = KindFloat;
+                _kind.Value = s_kindFloat;
                 _int.Value = DBNull.Value;
                 _float.Value = float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float; // SQLite has no NaN: NULL reads back as NaN
                 _text.Value = DBNull.Value;
                 break;
             default:
-                _kind.Value = KindString;
+                _kind.Value = s_kindString;
                 _int.Value = DBNull.Value;
                 _float.Value = DBNull.Value;
                 _text.Value = v.Text;

@@ -7,6 +7,7 @@ namespace Shopfloor.Game.Building;
 // Stand-in: floors, the lift and their stored state complete this class later; for now it answers
 // which floor is current, where the worker spawns and which rack group a floor shows.
 /// <summary>The mart's floors: the current one, the worker's spawn point and each floor's rack group.</summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class FloorManager : Behaviour
 {
     public enum FloorType
@@ -14,8 +15,6 @@ public sealed class FloorManager : Behaviour
         First = 0,
         Second = 1,
     }
-
-    private static FloorManager? s_instance;
 
     public FloorType floorType;
 
@@ -28,9 +27,7 @@ public sealed class FloorManager : Behaviour
     /// <summary>The node holding each floor's customers (entry 0 the first floor, entry 1 the others).</summary>
     public readonly Transform?[] customersParents = new Transform?[2];
 
-    public static FloorManager? instance => Registry.Live(s_instance);
-
-    protected override void Awake() => s_instance = this;
+    public static FloorManager? instance => World.Manager<FloorManager>();
 
     public bool FirstFloor() => floorType == FloorType.First;
 

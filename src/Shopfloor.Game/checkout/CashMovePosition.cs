@@ -4,13 +4,11 @@ using Shopfloor.Game.Core;
 namespace Shopfloor.Game.Checkout;
 
 /// <summary>A marked point for flying cash; the newest copy registers.</summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class CashMovePosition : Behaviour
 {
-    private static CashMovePosition? s_instance;
-
-    public static CashMovePosition? Instance => Registry.Live(s_instance);
+    public static CashMovePosition? Instance => World.Manager<CashMovePosition>();
 
     public Transform CashPoint => Transform;
 
-    protected override void Awake() => s_instance = this;
 }

@@ -10,6 +10,7 @@ namespace Shopfloor.Game.Core;
 /// sleeps and the tween engine's capacity. Persists across scene loads; the first registered copy
 /// stays registered and a later copy is left alone.
 /// </summary>
+[Manager(ManagerPolicy.FirstWinsCopiesStay, ManagerLifetime.Persistent)]
 public sealed class GameManager : Behaviour
 {
     public enum GameStates
@@ -24,15 +25,13 @@ public sealed class GameManager : Behaviour
     public delegate void OnLevelCompleteEvent();
     public delegate void OnLevelFailEvent();
 
-    private static GameManager? s_instance;
-
     public GameStates gameState;
 
     /// <summary>A scene flag with no effect on play.</summary>
     public bool testing;
 
     /// <summary>The registered game manager, or null when none is alive.</summary>
-    public static GameManager? instance => Registry.Live(s_instance);
+    public static GameManager? instance => World.Manager<GameManager>();
 
     public event OnLevelPlay? OnLevelTapToPlay;
     public event OnLevelCompleteEvent? OnLevelComplete;
@@ -40,8 +39,6 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is null) s_instance = this;
-        World.DontDestroyOnLoad(GameObject);
         World.Device.SleepTimeout = DeviceServices.NeverSleep;
         World.Tweens.SetCapacity(1250, 1000);
     }

@@ -9,13 +9,12 @@ namespace Shopfloor.Game.Core;
 /// "Levels/Level" + n from the built-in resources, n being the stored next template (wrapped at
 /// <see cref="maxLevel"/>).
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class LevelManager : Behaviour
 {
     public const string LevelNoKey = "LevelNo";
     public const string LeveltoLoadKey = "LeveltoLoad";
     public const string TemplatePrefix = "Levels/Level";
-
-    private static LevelManager? s_instance;
 
     /// <summary>The 1-based level shown to the player: stored "LevelNo" + 1.</summary>
     public int currentLevel;
@@ -28,11 +27,10 @@ public sealed class LevelManager : Behaviour
 
     private GameManager? _subscribedTo;
 
-    public static LevelManager? instance => Registry.Live(s_instance);
+    public static LevelManager? instance => World.Manager<LevelManager>();
 
     protected override void Awake()
     {
-        s_instance = this;
         currentLevel = GetCurrentUILevel() + 1;
     }
 

@@ -9,10 +9,9 @@ namespace Shopfloor.Game.Core;
 /// The scene's start, in-game, level-complete and level-failed panels, switched by the game
 /// manager's level events. Registers only when no live one is registered.
 /// </summary>
+[Manager(ManagerPolicy.FirstWinsCopiesStay)]
 public sealed class UiManager : Behaviour
 {
-    private static UiManager? s_instance;
-
     public GameObject? ui_StartPanel;
     public GameObject? ui_LevelCompletePanel;
     public GameObject? ui_LevelFailPanel;
@@ -28,12 +27,7 @@ public sealed class UiManager : Behaviour
 
     private GameManager? _subscribedTo;
 
-    public static UiManager? instance => Registry.Live(s_instance);
-
-    protected override void Awake()
-    {
-        if (instance is null) s_instance = this;
-    }
+    public static UiManager? instance => World.Manager<UiManager>();
 
     protected override void Start()
     {

@@ -16,6 +16,7 @@ namespace Shopfloor.Game.Customers;
 /// a kind when its first rack opens, and replays the opening of rack groups when the scene loads.
 /// Every lookup is made for the floor the worker is on.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class CustomerManager : Behaviour
 {
     public enum CustomerState
@@ -49,7 +50,6 @@ public sealed class CustomerManager : Behaviour
     /// <summary>Spawn points per floor: indices 0 to 3 on the first floor, 4 to 7 on the second.</summary>
     public const int SpawnPointsPerFloor = 4;
 
-    private static CustomerManager? s_instance;
     private static readonly WaitForSeconds s_groupReplayWait = new(GroupReplayInterval);
     private static readonly List<StackInformation> s_noRacks = new();
 
@@ -112,7 +112,7 @@ public sealed class CustomerManager : Behaviour
 
     private WaitForSeconds? _spawnWait;
 
-    public static CustomerManager? instance => Registry.Live(s_instance);
+    public static CustomerManager? instance => World.Manager<CustomerManager>();
 
     /// <summary>The current floor's checkout point.</summary>
     public Transform? CheckOutPoint
@@ -127,8 +127,6 @@ public sealed class CustomerManager : Behaviour
     public int ItemsCount => itemsAvailableInMarket;
     public bool GameLoop2 => gameLoop2;
     public GameObject? RateUsPanel => rateUsPanel;
-
-    protected override void Awake() => s_instance = this;
 
     protected override void Start()
     {

@@ -4,6 +4,7 @@ using Shopfloor.Game.Core;
 namespace Shopfloor.Game.Customers;
 
 /// <summary>The scene's pool of customer emojis: entries 0 to 2 are happy faces, 3 and 4 angry ones.</summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class EmojisController : Behaviour
 {
     public enum EmojiType
@@ -12,13 +13,9 @@ public sealed class EmojisController : Behaviour
         Angry = 1,
     }
 
-    private static EmojisController? s_instance;
-
     public SpecificPool? myPool;
 
-    public static EmojisController? Instance => Registry.Live(s_instance);
-
-    protected override void Awake() => s_instance = this;
+    public static EmojisController? Instance => World.Manager<EmojisController>();
 
     /// <summary>A hidden emoji of <paramref name="type"/> (the caller places and shows it); none for another type or without a pool.</summary>
     public Transform? GetEmoji(EmojiType type)

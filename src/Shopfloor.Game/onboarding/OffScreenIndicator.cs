@@ -13,6 +13,7 @@ namespace Shopfloor.Game.Guidance;
 /// newest copy registers. The tutorial sets the target at each step. A missing target or arrow is
 /// logged once, when it goes missing, rather than every frame.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class OffScreenIndicator : Behaviour
 {
     public const string MissingMessage = "Target or off-screen indicator not assigned!";
@@ -22,8 +23,6 @@ public sealed class OffScreenIndicator : Behaviour
 
     /// <summary>How fast the arrow turns toward the target (interpolation per second).</summary>
     public const float TurnRate = 20f;
-
-    private static OffScreenIndicator? s_instance;
 
     public Transform? target;
 
@@ -47,9 +46,7 @@ public sealed class OffScreenIndicator : Behaviour
 
     private bool _reportedMissing;
 
-    public static OffScreenIndicator? Instance => Registry.Live(s_instance);
-
-    protected override void Awake() => s_instance = this;
+    public static OffScreenIndicator? Instance => World.Manager<OffScreenIndicator>();
 
     protected override void Update()
     {

@@ -9,10 +9,9 @@ namespace Shopfloor.Game.Guidance;
 /// scene; the newest copy registers. Once the mart's tutorial is finished it stays hidden, except
 /// for the staff panel's own tutorial, which may still use it.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class OnBoardingMsg : Behaviour
 {
-    private static OnBoardingMsg? s_instance;
-
     /// <summary>The instruction text.</summary>
     public Text? txt;
 
@@ -22,7 +21,7 @@ public sealed class OnBoardingMsg : Behaviour
     /// <summary>What is shown and hidden with the text (its banner); the text's own object when none.</summary>
     public GameObject? banner;
 
-    public static OnBoardingMsg? Instance => Registry.Live(s_instance);
+    public static OnBoardingMsg? Instance => World.Manager<OnBoardingMsg>();
 
     /// <summary>The text shown now, or the empty text.</summary>
     public string Content => txt.IsAlive() ? txt!.Content : string.Empty;
@@ -31,8 +30,6 @@ public sealed class OnBoardingMsg : Behaviour
     public bool Showing => Panel is { } panel && panel.ActiveInHierarchy;
 
     private GameObject? Panel => banner.IsAlive() ? banner : txt.IsAlive() ? txt!.GameObject : null;
-
-    protected override void Awake() => s_instance = this;
 
     protected override void Start()
     {

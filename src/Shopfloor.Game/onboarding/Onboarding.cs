@@ -16,6 +16,7 @@ namespace Shopfloor.Game.Guidance;
 /// appears and the listeners of <see cref="onOnBoardingComplete"/> hear of it.
 /// One per mart scene, on a child of the tutorial's own root (the root is hidden once finished).
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class Onboarding : Behaviour
 {
     public enum OnBoardingState
@@ -41,7 +42,6 @@ public sealed class Onboarding : Behaviour
     /// <summary>Item costs reported with the first three steps: the starting cash, the counter and the rack.</summary>
     public const int CashCollectedCost = 150, CashCounterCost = 100, ShoppingRackCost = 35;
 
-    private static Onboarding? s_instance;
     private static string? s_keyLoop;
     private static string s_key = StateKeySuffix;
 
@@ -84,7 +84,7 @@ public sealed class Onboarding : Behaviour
     public static event Action? onOnBoardingComplete;
 
     /// <summary>The registered tutorial, or null when none is alive.</summary>
-    public static Onboarding? instance => Registry.Live(s_instance);
+    public static Onboarding? instance => World.Manager<Onboarding>();
 
     public Transform? OnBoardingPointer => onBoardingPointer;
 
@@ -92,7 +92,6 @@ public sealed class Onboarding : Behaviour
 
     protected override void Awake()
     {
-        s_instance = this;
         CheckOnboardingState();
         bool finished = OnBoardingCompleteValidation();
         for (int i = 0; i < onBoardingPoints.Count; i++)

@@ -11,6 +11,7 @@ namespace Shopfloor.Game.Guidance;
 /// ("Upgrade_Onboarding_States": the last step completed, 5 once it is over), so the sequence
 /// resumes where it stopped and never runs again once done.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class UpgradeOnboarding : Behaviour
 {
     public enum UpgradeStates
@@ -27,8 +28,6 @@ public sealed class UpgradeOnboarding : Behaviour
     public const int Done = 5;
     public const string UpgradeCapacityText = "Upgrade Capacity", TapOnShelverText = "Tap On Shelver", HireShelverText = "Hire Shelver";
 
-    private static UpgradeOnboarding? s_instance;
-
     public GameObject? playerPanelOpenHand, aiPanelOpenHand, playerUpgradeButtonHand, aiHireButtonHand, crossButtonHand;
     public GameObject? playerUpgradePanel, aiUpgradePanel;
     public GameObject? camera;
@@ -43,14 +42,13 @@ public sealed class UpgradeOnboarding : Behaviour
 
     private Action? _onPlayer, _onAi, _hideArrow;
 
-    public static UpgradeOnboarding? Instance => Registry.Live(s_instance);
+    public static UpgradeOnboarding? Instance => World.Manager<UpgradeOnboarding>();
 
     /// <summary>The sequence is over (stored 5).</summary>
     public bool Finished => GetStates() >= Done;
 
     protected override void Awake()
     {
-        s_instance = this;
         _onPlayer = OnClickPlayerButton;
         _onAi = OnClickAiButton;
         _hideArrow = DisableArrow;

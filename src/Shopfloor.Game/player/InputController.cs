@@ -9,10 +9,9 @@ namespace Shopfloor.Game.Players;
 /// sideways travel this frame, scaled by <see cref="controllSensitivity"/> against half the
 /// screen width. Switches multi-touch off for the whole game.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class InputController : Behaviour
 {
-    private static InputController? s_instance;
-
     public Vector3 prevPosition;
     public float controllSensitivity;
     public float moveSpeed;
@@ -20,13 +19,9 @@ public sealed class InputController : Behaviour
     public float vertical;
     public bool autoMove;
 
-    public static InputController? instance => Registry.Live(s_instance);
+    public static InputController? instance => World.Manager<InputController>();
 
-    protected override void Awake()
-    {
-        World.Input.MultiTouchEnabled = false;
-        s_instance = this;
-    }
+    protected override void Awake() => World.Input.MultiTouchEnabled = false;
 
     protected override void Start() => vertical = autoMove ? 1f : 0f;
 

@@ -27,11 +27,8 @@ public sealed class JoyStickInput : InputBase
     private readonly float radius;
     private bool _steeringByKeys;
 
-    private static JoyStickInput? s_instance;
-    private readonly World? _world;
-
     /// <summary>The most recently made joystick input (none once its world has closed).</summary>
-    public static JoyStickInput? instance => s_instance is not null && ReferenceEquals(s_instance._world, World.Current) ? s_instance : null;
+    public static JoyStickInput? instance => World.Manager<JoyStickInput>();
 
     public JoyStickInput(float radius, bool isStatic, bool isResetDirection)
     {
@@ -41,8 +38,7 @@ public sealed class JoyStickInput : InputBase
         m_JoystickDirection = Vector2.Zero;
         m_JoystickPosition = Vector2.Zero;
         m_JoystickHandlePosition = Vector2.Zero;
-        _world = World.Current;
-        s_instance = this;
+        World.Current?.Managers.Register(this, ManagerPolicy.NewestWins, ManagerLifetime.Persistent);
         OnPointerDown += PointerDown;
         OnPointerUpdate += PointerHeld;
         OnPointerUp += PointerUp;

@@ -23,6 +23,7 @@ namespace Shopfloor.Game.Players;
 /// rewarded cash sack and walks into and out of the lift. Its collider carries the tag "Player".
 /// One per mart scene; the newest copy registers.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class Player : Behaviour
 {
     public const string PlayerTag = "Player";
@@ -49,8 +50,6 @@ public sealed class Player : Behaviour
 
     private const string CashPopUpInvoke = "cashPopUp";
     private const string PointerInvoke = "onBoardingPointer";
-
-    private static Player? s_instance;
 
     // ---- scene references -----------------------------------------------------------------------
 
@@ -129,7 +128,7 @@ public sealed class Player : Behaviour
     private Action? _showCashText, _showPointer;
 
     /// <summary>The registered worker, or null when none is alive.</summary>
-    public static Player? instance => Registry.Live(s_instance);
+    public static Player? instance => World.Manager<Player>();
 
     public StackManager? StackManager => stackManager;
     public bool SkatingIsOn => skatingIsOn;
@@ -138,7 +137,6 @@ public sealed class Player : Behaviour
 
     protected override void Awake()
     {
-        s_instance = this;
         _showCashText = ShowCashText;
         _showPointer = ShowPointer;
     }

@@ -11,6 +11,7 @@ namespace Shopfloor.Game.Players;
 /// ("StackCapacity"), kept in the store, and three counters read by the analytics ("B_Ad_Watched",
 /// "B_Customer_Deal", "B_Workers"). One per mart scene; the newest copy registers.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class PlayerConfiguration : Behaviour
 {
     public const string MoveSpeedKey = "MoveSpeed";
@@ -28,12 +29,10 @@ public sealed class PlayerConfiguration : Behaviour
     public const float StartCapacity = 3f;
     public const float CreativesCapacity = 100f;
 
-    private static PlayerConfiguration? s_instance;
-
     public FreeMovementController? movementController;
     public StackManager? stackManager;
 
-    public static PlayerConfiguration? instance => Registry.Live(s_instance);
+    public static PlayerConfiguration? instance => World.Manager<PlayerConfiguration>();
 
     /// <summary>The controller's current top speed.</summary>
     public float PlayerSpeed => movementController.IsAlive() ? movementController!.maxForwardSpeed : 0f;
@@ -44,8 +43,6 @@ public sealed class PlayerConfiguration : Behaviour
     public int TotalAdWatched => GetPlayerIntData(AdWatchedKey);
     public int CustomerDeal => GetPlayerIntData(CustomerDealKey);
     public int NumberOfWorkers => GetPlayerIntData(WorkersKey);
-
-    protected override void Awake() => s_instance = this;
 
     /// <summary>Applies the stored speed and capacity, storing the first-start defaults where none are stored yet.</summary>
     protected override void Start()

@@ -9,20 +9,17 @@ namespace Shopfloor.Game.Rewards;
 /// Holds the cash step by which every open cash offer grows. Persists across scene loads; the
 /// first copy wins.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class RewardedVideoRewardManager : Behaviour
 {
-    private static RewardedVideoRewardManager? s_instance;
-
     public int rewardedCash;
 
-    public static RewardedVideoRewardManager? Instance => Registry.Live(s_instance);
+    public static RewardedVideoRewardManager? Instance => World.Manager<RewardedVideoRewardManager>();
 
     public int RewardedCash => rewardedCash;
 
     /// <summary>Raised each time the step applies.</summary>
     public event Action? RewardUpdate;
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
 
     /// <summary>The step becomes 500 in the second mart and 250 otherwise.</summary>
     public void IncreaseRewardedCashAmount()

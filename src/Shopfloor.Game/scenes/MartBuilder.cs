@@ -28,7 +28,7 @@ public static class MartBuilder
     /// <summary>How far in front of a rack its build area lies (the area covers the rack's front).</summary>
     public const float RackAreaOffset = 1.3f, RackAreaSize = 2.4f;
 
-    private static readonly Prefab EmptyLevel = new("Level", static w => new GameObject(w, "Level"));
+    private static readonly Prefab s_emptyLevel = new("Level", static w => new GameObject(w, "Level"));
 
     /// <summary>
     /// Registers the mart of <paramref name="contentPath"/> as scene <paramref name="buildIndex"/>.
@@ -80,7 +80,7 @@ public static class MartBuilder
         using var build = world.BuildScope();
         var pooler = MartServices.Ensure(world, content);
         // The mart is one level: its template is empty, the store itself comes from the content.
-        world.Resources.Register(LevelManager.TemplatePrefix + "0", EmptyLevel);
+        world.Resources.Register(LevelManager.TemplatePrefix + "0", s_emptyLevel);
         new GameObject(world, "LevelManager").AddComponent<LevelManager>().maxLevel = 1;
 
         var worker = WorkerPrefab.Build(world);

@@ -8,15 +8,12 @@ namespace Shopfloor.Game.Stacks;
 /// The first record is the fallback icon. Persists across scene loads; the first copy wins and a
 /// later copy removes its own object.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class ItemIconsManager : Behaviour
 {
-    private static ItemIconsManager? s_instance;
-
     public List<ItemIcons> icons = new();
 
-    public static ItemIconsManager? Instance => Registry.Live(s_instance);
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+    public static ItemIconsManager? Instance => World.Manager<ItemIconsManager>();
 
     /// <summary>
     /// The sprite of the first record named <paramref name="kind"/> (names compare exactly); the

@@ -7,17 +7,15 @@ namespace Shopfloor.Game.Stacks;
 /// The one store-wide stack setting: how often the worker moves one item at a rack or supply pile.
 /// One per mart scene; the newest copy registers.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class StackConfigurations : Behaviour
 {
-    private static StackConfigurations? s_instance;
-
     /// <summary>Seconds between two single-item transfers (scene data).</summary>
     public float stackExchangeTime;
 
     /// <summary>The registered settings, or null when none is alive.</summary>
-    public static StackConfigurations? instance => Registry.Live(s_instance);
+    public static StackConfigurations? instance => World.Manager<StackConfigurations>();
 
     public float StackExchangeTime => stackExchangeTime;
 
-    protected override void Awake() => s_instance = this;
 }

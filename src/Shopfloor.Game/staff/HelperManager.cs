@@ -1,6 +1,5 @@
 using Shopfloor.Engine;
 using Shopfloor.Game.Building;
-using Shopfloor.Game.Core;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Staff;
@@ -13,19 +12,16 @@ public readonly record struct HelperJob(Transform WareHousePoint, string WareHou
 /// any other). A job is the emptiest rack of the floor that has room and is not already being
 /// filled, with the first supply pile of its kind. Persists across scene loads; the first copy wins.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class HelperManager : Behaviour
 {
-    private static HelperManager? s_instance;
-
     public List<MultipleFloorItemsRacks> rackHelperPoints = new() { new MultipleFloorItemsRacks(), new MultipleFloorItemsRacks() };
     public List<MultipleFloorWareHouseStack> wareHouseStacksList = new() { new MultipleFloorWareHouseStack(), new MultipleFloorWareHouseStack() };
 
     /// <summary>The copy of a floor's racks a job search sorts (kept, so a search allocates nothing).</summary>
     private readonly List<HelperRacksData> _sorted = new();
 
-    public static HelperManager? instance => Registry.Live(s_instance);
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+    public static HelperManager? instance => World.Manager<HelperManager>();
 
     /// <summary>The list index of the current floor: 0 on the floor of type First, 1 on any other.</summary>
     public static int CurrentFloor => FloorManager.instance is { } floors && !floors.FirstFloor() ? 1 : 0;

@@ -15,14 +15,13 @@ namespace Shopfloor.Game.Staff;
 /// one, through that counter's hiring spot, so the hire is stored and the cashier comes back at
 /// every start, exactly as when it is hired in the world.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class PlayerStaffManager : Behaviour
 {
     /// <summary>Shelvers per floor in the first mart: 1 to 4 work on the first floor, 5 on on the second.</summary>
     public const int ShelversPerFloor = 4;
 
     public const string NoCashierNeededText = "Every Open Counter Has A Cashier!";
-
-    private static PlayerStaffManager? s_instance;
 
     public GameObject? hiringPanel;
     public List<Transform> cashierPoints = new();
@@ -39,9 +38,7 @@ public sealed class PlayerStaffManager : Behaviour
     /// <summary>Shown when the panel's cashier button finds no counter waiting for a cashier.</summary>
     public GameObject? noCashierMsg;
 
-    public static PlayerStaffManager? instance => Registry.Live(s_instance);
-
-    protected override void Awake() => s_instance = this;
+    public static PlayerStaffManager? instance => World.Manager<PlayerStaffManager>();
 
     /// <summary>Carries out a hire from the panel.</summary>
     public void OnHiring(HiringButton.HiringType type, List<StaffUpgradeButton> staffUpgradeButtons, int price, int index, Action? successCallBack, Action? failCallBack)

@@ -205,9 +205,9 @@ public class SceneTests : IDisposable
             kept = new GameObject("keeper").AddComponent<Keeper>();
             kept.Value = 42;
             w.DontDestroyOnLoad(kept.GameObject);
-            new GameObject("scenery");
+            _ = new GameObject("scenery");
         });
-        _world.Scenes.Register(1, "second", (w, s) => new GameObject("other"));
+        _world.Scenes.Register(1, "second", (w, s) => _ = new GameObject("other"));
         _world.Scenes.LoadScene(0);
         var scenery = _world.Find("scenery");
         _world.Scenes.LoadScene(1);
@@ -222,8 +222,8 @@ public class SceneTests : IDisposable
     [Fact]
     public void A_load_asked_for_inside_a_frame_happens_at_its_end()
     {
-        _world.Scenes.Register(0, "a", (w, s) => new GameObject("from-a"));
-        _world.Scenes.Register(1, "b", (w, s) => new GameObject("from-b"));
+        _world.Scenes.Register(0, "a", (w, s) => _ = new GameObject("from-a"));
+        _world.Scenes.Register(1, "b", (w, s) => _ = new GameObject("from-b"));
         _world.Scenes.LoadScene(0);
         _world.Scheduler.Delay(0f, () =>
         {
@@ -239,7 +239,7 @@ public class SceneTests : IDisposable
     public void A_background_load_holds_at_ninety_percent_until_released()
     {
         _world.Scenes.Register(0, "boot", (w, s) => { });
-        _world.Scenes.Register(1, "mart", (w, s) => new GameObject("mart"));
+        _world.Scenes.Register(1, "mart", (w, s) => _ = new GameObject("mart"));
         _world.Scenes.LoadScene(0);
         var op = _world.Scenes.LoadSceneAsync(1);
         op.AllowSceneActivation = false;

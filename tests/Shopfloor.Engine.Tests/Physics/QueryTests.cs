@@ -6,7 +6,7 @@ namespace Shopfloor.Engine.Tests.Physics;
 public class QueryTests : PhysicsFixture
 {
     private const int CrateLayer = 8;
-    private static readonly Vector3 Eye = new(0f, 1f, -10f);
+    private static readonly Vector3 s_eye = new(0f, 1f, -10f);
 
     /// <summary>Along +z from the eye: a trigger at 5 m, a crate (layer 8) at 6.5 m, a wall at 9.5 m.</summary>
     private void BuildAisle()
@@ -27,13 +27,13 @@ public class QueryTests : PhysicsFixture
     {
         BuildAisle();
 
-        bool hit = World.Physics.Raycast(Eye, Vector3.UnitZ, out var info, range, mask);
+        bool hit = World.Physics.Raycast(s_eye, Vector3.UnitZ, out var info, range, mask);
 
         Assert.Equal(expected is not null, hit);
         if (expected is null) return;
         Assert.Equal(expected, info.Transform.GameObject.Name);
         Assert.Equal(distance, info.Distance, 4);
-        Assert.Equal(Eye + Vector3.UnitZ * distance, info.Point);
+        Assert.Equal(s_eye + Vector3.UnitZ * distance, info.Point);
         Assert.Equal(-Vector3.UnitZ, info.Normal);
     }
 
@@ -44,7 +44,7 @@ public class QueryTests : PhysicsFixture
         BuildAisle();
         var hits = new List<RaycastHit>();
 
-        int count = World.Physics.RaycastAll(Eye, Vector3.UnitZ * 3f, hits);
+        int count = World.Physics.RaycastAll(s_eye, Vector3.UnitZ * 3f, hits);
 
         Assert.Equal(3, count);
         Assert.Equal(new[] { "Crate", "Wall", "Wall" }, hits.ConvertAll(h => h.Collider.Name));
@@ -92,11 +92,11 @@ public class QueryTests : PhysicsFixture
     {
         var wall = Box("Wall", Vector3.Zero, new Vector3(4f, 4f, 1f));
         wall.Transform.Position = new Vector3(0f, 1f, 2f);
-        Assert.True(World.Physics.Raycast(Eye, Vector3.UnitZ, out var info));
+        Assert.True(World.Physics.Raycast(s_eye, Vector3.UnitZ, out var info));
         Assert.Equal(11.5f, info.Distance, 4);
 
         wall.Enabled = false;
-        Assert.False(World.Physics.Raycast(Eye, Vector3.UnitZ));
+        Assert.False(World.Physics.Raycast(s_eye, Vector3.UnitZ));
     }
 
     [Fact]

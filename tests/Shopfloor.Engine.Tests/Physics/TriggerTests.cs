@@ -6,7 +6,7 @@ namespace Shopfloor.Engine.Tests.Physics;
 
 public class TriggerTests : PhysicsFixture
 {
-    private static readonly Vector3 Outside = new(-6f, 0f, 0f);
+    private static readonly Vector3 s_outside = new(-6f, 0f, 0f);
 
     private sealed class Thrower : Behaviour
     {
@@ -27,14 +27,14 @@ public class TriggerTests : PhysicsFixture
         var zone = Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
         var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
         var zoneFilter = zone.GameObject.AddComponent<PlayerZone>();
-        var (body, capsule) = Walker("Walker", Outside, kinematic: true);
+        var (body, capsule) = Walker("Walker", s_outside, kinematic: true);
         var walkerLog = body.GameObject.AddComponent<TriggerLog>();
 
         StepPhysics();
         body.MovePosition(Vector3.Zero);
         StepPhysics(3);
         Assert.Equal(1, zoneFilter.Inside);
-        body.MovePosition(Outside);
+        body.MovePosition(s_outside);
         StepPhysics(2);
 
         Assert.Equal(new[] { "enter:WalkerBody", "stay:WalkerBody", "stay:WalkerBody", "exit:WalkerBody" }, zoneLog.Lines);

@@ -6,7 +6,7 @@ namespace Shopfloor.Engine.Tests.UI;
 
 public class UiSystemTests : IDisposable
 {
-    private static readonly Vector2 Centre = new(540, 960);
+    private static readonly Vector2 s_centre = new(540, 960);
     private readonly HeadlessGame _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -51,14 +51,14 @@ public class UiSystemTests : IDisposable
                 break;
             case Stack.HiddenTop: top.GameObject.SetActive(false); break;
         }
-        Assert.Equal(expected, Ui.RaycastGraphic(Centre)?.Name);
+        Assert.Equal(expected, Ui.RaycastGraphic(s_centre)?.Name);
     }
 
     [Fact]
     public void Pointer_over_ui_is_known_each_frame()
     {
         Box("Box", UiFactory.Canvas("Canvas").Transform);
-        _game.PointerDown(Centre);
+        _game.PointerDown(s_centre);
         _game.RunFrames(1);
         Assert.True(Ui.IsPointerOverUi);
         _game.PointerMove(new Vector2(10, 10));
@@ -91,16 +91,16 @@ public class UiSystemTests : IDisposable
 
         switch (gesture)
         {
-            case Gesture.Tap: _game.Tap(Centre); break;
-            case Gesture.DownUpElsewhere: Press(Centre, off); break;
-            case Gesture.DownElsewhereUpOn: Press(off, Centre); break;
-            case Gesture.OffAndBack: DownOffBackUp(off, Centre); break;
-            case Gesture.NotInteractable: button.Interactable = false; _game.Tap(Centre); break;
-            case Gesture.GroupNotInteractable: panel.GameObject.AddComponent<CanvasGroup>().Interactable = false; _game.Tap(Centre); break;
-            case Gesture.GroupNoRaycasts: panel.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false; _game.Tap(Centre); break;
+            case Gesture.Tap: _game.Tap(s_centre); break;
+            case Gesture.DownUpElsewhere: Press(s_centre, off); break;
+            case Gesture.DownElsewhereUpOn: Press(off, s_centre); break;
+            case Gesture.OffAndBack: DownOffBackUp(off, s_centre); break;
+            case Gesture.NotInteractable: button.Interactable = false; _game.Tap(s_centre); break;
+            case Gesture.GroupNotInteractable: panel.GameObject.AddComponent<CanvasGroup>().Interactable = false; _game.Tap(s_centre); break;
+            case Gesture.GroupNoRaycasts: panel.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false; _game.Tap(s_centre); break;
             case Gesture.OnLabel:
                 button.GetComponentInChildren<Text>()!.RaycastTarget = true;
-                _game.Tap(Centre);
+                _game.Tap(s_centre);
                 Assert.Equal("Label", Ui.PointerOverObject?.Name);
                 break;
         }
@@ -173,7 +173,7 @@ public class UiSystemTests : IDisposable
         var r = items[0].ScreenRect;
         Assert.Equal((440f, 860f, 200f, 200f), (MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3)));
 
-        _game.World.Input.FeedPointer(true, Centre);
+        _game.World.Input.FeedPointer(true, s_centre);
         _game.World.Input.BeginFrame();
         Ui.Update();
         Ui.CollectGraphics(items);

@@ -9,7 +9,7 @@ namespace Shopfloor.Game.Tests.Building;
 
 public class BuildAreaLockTests
 {
-    private static readonly Color LockedGrey = MaterialsManager.LockedGrey;
+    private static readonly Color s_lockedGrey = MaterialsManager.LockedGrey;
 
     [Theory]
     // stored unlock, authored unlocked, tutorial finished, starts built
@@ -30,7 +30,7 @@ public class BuildAreaLockTests
         Assert.Equal(built, rig.StackPoint.Enabled);
         Assert.Equal(built, rig.CustomerPoint.ActiveSelf);
         Assert.Equal(built, rig.Revealed.ActiveSelf);
-        Assert.Equal(built ? BuildAreaRig.FixtureRed : LockedGrey, rig.Fixture.SharedMaterial.Color);
+        Assert.Equal(built ? BuildAreaRig.FixtureRed : s_lockedGrey, rig.Fixture.SharedMaterial.Color);
         Assert.Equal(built ? 1 : 0, store.GetInt(rig.UnlockKey));
     }
 

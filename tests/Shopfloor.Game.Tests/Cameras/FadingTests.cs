@@ -10,7 +10,7 @@ namespace Shopfloor.Game.Tests.Cameras;
 
 public class FadingTests
 {
-    private static readonly Color Paint = new(0.2f, 0.4f, 0.6f);
+    private static readonly Color s_paint = new(0.2f, 0.4f, 0.6f);
 
     /// <summary>A camera pivot looking down at the worker's chest, with a detector for the obstacle layer.</summary>
     private sealed class Sight : IDisposable
@@ -42,7 +42,7 @@ public class FadingTests
             var go = new GameObject(world, name);
             go.Transform.Position = Vector3.Lerp(new Vector3(0f, 10f, -10f), new Vector3(0f, 1f, 0f), along);
             go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
-            go.AddComponent<MeshRenderer>().Material.Color = Paint;
+            go.AddComponent<MeshRenderer>().Material.Color = s_paint;
             go.AddComponent<BoxCollider>();
             return onObstacleLayer ? CameraRigBuilder.MakeObstacle(go) : go.AddComponent<AlphaChanger>();
         }
@@ -64,7 +64,7 @@ public class FadingTests
         sight.Frame();
 
         // every fadable obstacle starts faded; the detector takes only those of its layers
-        Assert.Equal(Paint.WithAlpha(0.2f), wall.mat!.Color);
+        Assert.Equal(s_paint.WithAlpha(0.2f), wall.mat!.Color);
         Assert.Equal(onObstacleLayer ? wall : null, sight.Detector.alphaChanger);
 
         MoveAside(wall);
@@ -104,7 +104,7 @@ public class FadingTests
         using (world.BuildScope())
         {
             wall = new GameObject(world, "BackWall").AddComponent<MeshRenderer>();
-            wall.Material.Color = Paint;
+            wall.Material.Color = s_paint;
             CameraRigBuilder.MakeSeeThroughWall(world, wall, new Vector3(0f, 1f, 10f), new Vector3(6f, 2f, 4f));
             cart = new GameObject(world, "Cart") { Tag = "Helper" };
             cart.AddComponent<Rigidbody>().IsKinematic = true;
@@ -117,10 +117,10 @@ public class FadingTests
 
         rig.Controller.Transform.Position = new Vector3(1f, 0f, 10f);
         rig.Game.RunFrames(2);
-        Assert.Equal(Paint.WithAlpha(0.35f), wall.Material.Color);
+        Assert.Equal(s_paint.WithAlpha(0.35f), wall.Material.Color);
 
         rig.Controller.Transform.Position = new Vector3(1f, 0f, 0f);
         rig.Game.RunFrames(2);
-        Assert.Equal(Paint, wall.Material.Color);
+        Assert.Equal(s_paint, wall.Material.Color);
     }
 }

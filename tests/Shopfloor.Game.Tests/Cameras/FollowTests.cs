@@ -10,7 +10,7 @@ namespace Shopfloor.Game.Tests.Cameras;
 
 public class FollowTests
 {
-    private static readonly Vector3 TargetAt = new(4f, 2f, 8f);
+    private static readonly Vector3 s_targetAt = new(4f, 2f, 8f);
 
     /// <summary>A rig at the origin with its pivot and a target, in a game of <paramref name="frameTime"/> frames.</summary>
     private sealed class Rig : IDisposable
@@ -32,7 +32,7 @@ public class FollowTests
                 RigTransform = rig.Transform;
                 Pivot = new GameObject(world, "Pivot", RigTransform).Transform;
                 Target = new GameObject(world, "Target").Transform;
-                Target.Position = TargetAt;
+                Target.Position = s_targetAt;
                 if (withSecondary) rig.AddComponent<SecondryCamera>().positionOffset = new Vector3(9f, 9f, 9f);
                 if (states is null) return;
                 Controller = rig.AddComponent<CameraController>();
@@ -71,8 +71,8 @@ public class FollowTests
 
         state.Execute();
 
-        var goal = new Vector3((axis & AxisMask.X) != 0 ? TargetAt.X : start.X, (axis & AxisMask.Y) != 0 ? TargetAt.Y : start.Y,
-            (axis & AxisMask.Z) != 0 ? TargetAt.Z : start.Z);
+        var goal = new Vector3((axis & AxisMask.X) != 0 ? s_targetAt.X : start.X, (axis & AxisMask.Y) != 0 ? s_targetAt.Y : start.Y,
+            (axis & AxisMask.Z) != 0 ? s_targetAt.Z : start.Z);
         AssertNear(Vector3.Lerp(start, goal, t), rig.RigTransform.Position);
         AssertNear(state.posOffset * t, rig.Pivot.LocalPosition);
         var expectedTurn = Quaternion.Slerp(Quaternion.Identity, MathX.Euler(state.lookOffset), t);
@@ -93,7 +93,7 @@ public class FollowTests
         var before = rig.RigTransform.Position;
         rig.Game.RunFrames(1);
 
-        AssertNear(Vector3.Lerp(before, new Vector3(TargetAt.X, 0f, TargetAt.Z), fraction), rig.RigTransform.Position);
+        AssertNear(Vector3.Lerp(before, new Vector3(s_targetAt.X, 0f, s_targetAt.Z), fraction), rig.RigTransform.Position);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class FollowTests
 
         rig.Game.RunFrames(2); // a starting frame, then one physics step of 0.02 s
 
-        var goal = TargetAt + (atCounter ? creative.cashCounterOffset : new Vector3(0f, 0f, -200f));
+        var goal = s_targetAt + (atCounter ? creative.cashCounterOffset : new Vector3(0f, 0f, -200f));
         AssertNear(Vector3.Normalize(goal) * 0.3f, creative.Transform.Position);
         Assert.Equal(items * 0.1f, creative.stackOffset.Y, 5);
         Assert.Same(creative, CreativeCameraController.instance);

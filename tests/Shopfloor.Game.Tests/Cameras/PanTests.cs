@@ -11,9 +11,9 @@ namespace Shopfloor.Game.Tests.Cameras;
 
 public class PanTests
 {
-    private static readonly Vector3 HomeAt = new(0f, 10f, -8f);
-    private static readonly Vector3 RackAt = new(10f, 0f, 20f);
-    private static readonly Vector3 PanOffset = new(0f, 0f, 6f);
+    private static readonly Vector3 s_homeAt = new(0f, 10f, -8f);
+    private static readonly Vector3 s_rackAt = new(10f, 0f, 20f);
+    private static readonly Vector3 s_panOffset = new(0f, 0f, 6f);
 
     /// <summary>A walking worker, the camera docked on its rig point, the HUD, a settings panel that freezes the worker, and a rack.</summary>
     private sealed class PanRig : IDisposable
@@ -32,7 +32,7 @@ public class PanTests
                 if (creatives) new GameObject(world, "Economy").AddComponent<EconomyManager>().creatives = true;
                 if (cameraNumber is not null) new GameObject(world, "Loader").AddComponent<GameLoopSceneLoader>().cameraNumber = cameraNumber;
                 Home = new GameObject(world, "CameraPivot").Transform;
-                Home.Position = HomeAt;
+                Home.Position = s_homeAt;
                 var cameraObject = new GameObject(world, "Main Camera", Home) { Tag = Engine.Rendering.Camera.MainCameraTag };
                 Camera = cameraObject.Transform;
                 Hud = new GameObject(world, "Hud");
@@ -43,9 +43,9 @@ public class PanTests
                 Secondary.camera = cameraObject.AddComponent<Camera>();
                 Secondary.ui = Hud;
                 Secondary.configurationPanel = Panel;
-                Secondary.SetOffSet(PanOffset);
+                Secondary.SetOffSet(s_panOffset);
                 Rack = new GameObject(world, "Rack").Transform;
-                Rack.Position = RackAt;
+                Rack.Position = s_rackAt;
             }
             Worker.Game.RunFrames(1);
         }
@@ -84,14 +84,14 @@ public class PanTests
         Assert.True(secondary.inTween);
         Assert.True(rig.WorkerHeld);
         Assert.Null(rig.Camera.Parent);
-        AssertNear(HomeAt, rig.Camera.Position);
-        Assert.Equal(HomeAt.Y, secondary.yPos);
+        AssertNear(s_homeAt, rig.Camera.Position);
+        Assert.Equal(s_homeAt.Y, secondary.yPos);
         var heldAt = rig.Worker.Position;
 
         rig.Run(wait + 0.2f); // still waiting: nothing hidden, nothing moved
         Assert.True(rig.Hud.ActiveSelf);
         Assert.Equal(panelOpen, rig.Panel.ActiveSelf);
-        AssertNear(HomeAt, rig.Camera.Position);
+        AssertNear(s_homeAt, rig.Camera.Position);
 
         rig.Run(0.1f); // the flight has begun: HUD hidden, panel closed; the panel's switcher leaves the worker held
         Assert.False(rig.Hud.ActiveSelf);
@@ -100,7 +100,7 @@ public class PanTests
         Assert.True(rig.WorkerHeld);
 
         rig.Run(1f); // arrived over the rack, at the camera's height, less the offset
-        var destination = new Vector3(RackAt.X, HomeAt.Y, RackAt.Z) - PanOffset;
+        var destination = new Vector3(s_rackAt.X, s_homeAt.Y, s_rackAt.Z) - s_panOffset;
         AssertNear(destination, rig.Camera.Position);
         rig.Run(0.9f); // lingering
         AssertNear(destination, rig.Camera.Position);
@@ -128,7 +128,7 @@ public class PanTests
 
         rig.Secondary.PanCamera(spot);
         Assert.Same(spot, rig.Camera.Parent);
-        AssertNear(HomeAt, rig.Camera.Position);
+        AssertNear(s_homeAt, rig.Camera.Position);
         rig.Run(0.1f);
         Assert.False(rig.Hud.ActiveSelf);
 
@@ -144,7 +144,7 @@ public class PanTests
         Assert.False(rig.Hud.ActiveSelf);
 
         rig.Run(2f);
-        AssertNear(HomeAt, rig.Camera.Position);
+        AssertNear(s_homeAt, rig.Camera.Position);
         Assert.True(rig.Hud.ActiveSelf);
         Assert.False(rig.WorkerHeld);
     }
@@ -205,7 +205,7 @@ public class PanTests
         }
 
         rig.Run(1.3f);
-        AssertNear(new Vector3(-6f, HomeAt.Y, 4f) - PanOffset, rig.Camera.Position);
+        AssertNear(new Vector3(-6f, s_homeAt.Y, 4f) - s_panOffset, rig.Camera.Position);
         Assert.Equal(1, world.Store.GetInt("RackA"));
         Assert.Equal(1, world.Store.GetInt("RackB"));
         rig.Run(2.2f);
@@ -233,6 +233,6 @@ public class PanTests
         rig.Secondary.target = rig.Rack;
         rig.Secondary.settingCamera = true;
         rig.Run(0.02f);
-        AssertNear(new Vector3(RackAt.X, HomeAt.Y, RackAt.Z), rig.Camera.Position);
+        AssertNear(new Vector3(s_rackAt.X, s_homeAt.Y, s_rackAt.Z), rig.Camera.Position);
     }
 }

@@ -9,7 +9,7 @@ namespace Shopfloor.Game.Tests.Checkout;
 
 public class CashPileTests : IDisposable
 {
-    private static readonly Vector3 PileAt = new(3f, 0f, 0f);
+    private static readonly Vector3 s_pileAt = new(3f, 0f, 0f);
     private readonly CheckoutRig _rig;
     private readonly CashCounter _counter;
     private CashStack _pile = null!;
@@ -30,7 +30,7 @@ public class CashPileTests : IDisposable
     private CashStack Pile(CashCounter? counter = null, int bundles = 6)
     {
         using (_rig.World.BuildScope())
-            _pile = CheckoutFixtures.CashPile(_rig.World, null, PileAt, capacity: 12, stackRemoveTime: 0.35f, cashCounter: counter);
+            _pile = CheckoutFixtures.CashPile(_rig.World, null, s_pileAt, capacity: 12, stackRemoveTime: 0.35f, cashCounter: counter);
         _rig.Game.RunFrames(1);
         CheckoutRig.Fill(_pile, bundles);
         return _pile;
@@ -41,7 +41,7 @@ public class CashPileTests : IDisposable
     {
         var pile = Pile(_counter);
         _counter.earnedCash = 120;
-        _rig.MoveWorker(PileAt);
+        _rig.MoveWorker(s_pileAt);
         _rig.Seconds(0.4f);
         Assert.Equal(120, _rig.Cash); // credited when the payout starts
         Assert.Equal(0, _counter.earnedCash);
@@ -63,7 +63,7 @@ public class CashPileTests : IDisposable
         var pile = Pile();
         pile.AddPrice(10);
         pile.AddPrice(15);
-        _rig.MoveWorker(PileAt);
+        _rig.MoveWorker(s_pileAt);
         _rig.Seconds(1f);
         Assert.Equal(25, _rig.Cash);
         Assert.Equal(0, pile.priceToAdd);
@@ -78,7 +78,7 @@ public class CashPileTests : IDisposable
         Assert.Equal(0, pile.myManager!.currentStackCount);
         _rig.MoveWorker(CheckoutRig.Away);
         CheckoutRig.Fill(pile, 1);
-        _rig.MoveWorker(PileAt);
+        _rig.MoveWorker(s_pileAt);
         _rig.Seconds(0.4f);
         Assert.Equal(45, _rig.Cash);
     }
@@ -88,7 +88,7 @@ public class CashPileTests : IDisposable
     {
         var pile = Pile(bundles: 0);
         pile.AddPrice(50);
-        _rig.MoveWorker(PileAt);
+        _rig.MoveWorker(s_pileAt);
         _rig.Seconds(1f);
         Assert.Equal(0, _rig.Cash);
 
@@ -116,7 +116,7 @@ public class CashPileTests : IDisposable
     {
         var pile = Pile();
         pile.AddPrice(40);
-        _rig.MoveWorker(PileAt);
+        _rig.MoveWorker(s_pileAt);
         _rig.Seconds(0.38f);
         Assert.Equal(40, _rig.Cash);
         Assert.True(_rig.InUse(GoodsCatalogue.Cash) >= CashStack.PayoutBundles);

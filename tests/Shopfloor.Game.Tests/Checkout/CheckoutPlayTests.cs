@@ -23,8 +23,8 @@ namespace Shopfloor.Game.Tests.Checkout;
 public class CheckoutPlayTests : IDisposable
 {
     private const int StartingCash = 1000, CounterPrice = 200, RackPrice = 300;
-    private static readonly Vector2 Press = new(270f, 480f);
-    private static readonly Vector3 CounterAt = new(-4f, 0f, 0f), RackAt = new(3f, 0f, 6f), SupplyAt = new(5f, 0f, -4f);
+    private static readonly Vector2 s_press = new(270f, 480f);
+    private static readonly Vector3 s_counterAt = new(-4f, 0f, 0f), s_rackAt = new(3f, 0f, 6f), s_supplyAt = new(5f, 0f, -4f);
 
     private readonly MemoryStore _store = new();
     private readonly HeadlessGame _game;
@@ -61,9 +61,9 @@ public class CheckoutPlayTests : IDisposable
             var checkout = Point(world, "CheckOut", new Vector3(0f, 0f, -12f));
             CustomerFixtures.AddServices(world, pooler, camera, secondMart: false, spawns, new[] { checkout, checkout });
 
-            _counter = CheckoutFixtures.CounterUnit(world, null, CounterAt, "M1_Counter", "1101", CounterPrice);
+            _counter = CheckoutFixtures.CounterUnit(world, null, s_counterAt, "M1_Counter", "1101", CounterPrice);
 
-            var rack = StockingFixtures.Rack(world, GoodsCatalogue.Milk, RackAt);
+            var rack = StockingFixtures.Rack(world, GoodsCatalogue.Milk, s_rackAt);
             _rackStack = rack.GetComponent<StackManager>()!;
             var rackPoint = CustomerFixtures.AddRackPoint(world, rack.Transform, _rackStack, new Vector3(0f, 0f, -1.3f), 10, 15, "M1_Rack_Milk");
             rackPoint.GameObject.SetActive(false);
@@ -74,7 +74,7 @@ public class CheckoutPlayTests : IDisposable
             _rackArea = BuildAreaFixture.Area(world, rack.Transform, new Vector3(0f, 0f, -1.6f), "1102", RackPrice, renderers,
                 volume.GetComponent<BoxCollider>(), rackPoint.GameObject);
 
-            StockingFixtures.SupplyPile(world, GoodsCatalogue.Milk, SupplyAt);
+            StockingFixtures.SupplyPile(world, GoodsCatalogue.Milk, s_supplyAt);
 
             var worker = WorkerPrefab.Build(world);
             worker.Transform.Position = new Vector3(0f, 0f, -3f);
@@ -108,7 +108,7 @@ public class CheckoutPlayTests : IDisposable
         // Three trips from the supply pile keep the rack stocked while the first customers shop.
         for (int trip = 0; trip < 3; trip++)
         {
-            WalkTo(SupplyAt + new Vector3(0f, 0f, 1.1f), 0.2f);
+            WalkTo(s_supplyAt + new Vector3(0f, 0f, 1.1f), 0.2f);
             Assert.True(_game.RunUntil(() => Carried.currentStackCount == Carried.maxStackCount, 5f), "the worker picks up goods");
             WalkTo(new Vector3(_rackStackPoint.Position.X, 0f, _rackStackPoint.Position.Z - 0.2f), 0.2f);
             Assert.True(_game.RunUntil(() => Carried.currentStackCount == 0, 5f), "the worker stocks the rack");
@@ -145,7 +145,7 @@ public class CheckoutPlayTests : IDisposable
     /// <summary>Steers the worker with a finger drag until it stands within <paramref name="tolerance"/> of <paramref name="target"/>, then lets go.</summary>
     private void WalkTo(Vector3 target, float tolerance = 0.3f)
     {
-        _game.PointerDown(Press);
+        _game.PointerDown(s_press);
         _game.RunFrames(1);
         for (int frame = 0; frame < 1500; frame++)
         {
@@ -154,7 +154,7 @@ public class CheckoutPlayTests : IDisposable
             float d = to.Length();
             if (d < tolerance) break;
             float strength = Math.Clamp(d / 1.5f, 0.3f, 1f);
-            _game.PointerMove(Press + new Vector2(to.X, to.Z) / d * (120f * strength));
+            _game.PointerMove(s_press + new Vector2(to.X, to.Z) / d * (120f * strength));
             _game.RunFrames(1);
         }
         _game.PointerUp();

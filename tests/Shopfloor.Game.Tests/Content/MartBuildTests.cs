@@ -18,7 +18,7 @@ namespace Shopfloor.Game.Tests.Content;
 public class MartBuildTests : IDisposable
 {
     private const int Scene = 2;
-    private static readonly Vector2 Press = new(270f, 480f);
+    private static readonly Vector2 s_press = new(270f, 480f);
 
     private readonly HeadlessGame _game = new(frameTime: 0.02f, screenWidth: 540, screenHeight: 960);
     private MartParts? _parts;
@@ -178,14 +178,14 @@ public class MartBuildTests : IDisposable
     private void WalkTo(Vector3 target)
     {
         var worker = _parts!.Player.Transform;
-        _game.PointerDown(Press);
+        _game.PointerDown(s_press);
         _game.RunFrames(1);
         for (int frame = 0; frame < 1500; frame++)
         {
             var d = target - worker.Position;
             var flat = new Vector2(d.X, d.Z);
             if (flat.Length() < 0.3f) break;
-            _game.PointerMove(Press + Vector2.Normalize(flat) * 100f);
+            _game.PointerMove(s_press + Vector2.Normalize(flat) * 100f);
             _game.RunFrames(1);
         }
         _game.PointerUp();

@@ -9,7 +9,7 @@ namespace Shopfloor.Game.Tests.Customers;
 /// <summary>Customers played through on a headless floor: spawning, rack lines, picking, the counter.</summary>
 public sealed class CustomerTripTests
 {
-    private static readonly Vector3 RackAt = new(0f, 0f, 6f);
+    private static readonly Vector3 s_rackAt = new(0f, 0f, 6f);
 
     /// <summary>
     /// One rack, whose line holds two; it is empty, so the head waits and the line stays full.
@@ -23,7 +23,7 @@ public sealed class CustomerTripTests
     public void Customers_walk_in_at_the_interval_while_the_store_has_room(int extraCapacity, float halveAt, float[] expected)
     {
         using var store = new CustomerStore(extraCapacity: extraCapacity);
-        store.Rack(GoodsCatalogue.Milk, RackAt, stock: 0);
+        store.Rack(GoodsCatalogue.Milk, s_rackAt, stock: 0);
         float start = store.Now;
         var spawnedAt = new List<float>();
         int seen = store.Manager.skinNumber;
@@ -44,7 +44,7 @@ public sealed class CustomerTripTests
     public void Customers_queue_in_order_take_their_items_one_per_tenth_of_a_second_and_leave_the_line()
     {
         using var store = new CustomerStore();
-        var rack = store.Rack(GoodsCatalogue.Milk, RackAt, stock: 12);
+        var rack = store.Rack(GoodsCatalogue.Milk, s_rackAt, stock: 12);
         var goods = rack.StackManager!;
         var first = store.NextSpawn();
         var second = store.NextSpawn();
@@ -82,7 +82,7 @@ public sealed class CustomerTripTests
     public void A_full_first_rack_sends_a_new_customer_away_unseen_and_uncounted()
     {
         using var store = new CustomerStore(extraCapacity: 1);
-        var rack = store.Rack(GoodsCatalogue.Milk, RackAt, stock: 0);   // the head waits for goods: the line stays full
+        var rack = store.Rack(GoodsCatalogue.Milk, s_rackAt, stock: 0);   // the head waits for goods: the line stays full
         store.NextSpawn();
         store.NextSpawn();
         var turnedAway = store.NextSpawn();
@@ -109,7 +109,7 @@ public sealed class CustomerTripTests
     public void A_customer_wants_at_most_one_rack_per_kind_on_sale(bool secondMart, int kinds, int[] wanted)
     {
         using var store = new CustomerStore(loop: secondMart ? "game_loop2" : "game_loop1", secondMart: secondMart);
-        var rack = store.Rack(GoodsCatalogue.Milk, RackAt, stock: 12);
+        var rack = store.Rack(GoodsCatalogue.Milk, s_rackAt, stock: 12);
         store.Manager.itemsAvailableInMarket = kinds;
         var seenRacks = new SortedSet<int>();
         var seenItems = new SortedSet<int>();
@@ -132,8 +132,8 @@ public sealed class CustomerTripTests
     public void The_second_rack_charges_its_price_times_the_running_target_and_the_counter_takes_the_bill()
     {
         using var store = new CustomerStore();
-        store.Rack(GoodsCatalogue.Milk, RackAt, stock: 12, minPrice: 5, maxPrice: 6);
-        store.Rack(GoodsCatalogue.Shirts, RackAt + new Vector3(5f, 0f, 0f), stock: 12, minPrice: 7, maxPrice: 8);
+        store.Rack(GoodsCatalogue.Milk, s_rackAt, stock: 12, minPrice: 5, maxPrice: 6);
+        store.Rack(GoodsCatalogue.Shirts, s_rackAt + new Vector3(5f, 0f, 0f), stock: 12, minPrice: 7, maxPrice: 8);
         store.Manager.itemsAvailableInMarket = 2;
         var customer = store.NextSpawn();
         store.Manager.customerCapacity = 0;   // nobody else comes in to move the shared rack choice on
@@ -169,7 +169,7 @@ public sealed class CustomerTripTests
     public void A_customer_hidden_while_its_goods_go_into_the_box_starts_again_from_its_top_item_and_pays_once()
     {
         using var store = new CustomerStore();
-        store.Rack(GoodsCatalogue.Milk, RackAt, stock: 12);
+        store.Rack(GoodsCatalogue.Milk, s_rackAt, stock: 12);
         var customer = store.NextSpawn();
         store.Manager.customerCapacity = 0;
         customer.CustomerData.stackQuantity = 3;

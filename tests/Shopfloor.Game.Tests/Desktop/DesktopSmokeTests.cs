@@ -87,7 +87,7 @@ internal static class DesktopProgram
 
     private const string VirtualScreen = "-screen 0 1280x1024x24";
 
-    private static readonly Lazy<string> Assembly = new(FindOrBuild);
+    private static readonly Lazy<string> s_assembly = new(FindOrBuild);
 
     /// <summary>Whether a window can be shown: a display is set, or a virtual screen starts.</summary>
     public static readonly Lazy<(bool Ok, string Why)> CanShowWindow = new(ProbeDisplay);
@@ -105,7 +105,7 @@ internal static class DesktopProgram
         {
             start.FileName = Dotnet;
         }
-        start.ArgumentList.Add(Assembly.Value);
+        start.ArgumentList.Add(s_assembly.Value);
         foreach (string a in args) start.ArgumentList.Add(a);
         if (!display)
         {

@@ -6,7 +6,7 @@ namespace Shopfloor.Game.Tests.Stacks;
 
 public sealed class CarriedStackBookkeepingTests : CarriedStackFixture
 {
-    private static readonly string[] Column = { "Shirts", "fashionshoes", "Shirts" };
+    private static readonly string[] s_column = { "Shirts", "fashionshoes", "Shirts" };
 
     /// <summary>The worker carries a shirt, a shoe and a shirt; <paramref name="removals"/> are taken off in turn.</summary>
     [Theory]
@@ -17,10 +17,10 @@ public sealed class CarriedStackBookkeepingTests : CarriedStackFixture
         string[] removals, int[] remaining, float[] heights)
     {
         var stack = MakeCarriedColumn();
-        var items = new Transform[Column.Length];
-        for (int i = 0; i < Column.Length; i++)
+        var items = new Transform[s_column.Length];
+        for (int i = 0; i < s_column.Length; i++)
         {
-            stack.AddObjectInStack(Column[i], new Vector3(2f, 0f, 2f), false);
+            stack.AddObjectInStack(s_column[i], new Vector3(2f, 0f, 2f), false);
             items[i] = Child(stack, i);
         }
         Run(1f);
@@ -45,7 +45,7 @@ public sealed class CarriedStackBookkeepingTests : CarriedStackFixture
     public void Remove_events_see_the_count_before_it_drops(string kind, int itemsLeft, int countAfter)
     {
         var stack = MakeStack(f => Grid(f, 1, 1, 0f, 0.1f, 0f));
-        foreach (var k in Column) stack.AddObjectInStack(k, Vector3.Zero, true);
+        foreach (var k in s_column) stack.AddObjectInStack(k, Vector3.Zero, true);
         var seen = new List<int>();
         stack.onStackRemove += () => seen.Add(stack.currentStackCount);
 
@@ -60,7 +60,7 @@ public sealed class CarriedStackBookkeepingTests : CarriedStackFixture
     public void Removing_everything_raises_no_event_and_the_next_item_starts_at_the_bottom()
     {
         var stack = MakeStack(f => Grid(f, 1, 1, 0f, 0.1f, 0f), at: new Vector3(4f, 0f, 4f));
-        foreach (var k in Column) stack.AddObjectInStack(k, Vector3.Zero, true);
+        foreach (var k in s_column) stack.AddObjectInStack(k, Vector3.Zero, true);
         var top = stack.LastObjectPosition();
         int removes = 0;
         stack.onStackRemove += () => removes++;

@@ -7,7 +7,7 @@ namespace Shopfloor.Game.Tests.Stacks;
 public sealed class CarriedStackLayoutTests : CarriedStackFixture
 {
     // A 2 x 2 grid: rows 0.5 apart on x, columns 0.4 apart on z, layers 0.3 up, leaning 0.1 a layer.
-    private static readonly (int index, Vector3 at)[] GridPlaces =
+    private static readonly (int index, Vector3 at)[] s_gridPlaces =
     {
         (0, new(0f, 0f, 0f)),
         (1, new(0f, 0f, 0.4f)),
@@ -23,7 +23,7 @@ public sealed class CarriedStackLayoutTests : CarriedStackFixture
     {
         var data = new TheoryData<bool, int, float, float, float>();
         foreach (bool hopped in new[] { false, true })
-            foreach (var (index, at) in GridPlaces)
+            foreach (var (index, at) in s_gridPlaces)
                 data.Add(hopped, index, at.X, at.Y, at.Z);
         return data;
     }

@@ -12,10 +12,10 @@ namespace Shopfloor.Game.Tests.Stacks;
 /// </summary>
 public class StockingPlayTests : IDisposable
 {
-    private static readonly Vector2 Press = new(540f, 960f);
+    private static readonly Vector2 s_press = new(540f, 960f);
 
     /// <summary>Spots inside the racks' stack-point volumes, in front of the shelves.</summary>
-    private static readonly Vector3 AtMilkRack = new(4f, 0f, 4.8f), AtBreadRack = new(10f, 0f, 4.8f);
+    private static readonly Vector3 s_atMilkRack = new(4f, 0f, 4.8f), s_atBreadRack = new(10f, 0f, 4.8f);
 
     private readonly StockingFixture _f = new();
     private readonly Warehouse _milkPile;
@@ -35,14 +35,14 @@ public class StockingPlayTests : IDisposable
     /// <summary>Steers toward <paramref name="target"/> until there (or <paramref name="arrived"/>), then lets go and settles.</summary>
     private void WalkTo(Vector3 target, Func<bool>? arrived = null)
     {
-        Game.PointerDown(Press);
+        Game.PointerDown(s_press);
         Game.RunFrames(1);
         for (int frame = 0; frame < 600; frame++)
         {
             var d = target - _f.WorkerAt;
             var flat = new Vector2(d.X, d.Z);
             if (flat.Length() < 0.25f || arrived?.Invoke() == true) break;
-            Game.PointerMove(Press + Vector2.Normalize(flat) * 100f);
+            Game.PointerMove(s_press + Vector2.Normalize(flat) * 100f);
             Game.RunFrames(1);
         }
         Game.PointerUp();
@@ -94,12 +94,12 @@ public class StockingPlayTests : IDisposable
     public void A_rack_of_another_kind_takes_nothing_and_the_matching_rack_takes_the_whole_load()
     {
         _f.Worker.Carry(Milk, 3);
-        WalkTo(AtBreadRack);
+        WalkTo(s_atBreadRack);
         Assert.True(_f.Worker.Player.playerInStackArea);
         Assert.Empty(WatchCarried(1f, out _));
         Assert.Equal(0, _breadRack.currentStackCount);
 
-        WalkTo(AtMilkRack);
+        WalkTo(s_atMilkRack);
         Assert.Same(_milkRack.GetComponent<StackPoint>(), _f.Worker.Player.stackPoint);
         var changes = WatchCarried(1f, out int carried);
         Assert.InRange(changes.Count, 1, 3); // some may already have gone while walking in
@@ -113,7 +113,7 @@ public class StockingPlayTests : IDisposable
     public void Leaving_and_re_entering_a_rack_restarts_the_clock_so_a_quick_in_and_out_never_transfers()
     {
         _f.Worker.Carry(Milk, 3);
-        WalkTo(AtMilkRack + new Vector3(0f, 0f, -1.3f)); // just outside the volume
+        WalkTo(s_atMilkRack + new Vector3(0f, 0f, -1.3f)); // just outside the volume
         Assert.False(_f.Worker.Player.playerInStackArea);
         var outside = _f.WorkerAt;
         var inside = outside + new Vector3(0f, 0f, 1.3f);
@@ -125,7 +125,7 @@ public class StockingPlayTests : IDisposable
         Assert.Equal(3, _f.Carried.currentStackCount);
         Assert.Equal(0, _milkRack.currentStackCount);
 
-        WalkTo(AtMilkRack);
+        WalkTo(s_atMilkRack);
         WatchCarried(1f, out int carried);
         Assert.Equal(0, carried);
     }
@@ -138,7 +138,7 @@ public class StockingPlayTests : IDisposable
         WalkTo(_milkPile.Transform.Position, () => _milkPile.playerInArea);
         WatchCarried(1f, out _);
         Assert.Equal(9, _milkPile.myStackManager!.currentStackCount);
-        WalkTo(AtMilkRack);
+        WalkTo(s_atMilkRack);
         WatchCarried(1f, out _);
         Assert.Equal(0, _f.Carried.currentStackCount);
 

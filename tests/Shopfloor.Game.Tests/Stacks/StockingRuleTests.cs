@@ -144,7 +144,7 @@ public class StockingRecordTests
             new GameObject(world, "RackA", group.Transform).AddComponent<CustomerDestinationPoint>();
             second = new GameObject(world, "RackB", group.Transform, active: false);
             second.AddComponent<CustomerDestinationPoint>();
-            new GameObject(world, "Decoration", group.Transform);
+            _ = new GameObject(world, "Decoration", group.Transform);
         }
         group.SetRacks();
         Assert.Equal(2, group.racks.Count);

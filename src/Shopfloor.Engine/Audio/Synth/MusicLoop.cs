@@ -14,16 +14,16 @@ internal static class MusicLoop
     private const float PadRelease = 0.7f;
 
     // I V vi IV | I vi IV V, voiced close around middle C.
-    private static readonly int[][] Chords =
+    private static readonly int[][] s_chords =
     [
         [60, 64, 67], [59, 62, 67], [60, 64, 69], [60, 65, 69],
         [60, 64, 67], [60, 64, 69], [60, 65, 69], [59, 62, 67],
     ];
 
-    private static readonly int[] Roots = [36, 43, 45, 41, 36, 45, 41, 43];
+    private static readonly int[] s_roots = [36, 43, 45, 41, 36, 45, 41, 43];
 
     // (beat from the start of the loop, MIDI note), mostly the C major pentatonic.
-    private static readonly (float Beat, int Note)[] Melody =
+    private static readonly (float Beat, int Note)[] s_melody =
     [
         (0, 72), (0.5f, 76), (1, 79), (2, 76), (3, 74),
         (4, 74), (5, 79), (6, 74), (6.5f, 72), (7, 71),
@@ -43,10 +43,10 @@ internal static class MusicLoop
             float start = bar * Bar;
             bool last = bar == Bars - 1;
             AddPad(b, bar, start, last);
-            AddBass(b, Roots[bar], start, last);
+            AddBass(b, s_roots[bar], start, last);
             AddDrums(b, bar, start, last);
         }
-        foreach (var (beat, note) in Melody) AddPluck(b, beat * Beat, note);
+        foreach (var (beat, note) in s_melody) AddPluck(b, beat * Beat, note);
 
         Synth.SoftClip(b, 1.2f);
         return SoundEffects.Finish("music", b, 0.7f, fadeIn: 0.002f, fadeOut: 0.01f, loop: true);
@@ -57,7 +57,7 @@ internal static class MusicLoop
         // Each chord overlaps the next by its release; the last one has faded out by the loop point.
         float hold = last ? Bar - PadRelease - 0.05f : Bar;
         var env = new Envelope(0.5f, 0.4f, 0.75f, PadRelease);
-        foreach (int note in Chords[bar])
+        foreach (int note in s_chords[bar])
         {
             float f = Synth.NoteFrequency(note);
             Synth.AddTone(b, new Tone(Waveform.Triangle, f) { Start = start, Hold = hold, Envelope = env, Detune = 8f, LowPass = 900f, Gain = 0.12f });

@@ -12,7 +12,7 @@ public static class Synth
     public const int SampleRate = 44100;
 
     private const int SineTableSize = 4096;
-    private static readonly float[] SineTable = BuildSineTable();
+    private static readonly float[] s_sineTable = BuildSineTable();
 
     /// <summary>Whole samples in <paramref name="seconds"/> (rounded to the nearest).</summary>
     public static int SampleCount(float seconds) =>
@@ -40,8 +40,8 @@ public static class Synth
                 int i = (int)p;
                 float f = (float)(p - i);
                 i &= SineTableSize - 1;
-                float a = SineTable[i];
-                return a + (SineTable[i + 1] - a) * f;
+                float a = s_sineTable[i];
+                return a + (s_sineTable[i + 1] - a) * f;
             }
             case Waveform.Triangle:
             {

@@ -1,16 +1,14 @@
 using Shopfloor.Engine;
-using Shopfloor.Game.Core;
 
 namespace TavinDevUtils;
 
 /// <summary>
 /// A self-creating singleton: <see cref="Instance"/> finds an existing T in the loaded scenes or
-/// makes an object named after T. A later copy destroys its own object.
+/// makes an object named after T. A later copy destroys its own object. The world's manager
+/// registry keeps the registration.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    protected static T? instance;
-
     // Scene data: whether the registered object survives scene loads.
     internal bool dontDestroyOnLoad;
 
@@ -18,32 +16,19 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         get
         {
-            var live = Registry.Live(instance);
+            var live = World.Manager<T>();
             if (live is not null) return live;
             var world = World.Current ?? throw new InvalidOperationException("No world is running.");
-            var found = world.FindObjectOfType<T>();
-            if (found is null)
-            {
-                var go = new GameObject(world, typeof(T).Name);
-                found = go.AddComponent<T>();
-                instance = found;
-                if (found.dontDestroyOnLoad) world.DontDestroyOnLoad(go);
-            }
-            instance = found;
+            // A fresh object registers itself in its creation step; an authored copy whose step
+            // has not run yet is registered here.
+            var found = world.FindObjectOfType<T>() ?? new GameObject(world, typeof(T).Name).AddComponent<T>();
+            found.Register();
             return found;
         }
     }
 
-    protected override void Awake()
-    {
-        if (Registry.Live(instance) is null)
-        {
-            instance = (T)this;
-            if (dontDestroyOnLoad) World.DontDestroyOnLoad(GameObject);
-        }
-        else if (!ReferenceEquals(instance, this))
-        {
-            World.Destroy(GameObject);
-        }
-    }
+    protected override void Awake() => Register();
+
+    private void Register() =>
+        World.Managers.Register(this, ManagerPolicy.FirstWins, dontDestroyOnLoad ? ManagerLifetime.Persistent : ManagerLifetime.Scene);
 }

@@ -27,6 +27,7 @@ public interface ITicketCounter
 /// area's payment step) takes the ledger into that one transaction too. A save that predates the
 /// ledger opens it with its balance as the first credit.
 /// </remarks>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class EconomyManager : Behaviour
 {
     public const string CashKey = "PlayerCash";
@@ -36,8 +37,6 @@ public sealed class EconomyManager : Behaviour
 
     /// <summary>Tickets spent or granted by the argument-less calls.</summary>
     public const int DefaultTicketAmount = 10;
-
-    private static EconomyManager? s_instance;
 
     /// <summary>Creatives mode: bigger worker capacity, build areas without video locks, no camera pans.</summary>
     public bool creatives;
@@ -55,7 +54,7 @@ public sealed class EconomyManager : Behaviour
     public int cashToAdd;
 
     /// <summary>The registered economy, or null when none is alive.</summary>
-    public static EconomyManager? Instance => Registry.Live(s_instance);
+    public static EconomyManager? Instance => World.Manager<EconomyManager>();
 
     /// <summary>Raised after tickets are added.</summary>
     public event Action? onTicketAdd;
@@ -70,8 +69,6 @@ public sealed class EconomyManager : Behaviour
     private Action<Engine.Storage.IKeyValueBatch>? _ledgerWrite;
     private int _writeBalance;
     private long _writeChange;
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
 
     protected override void Start()
     {

@@ -8,18 +8,16 @@ namespace Shopfloor.Game.Core;
 /// registered again by a later scene keeps its first range. Persists across scene loads; the first
 /// copy wins and a later copy removes its own object.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class PricesManager : Behaviour
 {
-    private static PricesManager? s_instance;
     private readonly MissingNames _missing = new();
 
     /// <summary>The price records in order of registration.</summary>
     public List<ItemsPrice> itemPrices = new();
 
     /// <summary>The registered price table, or null when none is alive.</summary>
-    public static PricesManager? instance => Registry.Live(s_instance);
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+    public static PricesManager? instance => World.Manager<PricesManager>();
 
     public void AddItemAndPrice(ItemsPrice price)
     {

@@ -7,19 +7,16 @@ namespace Shopfloor.Game.Core;
 /// The grey materials that locked build areas put on their fixtures. Persists across scene loads;
 /// the first copy wins and a later copy removes its own object.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class MaterialsManager : Behaviour
 {
     /// <summary>The colour of a fixture that is not yet bought.</summary>
     public static readonly Color LockedGrey = new(0.62f, 0.63f, 0.65f);
 
-    private static MaterialsManager? s_instance;
-
     public Material[] greyMats = Array.Empty<Material>();
 
     /// <summary>The registered materials, or null when none is alive.</summary>
-    public static MaterialsManager? Instance => Registry.Live(s_instance);
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+    public static MaterialsManager? Instance => World.Manager<MaterialsManager>();
 
     /// <summary>The grey materials.</summary>
     public Material[] GetGreyMat() => greyMats;

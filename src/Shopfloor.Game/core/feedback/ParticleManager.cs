@@ -28,12 +28,12 @@ public sealed class Particles
 /// Plays particle effects by name. Persists across scene loads; registers only when none is
 /// registered and never removes a copy.
 /// </summary>
+[Manager(ManagerPolicy.FirstWinsCopiesStay, ManagerLifetime.Persistent)]
 public sealed class ParticleManager : Behaviour
 {
     public const string DollarBlast = "dollarblast";
     public const string RackUnlockEffect = "raclunlockeffect";
 
-    private static ParticleManager? s_instance;
     private readonly MissingNames _missing = new();
 
     public Particles[] particleContainer = Array.Empty<Particles>();
@@ -42,13 +42,7 @@ public sealed class ParticleManager : Behaviour
     public Particles? selectedParticle;
 
     /// <summary>The registered particle manager, or null when none is alive.</summary>
-    public static ParticleManager? instance => Registry.Live(s_instance);
-
-    protected override void Awake()
-    {
-        if (instance is null) s_instance = this;
-        World.DontDestroyOnLoad(GameObject);
-    }
+    public static ParticleManager? instance => World.Manager<ParticleManager>();
 
     /// <summary>Moves the effect's one instance to <paramref name="position"/> and plays it (again, if it was playing).</summary>
     public void PlayParticle(string name, Vector3 position)

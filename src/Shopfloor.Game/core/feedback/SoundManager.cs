@@ -22,6 +22,7 @@ public sealed class Sounds
 /// Plays the game's sound effects, the background music and the short vibration. One per scene; the
 /// newest copy takes the registration. The three switches follow the settings panel.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class SoundManager : Behaviour
 {
     /// <summary>Length of the tap vibration in milliseconds.</summary>
@@ -29,7 +30,6 @@ public sealed class SoundManager : Behaviour
 
     public const string MusicClipName = "music";
 
-    private static SoundManager? s_instance;
     private readonly MissingNames _missing = new();
     private static SoundBank? s_defaultBank;
 
@@ -49,14 +49,13 @@ public sealed class SoundManager : Behaviour
     public Sounds[] soundsContainer = Array.Empty<Sounds>();
 
     /// <summary>The registered sound manager, or null when none is alive.</summary>
-    public static SoundManager? instance => Registry.Live(s_instance);
+    public static SoundManager? instance => World.Manager<SoundManager>();
 
     /// <summary>The game's synthesised sounds, made once per run and shared by every scene.</summary>
     public static SoundBank DefaultBank => s_defaultBank ??= SoundBank.CreateDefault();
 
     protected override void Awake()
     {
-        s_instance = this;
         // The music channel starts with the object; keep it silent from its first sound if it must be.
         PlayBGSound();
     }

@@ -7,26 +7,23 @@ namespace Shopfloor.Game.Core;
 /// The persistent record of the mart being played: its loop name ("game_loop1" or "game_loop2")
 /// and the game variant. The first copy registers and persists; a later copy removes its object.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class GameLoopSceneLoader : Behaviour
 {
     public const string FirstLoop = "game_loop1";
     public const string SecondLoop = "game_loop2";
-
-    private static GameLoopSceneLoader? s_instance;
 
     public bool gameStarted;
     public string gameLoop = string.Empty;
     public string cameraNumber = string.Empty;
     public int gameVariantNumber;
 
-    public static GameLoopSceneLoader? Instance => Registry.Live(s_instance);
+    public static GameLoopSceneLoader? Instance => World.Manager<GameLoopSceneLoader>();
 
     public bool GameStarted => gameStarted;
     public string GameLoop => gameLoop;
     public string CameraNumber => cameraNumber;
     public int GameVariantNumber => gameVariantNumber;
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
 
     public void SetGameStarted(string loop)
     {

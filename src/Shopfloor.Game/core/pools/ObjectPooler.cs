@@ -9,17 +9,15 @@ namespace Shopfloor.Game.Core;
 /// when every copy of a name is in use one more is made and kept, so a warmed pool creates nothing.
 /// Persists across scene loads; the first copy wins and a later copy removes its own object.
 /// </summary>
+[Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class ObjectPooler : Behaviour
 {
-    private static ObjectPooler? s_instance;
     private readonly MissingNames _missing = new();
 
     public PoolItem[] pool = Array.Empty<PoolItem>();
 
     /// <summary>The registered pool, or null when none is alive.</summary>
-    public static ObjectPooler? Instance => Registry.Live(s_instance);
-
-    protected override void Awake() => PersistentRegistration.RegisterFirst(ref s_instance, this);
+    public static ObjectPooler? Instance => World.Manager<ObjectPooler>();
 
     protected override void Start() => FillAll();
 

@@ -25,18 +25,18 @@ public static class CustomerModels
     /// <summary>A customer's own stack holds three racks' worth of the most it takes at each (4).</summary>
     public const int OwnStackCapacity = 12;
 
-    public static readonly Prefab FirstFloorCustomer = new("Customer", w => BuildCustomer(w, "Customer", withCart: true, CartRed));
-    public static readonly Prefab SecondFloorCustomer = new(CustomerManager.SecondFloorCustomer, w => BuildCustomer(w, CustomerManager.SecondFloorCustomer, withCart: true, CartBlue));
-    public static readonly Prefab SecondMartCustomer = new(CustomerManager.SecondMartCustomer, w => BuildCustomer(w, CustomerManager.SecondMartCustomer, withCart: false, CartRed));
+    public static readonly Prefab FirstFloorCustomer = new("Customer", w => BuildCustomer(w, "Customer", withCart: true, s_cartRed));
+    public static readonly Prefab SecondFloorCustomer = new(CustomerManager.SecondFloorCustomer, w => BuildCustomer(w, CustomerManager.SecondFloorCustomer, withCart: true, s_cartBlue));
+    public static readonly Prefab SecondMartCustomer = new(CustomerManager.SecondMartCustomer, w => BuildCustomer(w, CustomerManager.SecondMartCustomer, withCart: false, s_cartRed));
 
-    private static readonly Color CartRed = new(0.88f, 0.30f, 0.26f);
-    private static readonly Color CartBlue = new(0.26f, 0.50f, 0.86f);
-    private static readonly Color Metal = new(0.78f, 0.80f, 0.83f);
-    private static readonly Color Rubber = new(0.18f, 0.17f, 0.18f);
-    private static readonly Color Cardboard = new(0.82f, 0.64f, 0.42f);
-    private static readonly Color CardboardDark = new(0.66f, 0.48f, 0.30f);
-    private static readonly Color Eye = new(0.14f, 0.11f, 0.11f);
-    private static readonly Color Mouth = new(0.78f, 0.32f, 0.30f);
+    private static readonly Color s_cartRed = new(0.88f, 0.30f, 0.26f);
+    private static readonly Color s_cartBlue = new(0.26f, 0.50f, 0.86f);
+    private static readonly Color s_metal = new(0.78f, 0.80f, 0.83f);
+    private static readonly Color s_rubber = new(0.18f, 0.17f, 0.18f);
+    private static readonly Color s_cardboard = new(0.82f, 0.64f, 0.42f);
+    private static readonly Color s_cardboardDark = new(0.66f, 0.48f, 0.30f);
+    private static readonly Color s_eye = new(0.14f, 0.11f, 0.11f);
+    private static readonly Color s_mouth = new(0.78f, 0.32f, 0.30f);
 
     // ---- pools ------------------------------------------------------------------------------------
 
@@ -60,13 +60,13 @@ public static class CustomerModels
     /// <summary>Fills the manager's pool of body models: one entry per look.</summary>
     public static void FillSkinPool(SpecificPool pool, int copiesPerLook = 4)
     {
-        for (int i = 0; i < Looks.Length; i++) pool.objectsToBePool.Add(new SpecificPooledItems("Look" + i, LookPrefabs[i], copiesPerLook));
+        for (int i = 0; i < s_looks.Length; i++) pool.objectsToBePool.Add(new SpecificPooledItems("Look" + i, s_lookPrefabs[i], copiesPerLook));
     }
 
     /// <summary>Fills the emoji pool: three happy faces, then two angry ones.</summary>
     public static void FillEmojiPool(SpecificPool pool, int copies = 6)
     {
-        for (int i = 0; i < EmojiPrefabs.Length; i++) pool.objectsToBePool.Add(new SpecificPooledItems(EmojiPrefabs[i].Name, EmojiPrefabs[i], copies));
+        for (int i = 0; i < s_emojiPrefabs.Length; i++) pool.objectsToBePool.Add(new SpecificPooledItems(s_emojiPrefabs[i].Name, s_emojiPrefabs[i], copies));
     }
 
     // ---- the shopper --------------------------------------------------------------------------------
@@ -147,15 +147,15 @@ public static class CustomerModels
         k.Part("Right", PrimitiveShape.Cube, new(0.35f, 0.76f, 0f), new(0.03f, 0.4f, 0.62f), colour);
         k.Part("Front", PrimitiveShape.Cube, new(0f, 0.76f, 0.31f), new(0.7f, 0.4f, 0.03f), colour);
         k.Part("Back", PrimitiveShape.Cube, new(0f, 0.76f, -0.31f), new(0.7f, 0.4f, 0.03f), colour);
-        k.Part("Rim", PrimitiveShape.Cube, new(0f, 0.97f, -0.31f), new(0.74f, 0.03f, 0.05f), Metal);
-        k.Part("Handle", PrimitiveShape.Cylinder, new(0f, 1.0f, -0.42f), new(0.04f, 0.36f, 0.04f), Rubber, new(0f, 0f, 90f));
+        k.Part("Rim", PrimitiveShape.Cube, new(0f, 0.97f, -0.31f), new(0.74f, 0.03f, 0.05f), s_metal);
+        k.Part("Handle", PrimitiveShape.Cylinder, new(0f, 1.0f, -0.42f), new(0.04f, 0.36f, 0.04f), s_rubber, new(0f, 0f, 90f));
         for (int side = -1; side <= 1; side += 2)
         {
-            k.Part("HandleArm", PrimitiveShape.Cube, new(side * 0.33f, 0.98f, -0.37f), new(0.03f, 0.03f, 0.12f), Metal);
-            k.Part("Leg", PrimitiveShape.Cube, new(side * 0.3f, 0.3f, -0.22f), new(0.03f, 0.52f, 0.03f), Metal);
-            k.Part("Leg", PrimitiveShape.Cube, new(side * 0.3f, 0.3f, 0.24f), new(0.03f, 0.52f, 0.03f), Metal);
-            k.Part("Wheel", PrimitiveShape.Cylinder, new(side * 0.3f, 0.06f, -0.22f), new(0.11f, 0.025f, 0.11f), Rubber, new(0f, 0f, 90f));
-            k.Part("Wheel", PrimitiveShape.Cylinder, new(side * 0.3f, 0.06f, 0.24f), new(0.11f, 0.025f, 0.11f), Rubber, new(0f, 0f, 90f));
+            k.Part("HandleArm", PrimitiveShape.Cube, new(side * 0.33f, 0.98f, -0.37f), new(0.03f, 0.03f, 0.12f), s_metal);
+            k.Part("Leg", PrimitiveShape.Cube, new(side * 0.3f, 0.3f, -0.22f), new(0.03f, 0.52f, 0.03f), s_metal);
+            k.Part("Leg", PrimitiveShape.Cube, new(side * 0.3f, 0.3f, 0.24f), new(0.03f, 0.52f, 0.03f), s_metal);
+            k.Part("Wheel", PrimitiveShape.Cylinder, new(side * 0.3f, 0.06f, -0.22f), new(0.11f, 0.025f, 0.11f), s_rubber, new(0f, 0f, 90f));
+            k.Part("Wheel", PrimitiveShape.Cylinder, new(side * 0.3f, 0.06f, 0.24f), new(0.11f, 0.025f, 0.11f), s_rubber, new(0f, 0f, 90f));
         }
         return cart;
     }
@@ -170,11 +170,11 @@ public static class CustomerModels
         var boxObject = new GameObject(world, "CarryBox", rootKit.Root);
         boxObject.Transform.LocalPosition = hands;
         var k = new ModelKit(world, boxObject.Transform);
-        k.Part("Bottom", PrimitiveShape.Cube, new(0f, wall / 2f, 0f), new(size, wall, size), CardboardDark);
-        k.Part("Left", PrimitiveShape.Cube, new(-half, half * 0.8f, 0f), new(wall, size * 0.8f, size), Cardboard);
-        k.Part("Right", PrimitiveShape.Cube, new(half, half * 0.8f, 0f), new(wall, size * 0.8f, size), Cardboard);
-        k.Part("Front", PrimitiveShape.Cube, new(0f, half * 0.8f, half), new(size, size * 0.8f, wall), Cardboard);
-        k.Part("Back", PrimitiveShape.Cube, new(0f, half * 0.8f, -half), new(size, size * 0.8f, wall), Cardboard);
+        k.Part("Bottom", PrimitiveShape.Cube, new(0f, wall / 2f, 0f), new(size, wall, size), s_cardboardDark);
+        k.Part("Left", PrimitiveShape.Cube, new(-half, half * 0.8f, 0f), new(wall, size * 0.8f, size), s_cardboard);
+        k.Part("Right", PrimitiveShape.Cube, new(half, half * 0.8f, 0f), new(wall, size * 0.8f, size), s_cardboard);
+        k.Part("Front", PrimitiveShape.Cube, new(0f, half * 0.8f, half), new(size, size * 0.8f, wall), s_cardboard);
+        k.Part("Back", PrimitiveShape.Cube, new(0f, half * 0.8f, -half), new(size, size * 0.8f, wall), s_cardboard);
         k.Part("Tape", PrimitiveShape.Cube, new(0f, half * 0.8f, half + 0.002f), new(0.05f, size * 0.8f, 0.004f), new Color(0.92f, 0.84f, 0.62f));
 
         var lids = boxObject.AddComponent<CustomerBox>();
@@ -182,7 +182,7 @@ public static class CustomerModels
         {
             var hinge = new GameObject(world, side < 0 ? "LeftLid" : "RightLid", boxObject.Transform);
             hinge.Transform.LocalPosition = new Vector3(side * half, size * 0.8f, 0f);
-            new ModelKit(world, hinge.Transform).Part("Flap", PrimitiveShape.Cube, new(-side * half / 2f, 0f, 0f), new(half, wall, size), Cardboard);
+            new ModelKit(world, hinge.Transform).Part("Flap", PrimitiveShape.Cube, new(-side * half / 2f, 0f, 0f), new(half, wall, size), s_cardboard);
             lids.box.Add(new Box { part = hinge.Transform, startRotation = new Vector3(0f, 0f, -side * 115f), targetRotation = Vector3.Zero });
         }
 
@@ -245,7 +245,7 @@ public static class CustomerModels
 
     private readonly record struct Look(Color Skin, Color Top, Color Legs, Color Shoes, Color HairColour, Hair Hair, bool Skirt, float Height, float Build);
 
-    private static readonly Look[] Looks =
+    private static readonly Look[] s_looks =
     {
         new(new(0.98f, 0.80f, 0.66f), new(0.20f, 0.66f, 0.62f), new(0.24f, 0.33f, 0.56f), new(0.93f, 0.93f, 0.9f), new(0.36f, 0.22f, 0.12f), Hair.Short, false, 1.0f, 1.0f),
         new(new(0.66f, 0.45f, 0.30f), new(0.92f, 0.46f, 0.62f), new(0.26f, 0.24f, 0.30f), new(0.24f, 0.2f, 0.2f), new(0.12f, 0.09f, 0.08f), Hair.Long, true, 0.95f, 0.92f),
@@ -257,17 +257,17 @@ public static class CustomerModels
         new(new(0.58f, 0.38f, 0.26f), new(0.97f, 0.60f, 0.22f), new(0.18f, 0.40f, 0.38f), new(0.20f, 0.17f, 0.16f), new(0.10f, 0.08f, 0.07f), Hair.Short, false, 1.06f, 1.04f),
     };
 
-    private static readonly Prefab[] LookPrefabs = MakeLookPrefabs();
+    private static readonly Prefab[] s_lookPrefabs = MakeLookPrefabs();
 
     /// <summary>How many looks the body pool cycles through.</summary>
-    public static int LookCount => Looks.Length;
+    public static int LookCount => s_looks.Length;
 
     private static Prefab[] MakeLookPrefabs()
     {
-        var prefabs = new Prefab[Looks.Length];
-        for (int i = 0; i < Looks.Length; i++)
+        var prefabs = new Prefab[s_looks.Length];
+        for (int i = 0; i < s_looks.Length; i++)
         {
-            var look = Looks[i];
+            var look = s_looks[i];
             string name = "Look" + i;
             prefabs[i] = new Prefab(name, w => BuildLook(w, name, look));
         }
@@ -288,9 +288,9 @@ public static class CustomerModels
         if (look.Skirt) k.Part("Skirt", PrimitiveShape.Cone, new(0f, 0.78f, 0f), new(0.62f, 0.34f, 0.5f), look.Legs);
         k.Part("Neck", PrimitiveShape.Cylinder, new(0f, 1.52f, 0f), new(0.16f, 0.06f, 0.16f), look.Skin);
         k.Part("Head", PrimitiveShape.Sphere, new(0f, 1.76f, 0f), new(0.44f, 0.44f, 0.44f), look.Skin);
-        k.Part("LeftEye", PrimitiveShape.Sphere, new(-0.085f, 1.8f, 0.195f), new(0.065f, 0.075f, 0.04f), Eye).CastShadows = false;
-        k.Part("RightEye", PrimitiveShape.Sphere, new(0.085f, 1.8f, 0.195f), new(0.065f, 0.075f, 0.04f), Eye).CastShadows = false;
-        k.Part("Smile", PrimitiveShape.Cube, new(0f, 1.69f, 0.2f), new(0.1f, 0.022f, 0.02f), Mouth).CastShadows = false;
+        k.Part("LeftEye", PrimitiveShape.Sphere, new(-0.085f, 1.8f, 0.195f), new(0.065f, 0.075f, 0.04f), s_eye).CastShadows = false;
+        k.Part("RightEye", PrimitiveShape.Sphere, new(0.085f, 1.8f, 0.195f), new(0.065f, 0.075f, 0.04f), s_eye).CastShadows = false;
+        k.Part("Smile", PrimitiveShape.Cube, new(0f, 1.69f, 0.2f), new(0.1f, 0.022f, 0.02f), s_mouth).CastShadows = false;
         HairStyle(k, look);
 
         var leftArm = Limb(world, "LeftArm", upper.Transform, new(-0.37f, 1.42f, 0f), 0.56f, new(0.13f, 0.15f), look.Top, look.Skin);
@@ -363,7 +363,7 @@ public static class CustomerModels
 
     // ---- emojis -------------------------------------------------------------------------------------
 
-    private static readonly Prefab[] EmojiPrefabs =
+    private static readonly Prefab[] s_emojiPrefabs =
     {
         EmojiPrefab("HappyEmoji", "emoji_happy", 0.62f),
         EmojiPrefab("HappyEmojiBig", "emoji_happy", 0.74f),

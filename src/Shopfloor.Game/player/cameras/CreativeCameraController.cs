@@ -10,14 +10,13 @@ namespace Shopfloor.Game.Cameras;
 /// offset (the stack view, or the cash-counter view) and turns toward that view, rising with the
 /// worker's stack.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class CreativeCameraController : Behaviour
 {
     public const float MoveSpeed = 15f;
     public const float TurnSpeed = 5f;
     /// <summary>Metres the stack view rises per carried item.</summary>
     public const float RisePerItem = 0.1f;
-
-    private static CreativeCameraController? s_instance;
 
     public StackManager? playerStackManager;
 
@@ -30,9 +29,7 @@ public sealed class CreativeCameraController : Behaviour
     /// <summary>Whose rotation the camera takes at the counter.</summary>
     public Transform? rotation;
 
-    public static CreativeCameraController? instance => Registry.Live(s_instance);
-
-    protected override void Awake() => s_instance = this;
+    public static CreativeCameraController? instance => World.Manager<CreativeCameraController>();
 
     protected override void FixedUpdate()
     {

@@ -15,6 +15,7 @@ namespace Shopfloor.Game.Cameras;
 /// short look (<see cref="PanCamera"/>) flies out and back without holding anyone. The HUD is
 /// hidden while the camera is away.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class SecondryCamera : Behaviour
 {
     public const float RackPanWait = 2f;
@@ -26,8 +27,6 @@ public sealed class SecondryCamera : Behaviour
 
     /// <summary>The camera number with the perspective camera; every other number draws orthographic.</summary>
     public const string PerspectiveCameraNumber = "1";
-
-    private static SecondryCamera? s_instance;
 
     /// <summary>The rig point the camera returns to (local position zero).</summary>
     public Transform? primaryCamera;
@@ -72,11 +71,9 @@ public sealed class SecondryCamera : Behaviour
         _showHud = ShowHudWhenOnboarded;
     }
 
-    public static SecondryCamera? instance => Registry.Live(s_instance);
+    public static SecondryCamera? instance => World.Manager<SecondryCamera>();
 
     private Transform? CameraTransform => camera.IsAlive() ? camera!.Transform : null;
-
-    protected override void Awake() => s_instance = this;
 
     protected override void Start()
     {

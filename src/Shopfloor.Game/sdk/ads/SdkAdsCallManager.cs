@@ -14,13 +14,10 @@ namespace Shopfloor.Game.Sdk.Ads;
 /// A scene component registered in its static instance; the calls work through the world's ad
 /// network whether or not a component is present.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins)]
 public sealed class SdkAdsCallManager : Behaviour
 {
-    private static SdkAdsCallManager? s_instance;
-
-    public static SdkAdsCallManager? instance => Registry.Live(s_instance);
-
-    protected override void Awake() => s_instance = this;
+    public static SdkAdsCallManager? instance => World.Manager<SdkAdsCallManager>();
 
     /// <summary>Asks for a rewarded video at <paramref name="placement"/>; either callback may be null.</summary>
     public static void LoadRewardedVideo(RewardedPlacementName placement, CallBack? callBack, CallBack? failCallBack)

@@ -10,17 +10,10 @@ namespace Shopfloor.Game.Sdk.RemoteConfig;
 /// form with an empty text (the fetched value arrives too late for the caller), the number form
 /// with its default. The newest copy takes over <see cref="Instance"/> and persists.
 /// </summary>
+[Manager(ManagerPolicy.NewestWins, ManagerLifetime.Persistent)]
 public sealed class FireBaseRemoteConfigurations : Behaviour
 {
-    private static FireBaseRemoteConfigurations? s_instance;
-
-    public static FireBaseRemoteConfigurations? Instance => Registry.Live(s_instance);
-
-    protected override void Awake()
-    {
-        s_instance = this;
-        World.DontDestroyOnLoad(GameObject);
-    }
+    public static FireBaseRemoteConfigurations? Instance => World.Manager<FireBaseRemoteConfigurations>();
 
     /// <summary>The text read: answers an empty text at once, whatever the server holds.</summary>
     public string FetchRemoteConfigs(string key, string defaultValue) => string.Empty;

@@ -11,9 +11,9 @@ namespace Shopfloor.Game.Stacks;
 /// </summary>
 internal static class GoodsModels
 {
-    private static readonly Color White = new(0.97f, 0.97f, 0.95f);
-    private static readonly Color Cardboard = new(0.80f, 0.62f, 0.40f);
-    private static readonly Color DarkCardboard = new(0.62f, 0.45f, 0.28f);
+    private static readonly Color s_white = new(0.97f, 0.97f, 0.95f);
+    private static readonly Color s_cardboard = new(0.80f, 0.62f, 0.40f);
+    private static readonly Color s_darkCardboard = new(0.62f, 0.45f, 0.28f);
 
     // ---- groceries --------------------------------------------------------------------------------
 
@@ -21,11 +21,11 @@ internal static class GoodsModels
     public static void Milk(ModelKit k)
     {
         var blue = new Color(0.22f, 0.52f, 0.92f);
-        k.Part("Carton", PrimitiveShape.Cube, new(0f, 0.2f, 0f), new(0.34f, 0.4f, 0.34f), White);
+        k.Part("Carton", PrimitiveShape.Cube, new(0f, 0.2f, 0f), new(0.34f, 0.4f, 0.34f), s_white);
         k.Part("Band", PrimitiveShape.Cube, new(0f, 0.21f, 0f), new(0.352f, 0.13f, 0.352f), blue);
-        k.Part("Gable", PrimitiveShape.Cube, new(0f, 0.4f, 0f), new(0.24f, 0.24f, 0.34f), White, new(0f, 0f, 45f));
+        k.Part("Gable", PrimitiveShape.Cube, new(0f, 0.4f, 0f), new(0.24f, 0.24f, 0.34f), s_white, new(0f, 0f, 45f));
         k.Part("Cap", PrimitiveShape.Cylinder, new(0.07f, 0.5f, 0f), new(0.08f, 0.03f, 0.08f), blue);
-        k.BothFaces("Drop", PrimitiveShape.Sphere, new(0f, 0.21f, 0.177f), new(0.09f, 0.09f, 0.01f), White);
+        k.BothFaces("Drop", PrimitiveShape.Sphere, new(0f, 0.21f, 0.177f), new(0.09f, 0.09f, 0.01f), s_white);
     }
 
     /// <summary>A golden loaf with three scored cuts.</summary>
@@ -56,7 +56,7 @@ internal static class GoodsModels
     {
         var juice = new Color(1f, 0.6f, 0.1f);
         k.Part("Bottle", PrimitiveShape.Cylinder, new(0f, 0.18f, 0f), new(0.24f, 0.18f, 0.24f), juice);
-        k.Part("Label", PrimitiveShape.Cylinder, new(0f, 0.17f, 0f), new(0.25f, 0.08f, 0.25f), White);
+        k.Part("Label", PrimitiveShape.Cylinder, new(0f, 0.17f, 0f), new(0.25f, 0.08f, 0.25f), s_white);
         k.BothFaces("Orange", PrimitiveShape.Sphere, new(0f, 0.17f, 0.12f), new(0.1f, 0.1f, 0.03f), new(0.96f, 0.45f, 0.05f));
         k.Part("Shoulder", PrimitiveShape.Sphere, new(0f, 0.36f, 0f), new(0.24f, 0.14f, 0.24f), juice);
         k.Part("Neck", PrimitiveShape.Cylinder, new(0f, 0.44f, 0f), new(0.09f, 0.05f, 0.09f), juice);
@@ -68,7 +68,7 @@ internal static class GoodsModels
     {
         k.Part("Box", PrimitiveShape.Cube, new(0f, 0.24f, 0f), new(0.36f, 0.48f, 0.16f), new(1f, 0.8f, 0.15f));
         k.BothFaces("Panel", PrimitiveShape.Cube, new(0f, 0.32f, 0.081f), new(0.3f, 0.18f, 0.01f), new(0.9f, 0.25f, 0.2f));
-        k.BothFaces("Bowl", PrimitiveShape.Sphere, new(0f, 0.13f, 0.082f), new(0.2f, 0.11f, 0.01f), White);
+        k.BothFaces("Bowl", PrimitiveShape.Sphere, new(0f, 0.13f, 0.082f), new(0.2f, 0.11f, 0.01f), s_white);
     }
 
     /// <summary>An open egg carton with six eggs.</summary>
@@ -93,7 +93,7 @@ internal static class GoodsModels
                 k.Part("Can", PrimitiveShape.Cylinder, at + new Vector3(0f, 0.12f, 0f), new(0.13f, 0.12f, 0.13f), can);
                 k.Part("Lid", PrimitiveShape.Cylinder, at + new Vector3(0f, 0.242f, 0f), new(0.1f, 0.005f, 0.1f), lid);
             }
-        k.Part("Band", PrimitiveShape.Cube, new(0f, 0.16f, 0f), new(0.43f, 0.06f, 0.29f), White);
+        k.Part("Band", PrimitiveShape.Cube, new(0f, 0.16f, 0f), new(0.43f, 0.06f, 0.29f), s_white);
     }
 
     /// <summary>A puffed green bag of chips with crimped ends and a yellow chip on it.</summary>
@@ -121,12 +121,12 @@ internal static class GoodsModels
             k.Part("Button", PrimitiveShape.Sphere, new(0f, 0.104f, -0.04f + i * 0.08f), new(0.03f, 0.012f, 0.03f), collar);
     }
 
-    public static void Shirts(ModelKit k) => FoldedShirt(k, new(0.25f, 0.5f, 0.86f), White);
+    public static void Shirts(ModelKit k) => FoldedShirt(k, new(0.25f, 0.5f, 0.86f), s_white);
 
     /// <summary>The shirt a customer carries away: green, with a yellow price tag.</summary>
     public static void FashionShirts(ModelKit k)
     {
-        FoldedShirt(k, new(0.28f, 0.72f, 0.46f), White);
+        FoldedShirt(k, new(0.28f, 0.72f, 0.46f), s_white);
         k.Part("Tag", PrimitiveShape.Cube, new(0.2f, 0.06f, 0.1f), new(0.03f, 0.08f, 0.06f), new(1f, 0.85f, 0.2f));
     }
 
@@ -166,7 +166,7 @@ internal static class GoodsModels
         k.Part("LeftFold", PrimitiveShape.Cube, new(-0.14f, 0.091f, 0f), new(0.012f, 0.004f, 0.3f), fold);
         k.Part("RightFold", PrimitiveShape.Cube, new(0.14f, 0.091f, 0f), new(0.012f, 0.004f, 0.3f), fold);
         k.Part("Neck", PrimitiveShape.Cube, new(0f, 0.092f, -0.14f), new(0.12f, 0.006f, 0.04f), fold);
-        k.Part("Print", PrimitiveShape.Cylinder, new(0f, 0.092f, 0.03f), new(0.16f, 0.003f, 0.16f), White);
+        k.Part("Print", PrimitiveShape.Cylinder, new(0f, 0.092f, 0.03f), new(0.16f, 0.003f, 0.16f), s_white);
     }
 
     /// <summary>An orange shoe box with a black lid and a blue sneaker on top.</summary>
@@ -175,8 +175,8 @@ internal static class GoodsModels
         var blue = new Color(0.2f, 0.45f, 0.9f);
         k.Part("Box", PrimitiveShape.Cube, new(0f, 0.08f, 0f), new(0.44f, 0.16f, 0.28f), new(0.95f, 0.5f, 0.15f));
         k.Part("Lid", PrimitiveShape.Cube, new(0f, 0.17f, 0f), new(0.46f, 0.04f, 0.3f), new(0.15f, 0.15f, 0.17f));
-        k.BothFaces("Logo", PrimitiveShape.Cube, new(0f, 0.085f, 0.141f), new(0.2f, 0.04f, 0.005f), White);
-        k.Part("Sole", PrimitiveShape.Cube, new(0f, 0.205f, 0f), new(0.3f, 0.03f, 0.12f), White);
+        k.BothFaces("Logo", PrimitiveShape.Cube, new(0f, 0.085f, 0.141f), new(0.2f, 0.04f, 0.005f), s_white);
+        k.Part("Sole", PrimitiveShape.Cube, new(0f, 0.205f, 0f), new(0.3f, 0.03f, 0.12f), s_white);
         k.Part("Upper", PrimitiveShape.Cube, new(-0.03f, 0.25f, 0f), new(0.22f, 0.07f, 0.11f), blue);
         k.Part("Toe", PrimitiveShape.Sphere, new(0.09f, 0.235f, 0f), new(0.12f, 0.07f, 0.11f), blue);
         k.Part("Ankle", PrimitiveShape.Cube, new(-0.09f, 0.29f, 0f), new(0.08f, 0.06f, 0.1f), blue);
@@ -197,8 +197,8 @@ internal static class GoodsModels
     /// <summary>A shipping carton with the kind's goods on its lid: the display on a warehouse's anchors.</summary>
     public static void Display(ModelKit k, GoodsKind kind)
     {
-        k.Part("Carton", PrimitiveShape.Cube, new(0f, 0.25f, 0f), new(0.7f, 0.5f, 0.7f), Cardboard);
-        k.Part("Tape", PrimitiveShape.Cube, new(0f, 0.501f, 0f), new(0.12f, 0.004f, 0.7f), DarkCardboard);
+        k.Part("Carton", PrimitiveShape.Cube, new(0f, 0.25f, 0f), new(0.7f, 0.5f, 0.7f), s_cardboard);
+        k.Part("Tape", PrimitiveShape.Cube, new(0f, 0.501f, 0f), new(0.12f, 0.004f, 0.7f), s_darkCardboard);
         k.BothFaces("Sticker", PrimitiveShape.Cube, new(0f, 0.28f, 0.351f), new(0.34f, 0.22f, 0.005f), kind.Colour);
         var top = new GameObject(k.World, "Goods", k.Root);
         top.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
