@@ -100,6 +100,7 @@ public sealed class CashCounter : Behaviour
     protected override void Start()
     {
         CustomerManager.instance?.AddCashCounter(this);
+        if (cashierPoint.IsAlive()) Staff.PlayerStaffManager.instance?.AddCashierPoint(cashierPoint!);
         // Not yet wired: the staff manager takes cashierPoint here, and the first opening below
         // adds a star to the mart's bar, once those exist.
         for (int i = 0; i < Colliders.Count; i++)

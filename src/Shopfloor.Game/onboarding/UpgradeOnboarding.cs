@@ -32,6 +32,9 @@ public sealed class UpgradeOnboarding : Behaviour
     public GameObject? playerUpgradePanel, aiUpgradePanel;
     public GameObject? camera;
     public Text? upgradeOnboardingText;
+
+    /// <summary>What is shown and hidden with the text (its banner), or the text itself when none.</summary>
+    public GameObject? textHolder;
     public Button? playerButton, aiButton;
     public Button? shelverHiringButton;
     public Button? shelverPanelButton;
@@ -169,8 +172,7 @@ public sealed class UpgradeOnboarding : Behaviour
     {
         if (!upgradeOnboardingText.IsAlive()) return;
         if (text is not null) upgradeOnboardingText!.Content = text;
-        var holder = upgradeOnboardingText!.Transform.Parent;
-        (holder is not null && holder.Name == "OnboardingBanner" ? holder.GameObject : upgradeOnboardingText.GameObject).SetActive(text is not null);
+        (textHolder.IsAlive() ? textHolder! : upgradeOnboardingText!.GameObject).SetActive(text is not null);
     }
 
     private static void Interactable(Button? button, bool state)

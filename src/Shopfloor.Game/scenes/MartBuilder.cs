@@ -97,6 +97,7 @@ public static class MartBuilder
         floor.Build();
 
         BuildTutorial(world, content, parts, rig.Camera);
+        parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
         return parts;
     }
 

@@ -63,6 +63,9 @@ public sealed class ShelverUIPositionAdjustments : Behaviour
         int lowest = Math.Min(top.Transform.GetSiblingIndex(), bottom.Transform.GetSiblingIndex());
         top.Transform.SetSiblingIndex(lowest);
         bottom.Transform.SetSiblingIndex(lowest + 1);
+        // The sections stand at fixed places: the first in order takes the upper one.
+        if (top.Transform is Engine.UI.RectTransform a && bottom.Transform is Engine.UI.RectTransform b && a.AnchoredPosition.Y < b.AnchoredPosition.Y)
+            (a.AnchoredPosition, b.AnchoredPosition) = (b.AnchoredPosition, a.AnchoredPosition);
     }
 }
 
