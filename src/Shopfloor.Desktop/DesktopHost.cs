@@ -5,6 +5,7 @@ using Shopfloor.Desktop.Graphics;
 using Shopfloor.Desktop.Sound;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
+using Shopfloor.Game.Scenes;
 using EngineCamera = Shopfloor.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
 
@@ -34,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly RaylibAudioBackend? _audio;
     private readonly List<string> _screenshotRequests = new();
+    private string? _playerShot;
 
     private volatile bool _quitRequested;
     private bool _focused = true;
@@ -238,7 +240,8 @@ internal sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
-            RequestScreenshot(Path.Combine(_start.DataDir, name));
+            _playerShot = Path.Combine(_start.DataDir, name);
+            RequestScreenshot(_playerShot);
         }
     }
 
@@ -274,6 +277,8 @@ internal sealed class DesktopHost : IDisposable
         {
             string? saved = ScreenCapture.Save(_screenshotRequests[i]);
             if (saved is not null) Log.Info("Screenshot saved: " + saved);
+            // The player's own F12 gets a note on screen, drawn from the next frame (not in the picture).
+            if (ReferenceEquals(_screenshotRequests[i], _playerShot)) ScreenshotNote.Show(_world, saved is null ? null : Path.GetFileName(_screenshotRequests[i]));
         }
         _screenshotRequests.Clear();
     }

@@ -67,8 +67,9 @@ public sealed class HostOptions
           --help               show this text
 
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
-        or a gamepad's left stick. Esc opens the settings or pause, F11 switches full screen,
-        F12 saves a screenshot in the data folder.
+        or a gamepad's left stick; stand still to pay at a build area. Enter, Space, the gamepad's A
+        or a click starts play. Esc or the gamepad's Start pauses, F11 switches full screen, F12
+        saves a screenshot in the data folder.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a fault returns null and sets <paramref name="error"/>.</summary>

@@ -41,6 +41,7 @@ public static class ShopfloorGame
         if (options.Autoplay) AutoplayDriver.Attach(world, options.AutoplaySeconds, options.ReportPath);
         SaveWatch.Attach(world);
         PausePanel.Attach(world);
+        ScreenshotNote.Attach(world);
         if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!);
     }
 

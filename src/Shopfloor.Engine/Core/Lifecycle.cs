@@ -49,6 +49,7 @@ public sealed class Lifecycle
 
     internal void ComponentAdded(Component c)
     {
+        _world.Components.Created(c);
         if (Building) { _pendingBuild.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) Activate(c);
     }
@@ -131,8 +132,8 @@ public sealed class Lifecycle
         if (c is not Behaviour b)
         {
             bool want = c.Awoken && c.IsActiveAndEnabled;
-            if (want && !c.EngineRunning) { c.EngineRunning = true; c.EngineActivated(); }
-            else if (!want && c.EngineRunning) { c.EngineRunning = false; c.EngineDeactivated(); }
+            if (want && !c.EngineRunning) { c.EngineRunning = true; _world.Components.Started(c); c.EngineActivated(); }
+            else if (!want && c.EngineRunning) { c.EngineRunning = false; _world.Components.Stopped(c); c.EngineDeactivated(); }
             return;
         }
         if (!b.Awoken)
@@ -144,6 +145,7 @@ public sealed class Lifecycle
         if (desired && !b.Running)
         {
             b.Running = true;
+            _world.Components.Started(b);
             if (b.Started) AddToLists(b);
             else if (!b.StartQueued) { b.StartQueued = true; _startQueue.Add(b); }
             Guard(b, static x => x.OnEnable(), "OnEnable");
@@ -151,6 +153,7 @@ public sealed class Lifecycle
         else if (!desired && b.Running)
         {
             b.Running = false;
+            _world.Components.Stopped(b);
             RemoveFromLists(b);
             Guard(b, static x => x.OnDisable(), "OnDisable");
         }
@@ -255,6 +258,7 @@ public sealed class Lifecycle
                 var c = comps[j];
                 if (c is Behaviour b) b.StopAllCoroutines();
                 c.IsDestroyed = true;
+                _world.Components.Destroyed(c);
             }
         }
         _destroyQueue.Add(go);
@@ -265,6 +269,7 @@ public sealed class Lifecycle
         if (c.IsDestroyed || c is Transform) return;
         if (c is Behaviour b) b.StopAllCoroutines();
         c.IsDestroyed = true;
+        _world.Components.Destroyed(c);
         Refresh(c);
         _destroyQueue.Add(c);
     }

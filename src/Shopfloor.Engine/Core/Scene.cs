@@ -16,12 +16,26 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    /// <summary>Bumped whenever an object moves between parents or roots change order, in any scene.</summary>
+    internal static int HierarchyVersion;
+
+    internal void AddRoot(GameObject go)
+    {
+        HierarchyVersion++;
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        HierarchyVersion++;
+        _roots.Remove(go);
+    }
+
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        HierarchyVersion++;
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }

@@ -40,19 +40,36 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // Setting the pose it already has is free: nothing below it is marked to recompute.
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normalised = Quaternion.Normalize(value);
+            if (normalised == _localRotation) return;
+            _localRotation = normalised;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch about x, yaw about y, roll about z).</summary>
@@ -80,6 +97,7 @@ public class Transform : Component
         set
         {
             if (_parent is null) LocalPosition = value;
+            else if (!_dirty && value == new Vector3(_world.M41, _world.M42, _world.M43)) return;
             else LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
     }
@@ -90,6 +108,7 @@ public class Transform : Component
         set
         {
             if (_parent is null) LocalRotation = value;
+            else if (!_dirty && value == _worldRotation) return;
             else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
         }
     }
@@ -161,6 +180,7 @@ public class Transform : Component
             rot = Rotation;
             scale = LossyScale;
         }
+        Scene.HierarchyVersion++;
         if (_parent is not null) _parent.ChildList.Remove(this);
         else if (Attached) GameObject.Scene.RemoveRoot(GameObject);
         _parent = parent;

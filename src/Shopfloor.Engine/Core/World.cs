@@ -50,6 +50,7 @@ public sealed class World : IDisposable
         MaxDeltaTime = options.MaxDeltaTime;
         Store = options.Store ?? new MemoryStore();
         Device = options.Device ?? new DeviceServices();
+        Components = new ComponentRegistry(this);
         Managers = new ManagerRegistry(this);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -67,6 +68,9 @@ public sealed class World : IDisposable
     public static World? Current { get; private set; }
 
     public Lifecycle Lifecycle { get; }
+
+    /// <summary>Running (and all) components by type, kept as they come and go.</summary>
+    public ComponentRegistry Components { get; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public Resources Resources { get; }

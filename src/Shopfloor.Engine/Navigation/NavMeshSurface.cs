@@ -21,6 +21,11 @@ public sealed class NavMeshSurface : Component
     private bool _baked;
     private bool _dirty = true;
     private int _signature;
+
+    // The solids' part of the obstacle fingerprint, kept by the navigation world until a solid changes.
+    internal int SolidSignature;
+    internal int SolidEpoch = -1;
+    internal Settings SolidSettings;
     private Settings _bakedSettings;
 
     /// <summary>Offset of the grid's centre from the object (y raises the floor).</summary>
@@ -82,9 +87,9 @@ public sealed class NavMeshSurface : Component
         !_baked || _dirty || obstacleSignature != _signature || CurrentSettings() != _bakedSettings;
 
     /// <summary>What a bake depends on besides the obstacles.</summary>
-    private readonly record struct Settings(int TransformVersion, Vector3 Center, Vector2 Size, float CellSize, float AgentRadius, int Mask);
+    internal readonly record struct Settings(int TransformVersion, Vector3 Center, Vector2 Size, float CellSize, float AgentRadius, int Mask);
 
-    private Settings CurrentSettings() => new(Transform.Version, Center, Size, CellSize, AgentRadius, ObstacleLayerMask);
+    internal Settings CurrentSettings() => new(Transform.Version, Center, Size, CellSize, AgentRadius, ObstacleLayerMask);
 
     /// <summary>Whether a solid of this shape takes part in the bake: over the floor, in reach of the grid.</summary>
     internal bool Relevant(in WorldShape s)

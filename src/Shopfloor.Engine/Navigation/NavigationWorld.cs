@@ -11,7 +11,8 @@ namespace Shopfloor.Engine.Navigation;
 /// <remarks>
 /// Obstacles are the active solid colliders without a body (bodies are movers: the worker,
 /// customers, staff) plus active carving <see cref="NavMeshObstacle"/>s. The collider registry is
-/// watched through a signature of its members, so nothing in physics has to report changes.
+/// watched through its version and a per-solid stamp (pose version, shape edits, layer, trigger
+/// flag), so the obstacles are hashed again only when one of them changed.
 /// </remarks>
 public sealed class NavigationWorld
 {
@@ -19,8 +20,9 @@ public sealed class NavigationWorld
     private readonly List<NavMeshSurface> _surfaces = new(4);
     private readonly List<NavMeshObstacle> _obstacles = new(8);
     private readonly List<Collider> _solids = new(256);
-    private int _registryCount = -1;
-    private int _registrySignature;
+    private int _registryVersion = -1;
+    private SolidStamp[] _stamps = new SolidStamp[256];
+    private int _solidEpoch;
     private int _tickedFrame = -1;
 
     internal NavigationWorld(World world) => _world = world;
@@ -81,31 +83,67 @@ public sealed class NavigationWorld
         }
     }
 
-    /// <summary>Rebuilds the list of body-less colliders when the physics registry changed.</summary>
+    /// <summary>Rebuilds the list of body-less colliders when the physics registry changed, else checks them for changes.</summary>
     internal void RefreshSolids()
     {
+        int version = _world.Physics.RegistryVersion;
+        if (version == _registryVersion)
+        {
+            WatchSolids();
+            return;
+        }
+        _registryVersion = version;
         var all = _world.Physics.Colliders;
-        var sig = new HashCode();
-        for (int i = 0; i < all.Count; i++) sig.Add(all[i].InstanceId);
-        int signature = sig.ToHashCode();
-        if (all.Count == _registryCount && signature == _registrySignature) return;
-        _registryCount = all.Count;
-        _registrySignature = signature;
         _solids.Clear();
         for (int i = 0; i < all.Count; i++)
             if (all[i].AttachedRigidbody is null) _solids.Add(all[i]);
+        if (_stamps.Length < _solids.Count) _stamps = new SolidStamp[Math.Max(_solids.Count, _stamps.Length * 2)];
+        for (int i = 0; i < _solids.Count; i++) _stamps[i] = SolidStamp.Of(_solids[i]);
+        _solidEpoch++;
+    }
+
+    /// <summary>Moves the solids' epoch on when one of them moved, resized, or changed its trigger flag or layer.</summary>
+    private void WatchSolids()
+    {
+        bool changed = false;
+        for (int i = 0; i < _solids.Count; i++)
+        {
+            var now = SolidStamp.Of(_solids[i]);
+            if (now == _stamps[i]) continue;
+            _stamps[i] = now;
+            changed = true;
+        }
+        if (changed) _solidEpoch++;
+    }
+
+    /// <summary>What a solid's part of the bake depends on, compared field by field each frame.</summary>
+    private readonly record struct SolidStamp(int TransformVersion, int ShapeEdits, int Layer, bool Trigger, bool Running)
+    {
+        public static SolidStamp Of(Collider c) =>
+            new(c.Transform.Version, c.ShapeEdits, c.GameObject.Layer, c.IsTrigger, c.IsActiveAndEnabled);
     }
 
     /// <summary>A fingerprint of every obstacle that would go into the surface's bake.</summary>
     internal int ObstacleSignature(NavMeshSurface surface)
     {
-        var sig = new HashCode();
-        for (int i = 0; i < _solids.Count; i++)
+        // The solids' part is hashed again only when one of them changed (or the floor did).
+        var floor = surface.CurrentSettings();
+        if (surface.SolidEpoch != _solidEpoch || surface.SolidSettings != floor)
         {
-            var c = _solids[i];
-            if (!IsObstacleFor(surface, c)) continue;
-            Fingerprint(ref sig, c.InstanceId, c.Shape);
+            var solids = new HashCode();
+            for (int i = 0; i < _solids.Count; i++)
+            {
+                var c = _solids[i];
+                if (!IsObstacleFor(surface, c)) continue;
+                Fingerprint(ref solids, c.InstanceId, c.Shape);
+            }
+            surface.SolidSignature = solids.ToHashCode();
+            surface.SolidEpoch = _solidEpoch;
+            surface.SolidSettings = floor;
         }
+        if (_obstacles.Count == 0) return surface.SolidSignature;
+        var sig = new HashCode();
+        sig.Add(surface.SolidSignature);
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];

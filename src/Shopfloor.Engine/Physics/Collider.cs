@@ -74,7 +74,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>Subclasses call this when a size or centre changes.</summary>
-    private protected void ShapeChanged() => _shapeDirty = true;
+    private protected void ShapeChanged()
+    {
+        _shapeDirty = true;
+        ShapeEdits++;
+    }
+
+    /// <summary>Bumped at every size or centre change (the navigation watches it).</summary>
+    internal int ShapeEdits;
 
     private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
 

@@ -38,10 +38,14 @@ public sealed class PhysicsWorld
 
     // ---- registration ---------------------------------------------------------------------------
 
+    /// <summary>Bumped whenever a collider or body registers or leaves.</summary>
+    internal int RegistryVersion { get; private set; }
+
     internal void Register(Collider c)
     {
         if (c.Registered) return;
         c.Registered = true;
+        RegistryVersion++;
         InsertByCreation(_colliders, c);
     }
 
@@ -49,6 +53,7 @@ public sealed class PhysicsWorld
     {
         if (!c.Registered) return;
         c.Registered = false;
+        RegistryVersion++;
         RemoveByCreation(_colliders, c);
         _movers.Remove(c);
         _triggers.Forget(c);
@@ -58,6 +63,7 @@ public sealed class PhysicsWorld
     {
         if (b.Registered) return;
         b.Registered = true;
+        RegistryVersion++;
         InsertByCreation(_bodies, b);
     }
 
@@ -65,6 +71,7 @@ public sealed class PhysicsWorld
     {
         if (!b.Registered) return;
         b.Registered = false;
+        RegistryVersion++;
         RemoveByCreation(_bodies, b);
     }
 

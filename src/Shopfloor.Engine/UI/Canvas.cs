@@ -29,6 +29,7 @@ public sealed class Canvas : SwitchableComponent
         {
             if (_renderMode == value) return;
             _renderMode = value;
+            if (Attached) World.Ui.CanvasesChanged();
             if (value == RenderMode.WorldSpace)
             {
                 (Transform as RectTransform)?.Undrive();
@@ -56,7 +57,18 @@ public sealed class Canvas : SwitchableComponent
     public float ScaleFactor => _renderMode == RenderMode.WorldSpace ? 1f : ComputeScale(ScreenWidth, ScreenHeight);
 
     /// <summary>Draw order among screen canvases: higher draws later, on top (ties: hierarchy order).</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (Attached) World.Ui.CanvasesChanged();
+        }
+    }
+
+    private int _sortingOrder;
 
     /// <summary>Camera a world canvas is seen through (null: the main camera).</summary>
     public Camera? WorldCamera { get; set; }

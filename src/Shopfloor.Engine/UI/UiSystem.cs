@@ -28,7 +28,11 @@ public sealed class UiSystem
     }
 
     private readonly List<Canvas> _canvases = new();
-    private readonly List<CanvasKey> _order = new();
+    private readonly List<CanvasKey> _screenOrder = new();
+    private readonly List<CanvasKey> _worldOrder = new();
+    private readonly record struct OrderStamp(int Canvases, int Hierarchy, Scene? Active, Scene? Persistent);
+    private OrderStamp _screenStamp, _worldStamp;
+    private int _canvasVersion;
     private readonly List<Entry> _entries = new();
     private int _tintStamp;
     private Button? _pressed;
@@ -60,9 +64,17 @@ public sealed class UiSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _canvasVersion++;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _canvasVersion++;
+    }
+
+    /// <summary>A canvas changed its draw order or mode: sort again before the next walk.</summary>
+    internal void CanvasesChanged() => _canvasVersion++;
 
     // ---- frame ------------------------------------------------------------------------------------
 
@@ -251,19 +263,25 @@ public sealed class UiSystem
     {
         _entries.Clear();
         _tintStamp++;
-        SortCanvases(screen);
-        for (int i = 0; i < _order.Count; i++)
+        var order = SortCanvases(screen);
+        for (int i = 0; i < order.Count; i++)
         {
-            var canvas = _order[i].Canvas;
+            var canvas = order[i].Canvas;
             if (screen) canvas.ApplyScreenLayout();
             WalkNode(canvas.Transform, canvas, 1f, true);
         }
     }
 
-    private void SortCanvases(bool screen)
+    private List<CanvasKey> SortCanvases(bool screen)
     {
-        _order.Clear();
+        // The order holds until a canvas comes, goes or changes its order, or the hierarchy changes.
         var scenes = World.Scenes;
+        var stamp = new OrderStamp(_canvasVersion, Scene.HierarchyVersion, scenes.ActiveScene, scenes.PersistentScene);
+        ref var seen = ref screen ? ref _screenStamp : ref _worldStamp;
+        var order = screen ? _screenOrder : _worldOrder;
+        if (stamp == seen) return order;
+        seen = stamp;
+        order.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -271,10 +289,11 @@ public sealed class UiSystem
             var root = c.Transform.Root.GameObject;
             int sceneIndex = root.Scene == scenes.PersistentScene ? 0 : root.Scene == scenes.ActiveScene ? 1 : 2;
             var key = new CanvasKey(c, sceneIndex, root.Scene.RootIndex(root));
-            int at = _order.Count;
-            while (at > 0 && key.DrawsBefore(_order[at - 1])) at--;
-            _order.Insert(at, key);
+            int at = order.Count;
+            while (at > 0 && key.DrawsBefore(order[at - 1])) at--;
+            order.Insert(at, key);
         }
+        return order;
     }
 
     private void WalkNode(Transform t, Canvas canvas, float alpha, bool blocks)

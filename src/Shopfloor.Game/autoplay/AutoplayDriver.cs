@@ -55,12 +55,6 @@ public sealed class AutoplayDriver : Behaviour
     private int _pathIndex;
     private readonly Dictionary<BuildArea, bool> _areas = new();
     private readonly Dictionary<Customer, CustomerManager.CustomerState> _customers = new();
-    private readonly List<BuildArea> _areaScratch = new();
-    private readonly List<Customer> _customerScratch = new();
-    private readonly List<StackPoint> _pointScratch = new();
-    private readonly List<Warehouse> _houseScratch = new();
-    private readonly List<CashStack> _cashScratch = new();
-    private readonly List<CashCounter> _counterScratch = new();
     private readonly List<Collider> _colliderScratch = new();
 
     public static AutoplayDriver Attach(World world, float seconds, string? reportPath)
@@ -128,7 +122,7 @@ public sealed class AutoplayDriver : Behaviour
 
     private Button? FirstStartButton()
     {
-        var tap = World.FindObjectOfType<TapToPlay>();
+        var tap = World.Components.Live<TapToPlay>().First;
         return tap?.GetComponentInChildren<Button>();
     }
 
@@ -180,17 +174,17 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         // Cash waiting on a pile is collected first: it is the money for everything else.
-        var pile = Nearest(Active(_cashScratch), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager!.currentStackCount > 0);
+        var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager!.currentStackCount > 0);
         if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }
 
         // The cheapest area the cash covers.
         BuildArea? area = null;
-        foreach (var a in Active(_areaScratch))
+        foreach (var a in World.Components.Live<BuildArea>())
             if (!a.unlocked && !a.videoLock && !a.ticketLock && a.price > 0 && a.price <= cash && (area is null || a.price < area.price)) area = a;
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
 
         // A line at a counter nobody serves.
-        foreach (var counter in Active(_counterScratch))
+        foreach (var counter in World.Components.Live<CashCounter>())
             if (counter.active && !counter.cashierInArea && counter.customers.Count > 0) { Set(Goal.Serve, counter, ServePoint(counter)); return; }
 
         // Goods in hand go to the emptiest rack that takes them.
@@ -209,7 +203,7 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         // Nothing to do: wait at a counter for the next customer.
-        foreach (var counter in Active(_counterScratch))
+        foreach (var counter in World.Components.Live<CashCounter>())
             if (counter.active) { Set(Goal.Serve, counter, ServePoint(counter)); return; }
         _goal = Goal.None;
     }
@@ -312,15 +306,7 @@ public sealed class AutoplayDriver : Behaviour
 
     // ---- what the store holds -------------------------------------------------------------------
 
-    private List<T> Active<T>(List<T> into) where T : Component
-    {
-        World.FindObjectsOfType(into);
-        for (int i = into.Count - 1; i >= 0; i--)
-            if (!into[i].GameObject.ActiveInHierarchy) into.RemoveAt(i);
-        return into;
-    }
-
-    private static T? Nearest<T>(List<T> items, Vector3 from, Func<T, bool> accept) where T : Component
+    private static T? Nearest<T>(ComponentSet<T> items, Vector3 from, Func<T, bool> accept) where T : Component
     {
         T? best = null;
         float bestDistance = float.MaxValue;
@@ -337,7 +323,7 @@ public sealed class AutoplayDriver : Behaviour
     {
         StackPoint? best = null;
         float bestFill = 0.75f;
-        foreach (var p in Active(_pointScratch))
+        foreach (var p in World.Components.Live<StackPoint>())
         {
             if (p.stackPointType != StackPoint.StackPointType.GetStack || p.myManager is not { } m || m.maxStackCount <= 0) continue;
             var kind = m.stackHolder?.requiredStack;
@@ -353,7 +339,7 @@ public sealed class AutoplayDriver : Behaviour
     private Warehouse? HouseFor(string? kind)
     {
         if (string.IsNullOrEmpty(kind)) return null;
-        foreach (var h in Active(_houseScratch))
+        foreach (var h in World.Components.Live<Warehouse>())
             if (h.stackName == kind) return h;
         return null;
     }
@@ -396,8 +382,7 @@ public sealed class AutoplayDriver : Behaviour
             Report.TutorialFinishedAt = now;
         }
 
-        World.FindObjectsOfType(_areaScratch, includeInactive: true);
-        foreach (var a in _areaScratch)
+        foreach (var a in World.Components.All<BuildArea>())
         {
             bool built = a.unlocked;
             if (_areas.TryGetValue(a, out bool was))
@@ -417,7 +402,7 @@ public sealed class AutoplayDriver : Behaviour
         Report.BuildAreasBuilt = done;
         if (!Report.AllBuilt && total > 0 && done == total) { Report.AllBuilt = true; Report.AllBuiltAt = now; }
 
-        foreach (var c in Active(_customerScratch))
+        foreach (var c in World.Components.Live<Customer>())
         {
             var state = c.CustomerData.customerState;
             if (_customers.TryGetValue(c, out var before) && before != state && state == CustomerManager.CustomerState.CashPaid) Report.CustomersServed++;

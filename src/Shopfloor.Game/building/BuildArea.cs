@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using GameDevUtils.CharacterController.InputSystem;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Rendering;
@@ -22,7 +23,7 @@ namespace Shopfloor.Game.Building;
 /// are unlocked with tickets or a rewarded video instead. The unlock state and the price still to
 /// pay are stored, so a half-paid area keeps its progress across restarts.
 /// </summary>
-public sealed class BuildArea : Behaviour, ICashNoteTarget
+public sealed class BuildArea : Behaviour, IBanknoteTarget
 {
     public const string UnlockKeyPrefix = "Unlock_FloorRack_No";
     public const string RemainingPriceInfix = "my_cash";
@@ -148,12 +149,12 @@ public sealed class BuildArea : Behaviour, ICashNoteTarget
     public event Action? onAreaBuild;
 
     private EconomyManager? _ticketsFrom;
-    private Action? _onTicketAdd, _onTicketRemove, _pulseBack, _pulseDone;
+    private Action? _onTicketAdd, _onTicketRemove;
+    private BanknoteLanding? _landing;
     private CallBack? _videoSuccess, _videoFailed;
     private Action<Engine.Storage.IKeyValueBatch>? _payStep, _unlockStep;
     private EconomyManager? _stepEconomy, _ticketsSpentFrom;
     private int _stepTaken;
-    private Vector3 _pulseBase;
 
     public bool VideoLock => videoLock;
 
@@ -168,8 +169,6 @@ public sealed class BuildArea : Behaviour, ICashNoteTarget
     {
         _onTicketAdd = OnTicketAdd;
         _onTicketRemove = OnTicketRemove;
-        _pulseBack = PulseBack;
-        _pulseDone = PulseDone;
         _videoSuccess = OnVideoSuccess;
         _videoFailed = OnVideoFailed;
         _payStep = PayStep;
@@ -222,7 +221,7 @@ public sealed class BuildArea : Behaviour, ICashNoteTarget
     {
         if (unlocked) return;
         float dt = Time.DeltaTime;
-        bool touching = World.Input.PointerHeld;
+        bool touching = JoyStickInput.IsTouching(World.Input);
         if (!videoLock && !ticketLock)
         {
             PaymentTick(dt, touching);
@@ -373,27 +372,15 @@ public sealed class BuildArea : Behaviour, ICashNoteTarget
         BuildAreaNote.On(note).Fly(this);
     }
 
-    void ICashNoteTarget.NoteLanded(GameObject note) => NoteLanded(note);
+    void IBanknoteTarget.NoteLanded(GameObject note) => NoteLanded(note);
 
     /// <summary>A note has landed in the area.</summary>
     internal void NoteLanded(GameObject note)
     {
         ShowPrice();
-        SoundManager.instance?.PlaySFXSound(NoteSound, 1f, false);
-        if (!World.Tweens.IsTweening(Transform))
-        {
-            _pulseBase = Transform.LocalScale;
-            Transform.DoScale(_pulseBase * PulseScale, PulseSeconds).OnComplete(_pulseBack!);
-        }
-        ParticleManager.instance?.PlayParticle(ParticleManager.DollarBlast, Transform.Position);
-        World.Tweens.Kill(note.Transform);
-        ObjectPooler.Instance?.GetObjectBackInPool(note, false);
+        (_landing ??= new BanknoteLanding(Transform)).Land(note);
         SetCashState();
     }
-
-    private void PulseBack() => Transform.DoScale(_pulseBase, PulseSeconds).OnComplete(_pulseDone!);
-
-    private void PulseDone() => World.Tweens.Kill(Transform);
 
     private void ShowPrice()
     {

@@ -131,7 +131,13 @@ public static class CheckoutFixtures
         var desk = new GameObject(world, "Fixture", unit);
         var kit = new ModelKit(world, desk.Transform);
         var body = kit.Part("Desk", PrimitiveShape.Cube, new(0f, DeskHeight * 0.5f, 0f), new(DeskDepth, DeskHeight, DeskLength), DeskColour);
-        body.GameObject.AddComponent<BoxCollider>();
+        // The desk's solid block is its own object, switched on by the counter when it opens: the
+        // grey look of a counter not yet bought is no obstacle.
+        var solid = new GameObject(world, "DeskSolid", body.Transform.Parent, active: false);
+        solid.Transform.LocalPosition = body.Transform.LocalPosition;
+        solid.Transform.LocalRotation = body.Transform.LocalRotation;
+        solid.Transform.LocalScale = body.Transform.LocalScale;
+        solid.AddComponent<BoxCollider>();
         kit.Part("DeskTop", PrimitiveShape.Cube, new(0f, DeskHeight + 0.03f, 0f), new(DeskDepth + 0.1f, 0.06f, DeskLength + 0.1f), DeskTopColour);
         kit.Part("Till", PrimitiveShape.Cube, new(-0.1f, DeskHeight + 0.22f, -0.8f), new(0.45f, 0.34f, 0.5f), TillColour);
 
@@ -160,6 +166,7 @@ public static class CheckoutFixtures
         counter.customerLookAtPoint = lookAt;
         counter.basketPoint = basket;
         counter.highLightSprite = marking;
+        counter.Colliders.Add(solid);
         counter.cashSpawner = Spawner(world, c, new Vector3(-CustomerSide, DeskHeight + 0.3f, 0f));
         var pile = CashPile(world, c, cashierPoint.LocalPosition + new Vector3(0f, 0f, 1.6f), stackRemoveTime: stackRemoveTime, cashCounter: counter);
         counter.stackManager = pile.myManager;

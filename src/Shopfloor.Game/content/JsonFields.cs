@@ -200,6 +200,10 @@ internal sealed class JsonFields
     public GridPoint Point(string key) =>
         TryGet(key, "a point [x, z] of two numbers in metres", true, out var e) ? _reader.Point(e, PathOf(key)) : default;
 
+    /// <summary>A point that may be left out, null then.</summary>
+    public GridPoint? OptionalPoint(string key) =>
+        TryGet(key, string.Empty, false, out var e) ? _reader.Point(e, PathOf(key)) : null;
+
     /// <summary>A rectangle written <c>{ "min": [x, z], "max": [x, z] }</c> with min below max on both axes.</summary>
     public GridArea Area(string key)
     {
@@ -226,9 +230,9 @@ internal sealed class JsonFields
     public JsonFields? Object(string key, string what) =>
         TryGet(key, what + " (an object)", true, out var e) ? _reader.Object(e, PathOf(key), what) : null;
 
-    /// <summary>The object under <paramref name="key"/> when the file gives one; null (without a fault) when it is left out.</summary>
+    /// <summary>The object under <paramref name="key"/>, or null when it is left out (a fault when it is not an object).</summary>
     public JsonFields? OptionalObject(string key, string what) =>
-        TryGet(key, what + " (an object)", false, out var e) ? _reader.Object(e, PathOf(key), what) : null;
+        TryGet(key, string.Empty, false, out var e) ? _reader.Object(e, PathOf(key), what) : null;
 
     /// <summary>
     /// The list under <paramref name="key"/>, each entry read by <paramref name="read"/> (which returns

@@ -29,6 +29,7 @@ internal sealed class MartChecks
         CollectKeys();
         CheckFloorKinds();
         foreach (var floor in _mart.Floors) CheckFloor(floor);
+        CheckLift();
         CheckTutorial();
     }
 
@@ -45,8 +46,10 @@ internal sealed class MartChecks
             foreach (var x in floor.Racks) Id(x.Id, x);
             foreach (var x in floor.SupplyPiles) Id(x.Id, x);
             foreach (var x in floor.Reserved) Id(x.Id, x);
+            foreach (var x in floor.GenericAreas) Id(x.Id, x);
         }
         Id(_mart.Tutorial.StartingCash.Id, _mart.Tutorial.StartingCash);
+        if (_mart.Lift is { } lift) Id(lift.Id, lift);
     }
 
     private void Id(string id, object entry)
@@ -76,7 +79,16 @@ internal sealed class MartChecks
                 Area(rack.BuildArea, path);
             }
             foreach (var pan in floor.PanTargets) Key(pan.Key, _r.PathOf(pan) + ".key");
+            Key(floor.FloorName + Building.Floor.UnlockedSuffix, _r.PathOf(floor) + ".floorName");
+            foreach (var area in floor.GenericAreas) GenericKeys(area, _r.PathOf(area));
         }
+        if (_mart.Lift is { } lift) GenericKeys(lift.BuildArea, _r.PathOf(lift) + ".buildArea");
+    }
+
+    private void GenericKeys(GenericAreaContent area, string path)
+    {
+        Key(area.Key, path + ".key");
+        Key(area.RemainingPriceKey, path + ".key");
     }
 
     private void Area(BuildAreaContent area, string ownerPath)
@@ -120,7 +132,50 @@ internal sealed class MartChecks
         CheckPans(floor);
         foreach (var c in floor.Counters) Reveals(c.BuildArea.Reveals, _r.PathOf(c) + ".buildArea.reveals");
         foreach (var r in floor.Racks) Reveals(r.BuildArea.Reveals, _r.PathOf(r) + ".buildArea.reveals");
+        foreach (var area in floor.GenericAreas)
+        {
+            string areaPath = _r.PathOf(area);
+            Reveals(area.Shows, areaPath + ".shows");
+            if (area.Group is not null) GroupOf(floor, area.Group, areaPath + ".group");
+            if (!floor.Interior.Contains(area.Position))
+                _r.Fault(areaPath + ".position", "expected a point inside the store, " + floor.Interior + ", found " + area.Position);
+        }
         CheckPlaces(floor, path);
+    }
+
+    // ---- the lift -------------------------------------------------------------------------------
+
+    /// <summary>Two floors need a lift and a lift point on each floor, each inside its floor and all apart; one floor has neither.</summary>
+    private void CheckLift()
+    {
+        bool twoFloors = _mart.Floors.Count > 1;
+        if (twoFloors && _mart.Lift is null)
+            _r.Fault("$.lift", "missing: expected the lift { \"id\", \"buildArea\" } that joins the mart's two floors");
+        else if (!twoFloors && _mart.Lift is not null)
+            _r.Fault(_r.PathOf(_mart.Lift), "expected no lift: the mart has one floor, so the lift would lead nowhere");
+        if (_mart.Lift is { } lift) Reveals(lift.BuildArea.Shows, _r.PathOf(lift) + ".buildArea.shows");
+
+        var points = new Dictionary<GridPoint, string>();
+        foreach (var floor in _mart.Floors)
+        {
+            string path = _r.PathOf(floor) + ".liftPoint";
+            if (floor.LiftPoint is not { } at)
+            {
+                if (twoFloors) _r.Fault(path, "missing: expected the point [x, z] where the lift stands on this floor");
+                continue;
+            }
+            if (!twoFloors)
+            {
+                _r.Fault(path, "expected no lift point: the mart has one floor");
+                continue;
+            }
+            if (!floor.Interior.Contains(at))
+                _r.Fault(path, "expected a point inside the store, " + floor.Interior + ", found " + at);
+            if (points.TryGetValue(at, out var first))
+                _r.Fault(path, "expected a lift point of its own (the lift moves between floors), found " + at + ", already the lift point at " + first);
+            else
+                points[at] = path;
+        }
     }
 
     private void CheckGroups(FloorContent floor)

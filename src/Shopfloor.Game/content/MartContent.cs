@@ -39,13 +39,36 @@ public sealed record MartContent(
     MartSettings Settings,
     WorkerContent Worker,
     IReadOnlyList<FloorContent> Floors,
-    TutorialContent Tutorial)
+    TutorialContent Tutorial,
+    LiftContent? Lift)
 {
     /// <summary>The floor the mart opens on (the first one listed).</summary>
     public FloorContent GroundFloor => Floors[0];
 
     /// <summary>The mart's staff: hiring, shelvers and upgrades (none when the file has no staff section).</summary>
     public StaffContent Staff { get; init; } = StaffContent.None;
+}
+
+/// <summary>
+/// The lift that joins a mart's two floors. It stands at the current floor's
+/// <see cref="FloorContent.LiftPoint"/>, its gate toward −z, and is bought through its own
+/// generic build area in front of the gate once the tutorial is over.
+/// </summary>
+public sealed record LiftContent(string Id, GenericAreaContent BuildArea);
+
+/// <summary>
+/// A generic build area: a ring that sells whatever listens to it (the lift, staff, one-off
+/// objects). Bought, it stores 1 under <see cref="Key"/> and shows <see cref="Shows"/>.
+/// </summary>
+/// <param name="Key">Stored built flag; the price still to pay is kept under <c>Key + "my_cash"</c>.</param>
+/// <param name="Name">The caption written on the ring ("LIFT").</param>
+/// <param name="AdsLock">Bought by watching a rewarded video instead of cash.</param>
+/// <param name="Group">The rack group it appears with, or null when it stands from the start.</param>
+/// <param name="Shows">Ids of entries kept hidden until it is built.</param>
+public sealed record GenericAreaContent(string Id, string Key, string Name, int Price, bool AdsLock, GridPoint Position, string? Group, IReadOnlyList<string> Shows)
+{
+    /// <summary>The stored price still to pay.</summary>
+    public string RemainingPriceKey => Key + Building.GenericBuildArea.RemainingPriceSuffix;
 }
 
 /// <summary>The mart-wide tuning values.</summary>
@@ -81,6 +104,8 @@ public enum FloorKind
 /// <param name="PlayerPosition">Where the worker starts on this floor once the tutorial is done.</param>
 /// <param name="SpawnPoints">The four points customers walk in from.</param>
 /// <param name="CheckoutPoint">Where paid customers walk off to (open ground for 5 m around).</param>
+/// <param name="LiftPoint">Where the lift stands on this floor (a mart with two floors only).</param>
+/// <param name="GenericAreas">Generic build areas standing on this floor.</param>
 public sealed record FloorContent(
     string Id,
     FloorKind Floor,
@@ -100,7 +125,9 @@ public sealed record FloorContent(
     IReadOnlyList<GridPoint> CashSackPoints,
     IReadOnlyList<PanTargetContent> PanTargets,
     IReadOnlyList<DecorationContent> Decorations,
-    IReadOnlyList<ReservedAreaContent> Reserved);
+    IReadOnlyList<ReservedAreaContent> Reserved,
+    GridPoint? LiftPoint,
+    IReadOnlyList<GenericAreaContent> GenericAreas);
 
 /// <summary>The gap in the front wall customers walk through, from <see cref="FromX"/> to <see cref="ToX"/> at the interior's front edge.</summary>
 public sealed record EntranceContent(float FromX, float ToX)

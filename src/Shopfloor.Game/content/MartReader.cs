@@ -34,10 +34,11 @@ internal sealed class MartReader
         var worker = Worker(f.Object("worker", "the worker's start"));
         var floors = f.List("floors", "floors", Floor, minCount: 1, maxCount: 2);
         var tutorial = Tutorial(f.Object("tutorial", "the tutorial"));
+        var lift = Lift(f.OptionalObject("lift", "the lift { \"id\", \"buildArea\" }"));
         var staff = new StaffReader(_r).Read(f.OptionalObject("staff", "the staff"));
         f.End();
         if (settings is null || worker is null || tutorial is null) return null;
-        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial) { Staff = staff };
+        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift) { Staff = staff };
     }
 
     private MartSettings? Settings(JsonFields? f)
@@ -89,9 +90,41 @@ internal sealed class MartReader
             f.List("cashSackPoints", "points [x, z]", _r.Point, minCount: 1),
             f.List("panTargets", "camera pan targets", PanTarget, required: false),
             f.List("decorations", "decorations", Decoration, required: false),
-            f.List("reserved", "reserved areas", Reserved, required: false));
+            f.List("reserved", "reserved areas", Reserved, required: false),
+            f.OptionalPoint("liftPoint"),
+            f.List("genericAreas", "generic build areas", GenericArea, required: false));
         f.End();
         return _r.Mark(floor, path);
+    }
+
+    // ---- the lift and generic build areas -------------------------------------------------------
+
+    private LiftContent? Lift(JsonFields? f)
+    {
+        if (f is null) return null;
+        string id = f.Text("id");
+        var area = f.Object("buildArea", "the lift's generic build area");
+        var lift = new LiftContent(id, area is null ? new GenericAreaContent(string.Empty, string.Empty, string.Empty, 0, false, default, null, Array.Empty<string>())
+            : GenericAreaFields(area, id, at: default));
+        f.End();
+        return _r.Mark(lift, f.Path);
+    }
+
+    private GenericAreaContent? GenericArea(JsonElement e, string path)
+    {
+        var f = _r.Object(e, path, "a generic build area");
+        if (f is null) return null;
+        var area = GenericAreaFields(f, f.Text("id"), f.Point("position"));
+        return _r.Mark(area, path);
+    }
+
+    /// <summary>The fields of a generic area; the lift's own stands where the lift does, so it has no position.</summary>
+    private GenericAreaContent GenericAreaFields(JsonFields f, string id, GridPoint at)
+    {
+        var area = new GenericAreaContent(id, f.Text("key"), f.Text("name"), f.Whole("price", 0, MaxPrice),
+            f.Flag("adslock"), at, f.OptionalText("group"), Ids(f, "shows"));
+        f.End();
+        return area;
     }
 
     private static EntranceContent Entrance(JsonFields? f)

@@ -38,6 +38,10 @@ public sealed class CustomerManager : Behaviour
     }
 
     /// <summary>Stored: sibling index of the rack group that was current when a rack last opened.</summary>
+    /// <remarks>
+    /// One count for the whole game, while each floor (of each mart) has its own chain of groups: the
+    /// count is also kept per floor under <see cref="UnlockedGroupsKeyOf"/>, and a floor replays its own.
+    /// </remarks>
     public const string UnlockedGroupsKey = "Unlocked_Groups";
 
     /// <summary>Pool names of the customer templates: the second mart's, and the first mart's second floor.</summary>
@@ -131,7 +135,24 @@ public sealed class CustomerManager : Behaviour
     protected override void Start()
     {
         StartCoroutine(SpawnLoop());
-        StartCoroutine(ReplayGroups(World.Store.GetInt(UnlockedGroupsKey)));
+        // A store with floors replays each floor's own groups when the floor is first shown.
+        if (FloorManager.instance is not { floors.Count: > 0 }) StartCoroutine(ReplayGroups(World.Store.GetInt(UnlockedGroupsKey)));
+    }
+
+    /// <summary>The stored group count of the floor named <paramref name="floorName"/>.</summary>
+    public static string UnlockedGroupsKeyOf(string floorName) => UnlockedGroupsKey + "_" + floorName;
+
+    /// <summary>
+    /// Replays the opening of the floor's groups (the floor has just been shown for the first time
+    /// in this run). A save made before floors kept their own count replays the shared one: the
+    /// replay only opens a group whose racks are all built, so a count too high does no harm.
+    /// </summary>
+    public void ReplayFloorGroups(string floorName)
+    {
+        var store = World.Store;
+        string key = UnlockedGroupsKeyOf(floorName);
+        int count = store.HasKey(key) ? store.GetInt(key) : store.GetInt(UnlockedGroupsKey);
+        if (count > 0) StartCoroutine(ReplayGroups(count));
     }
 
     // ---- spawning ---------------------------------------------------------------------------------
@@ -207,7 +228,10 @@ public sealed class CustomerManager : Behaviour
         if (currentRackGroup.IsAlive())
         {
             currentRackGroup!.ActiveNextGroup();
-            World.Store.SetInt(UnlockedGroupsKey, currentRackGroup.Transform.GetSiblingIndex());
+            int index = currentRackGroup.Transform.GetSiblingIndex();
+            var store = World.Store;
+            store.SetInt(UnlockedGroupsKey, index);
+            if (FloorManager.instance?.currentFloor?.floor is { } floor) store.SetInt(UnlockedGroupsKeyOf(floor.floorName), index);
         }
         customerCapacity += record.lineCapacity;
     }

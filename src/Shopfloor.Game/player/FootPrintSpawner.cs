@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameDevUtils.CharacterController.InputSystem;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Game.Core;
@@ -32,7 +33,7 @@ public sealed class FootPrintSpawner : Behaviour
 
     protected override void Update()
     {
-        if (!World.Input.PointerHeld) return;
+        if (!JoyStickInput.IsTouching(World.Input)) return;
         if (!World.Physics.Raycast(Transform.Position, -Vector3.UnitY, out hit, float.PositiveInfinity, layer)) return;
         distance = hit.Distance;
         if (distance <= minDistance && !printed)

@@ -58,6 +58,17 @@ public sealed class JoyStickInput : InputBase
     /// <summary>True while the keyboard or the gamepad, not the pointer, sets the direction.</summary>
     public bool SteeringByKeys => _steeringByKeys;
 
+    /// <summary>
+    /// The player is steering: a pointer is held, or a steering key is down, or the gamepad's stick
+    /// is past its dead zone. Whatever waits for the worker to stand still with no finger on the
+    /// screen waits for this to be false.
+    /// </summary>
+    public static bool IsTouching(Shopfloor.Engine.Input.InputSystem input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.PointerHeld || ReadSteering(input) != Vector2.Zero;
+    }
+
     public override void Calculate()
     {
         var input = World.Current?.Input;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameDevUtils.CharacterController;
+using GameDevUtils.CharacterController.InputSystem;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Animation;
 using Shopfloor.Engine.Physics;
@@ -216,7 +217,7 @@ public sealed class Player : Behaviour
         if (!anim.IsAlive()) return;
         bool carrying = stack is not null && stack.currentStackCount > 0;
         if (anim!.GetBool(CarryParameter) != carrying) anim.SetBool(CarryParameter, carrying);
-        if (skatingIsOn) anim.SetBool(SkatingParameter, World.Input.PointerHeld);
+        if (skatingIsOn) anim.SetBool(SkatingParameter, JoyStickInput.IsTouching(World.Input));
     }
 
     /// <summary>

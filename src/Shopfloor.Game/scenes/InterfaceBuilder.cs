@@ -54,8 +54,11 @@ public static class InterfaceBuilder
     private static GameObject BuildStartPanel(Transform root)
     {
         var panel = UiKit.Stretched("StartPanel", root);
-        var dim = UiFactory.Image("Dim", panel, null, new Color(0.12f, 0.08f, 0.05f, 0.25f));
-        dim.RaycastTarget = false;
+        // The dim catches a click anywhere on the panel: the panel itself is a button that starts play.
+        UiFactory.Image("Dim", panel, null, new Color(0.12f, 0.08f, 0.05f, 0.25f));
+        var anywhere = panel.GameObject.AddComponent<Button>();
+        anywhere.PressedScale = 1f;
+        anywhere.PressedTint = Palette.White;
 
         var title = UiKit.Placed("TitleCard", panel, new(0.5f, 1f), new(0f, -190f), new(860f, 330f));
         var titleFace = UiKit.Card(title, Palette.PanelCream, 70f);
@@ -82,6 +85,7 @@ public static class InterfaceBuilder
         var holder = UiKit.Placed(StartButtonName, panel, new(0.5f, 0f), new(0f, 230f), new(660f, 190f));
         var tap = holder.GameObject.AddComponent<TapToPlay>();
         UiKit.Button(holder, "TAP TO PLAY", 84f, Palette.ButtonGreen, Palette.ButtonGreenDark, tap.StartGame);
+        anywhere.OnClick.AddListener(tap.StartGame);
         holder.GameObject.AddComponent<PulseScale>();
 
         // The worker stands still while the start panel is up and walks once it is gone.

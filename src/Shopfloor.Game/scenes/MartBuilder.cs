@@ -91,14 +91,47 @@ public static class MartBuilder
         InterfaceBuilder.Build(world, scene.BuildIndex);
 
         var parts = new MartParts(content, player, rig);
-        var ground = content.GroundFloor;
         var store = new GameObject(world, content.Mart);
-        var floor = new FloorBuild(world, content, ground, parts, store.Transform, pooler, rig.Camera);
-        floor.Build();
+        var floors = new GameObject(world, "Floors", store.Transform).AddComponent<FloorManager>();
+        floors.player = worker.Transform;
+        parts.Floors = floors;
+        // Only the floor the save stands on is shown; the others wait, frozen, for the lift.
+        int current = FloorManager.CheckedIndex(world.Store, content.Floors.Count);
+        var builds = new List<FloorBuild>(content.Floors.Count);
+        for (int i = 0; i < content.Floors.Count; i++)
+            builds.Add(new FloorBuild(world, content, content.Floors[i], parts, store.Transform, floors, shown: i == current));
+        parts.Customers = CustomerServices(world, content, builds, store.Transform, pooler, rig.Camera);
+        foreach (var floor in builds) floor.Build();
 
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
         return parts;
+    }
+
+    /// <summary>
+    /// The customer manager with every floor's spawn points (four per floor; a mart of one floor
+    /// repeats them for the second) and checkout points, outside the floors so it runs on each.
+    /// </summary>
+    private static CustomerManager CustomerServices(World world, MartContent content, List<FloorBuild> floors, Transform store, ObjectPooler pooler, Camera camera)
+    {
+        if (CustomerManager.instance is { } running) return running;
+        var spawns = new List<Transform>();
+        var checkouts = new List<Transform>();
+        foreach (var floor in floors)
+        {
+            spawns.AddRange(floor.SpawnPoints);
+            checkouts.Add(floor.CheckoutPoint);
+        }
+        if (floors.Count == 1)
+        {
+            spawns.AddRange(floors[0].SpawnPoints);
+            checkouts.Add(floors[0].CheckoutPoint);
+        }
+        var settings = content.Settings;
+        var manager = CustomerFixtures.AddServices(world, pooler, camera, content.Loop != GameLoopSceneLoader.FirstLoop, spawns,
+            checkouts, store, settings.CustomerSpawnTime, settings.CustomerCapacity);
+        manager.customer = settings.CustomerTemplate;
+        return manager;
     }
 
     // ---- the tutorial ---------------------------------------------------------------------------
@@ -155,27 +188,33 @@ public static class MartBuilder
         private readonly FloorContent _floor;
         private readonly MartParts _parts;
         private readonly Transform _root;
-        private readonly ObjectPooler _pooler;
-        private readonly Camera _camera;
+        private readonly FloorManager _floors;
         private readonly int _index;
         private readonly List<(BuildArea Area, BuildAreaContent Entry)> _reveals = new();
 
-        public FloorBuild(World world, MartContent mart, FloorContent floor, MartParts parts, Transform store, ObjectPooler pooler, Camera camera)
+        public FloorBuild(World world, MartContent mart, FloorContent floor, MartParts parts, Transform store, FloorManager floors,
+            bool shown)
         {
             _world = world;
             _mart = mart;
             _floor = floor;
             _parts = parts;
-            _pooler = pooler;
-            _camera = camera;
+            _floors = floors;
             _index = (int)floor.Floor;
-            _root = new GameObject(world, floor.FloorName, store).Transform;
+            _root = new GameObject(world, floor.FloorName, store, active: shown).Transform;
+            var points = Group("CustomerPoints").Transform;
+            for (int i = 0; i < floor.SpawnPoints.Count; i++) SpawnPoints.Add(Point("Spawn" + i, points, floor.SpawnPoints[i]));
+            CheckoutPoint = Point("CheckOut", points, floor.CheckoutPoint);
         }
+
+        public FloorContent Content => _floor;
+        public List<Transform> SpawnPoints { get; } = new(CustomerManager.SpawnPointsPerFloor);
+        public Transform CheckoutPoint { get; }
 
         public void Build()
         {
             MartShell.Build(_world, _root, _floor);
-            var customers = Customers();
+            var customers = _parts.Customers!;
             Floor();
             var groups = Groups();
             foreach (var counter in _floor.Counters) Counter(counter, groups);
@@ -196,33 +235,24 @@ public static class MartBuilder
             return go.Transform;
         }
 
-        private CustomerManager Customers()
-        {
-            var points = Group("CustomerPoints").Transform;
-            var spawns = new List<Transform>();
-            for (int i = 0; i < _floor.SpawnPoints.Count; i++) spawns.Add(Point("Spawn" + i, points, _floor.SpawnPoints[i]));
-            var checkout = Point("CheckOut", points, _floor.CheckoutPoint);
-            var manager = CustomerManager.instance;
-            if (manager is null)
-            {
-                // One floor so far: the second floor's four spawn points and checkout repeat the first's.
-                var all = new List<Transform>(spawns);
-                all.AddRange(spawns);
-                var settings = _mart.Settings;
-                manager = CustomerFixtures.AddServices(_world, _pooler, _camera, _mart.Loop != GameLoopSceneLoader.FirstLoop, all,
-                    new[] { checkout, checkout }, _root, settings.CustomerSpawnTime, settings.CustomerCapacity);
-                manager.customer = settings.CustomerTemplate;
-            }
-            _parts.Customers = manager;
-            return manager;
-        }
-
+        /// <summary>The floor's entry with the floor manager: its environment, customers, lift point and the worker's place.</summary>
         private void Floor()
         {
-            var manager = _root.GameObject.AddComponent<FloorManager>();
-            manager.floorType = _floor.Floor == FloorKind.First ? FloorManager.FloorType.First : FloorManager.FloorType.Second;
-            manager.playerPosition = Point("PlayerPosition", _root, _floor.PlayerPosition);
-            manager.customersParents[_index] = Group("Customers").Transform;
+            var floor = _root.GameObject.AddComponent<Floor>();
+            floor.floorName = _floor.FloorName;
+            // Outside the environment: the lift and the worker look for these whichever floor is shown.
+            var marks = _floors.Transform;
+            var entry = new Floors
+            {
+                floor = floor,
+                name = _floor.Name,
+                playerPosition = Point(_floor.FloorName + "_PlayerPosition", marks, _floor.PlayerPosition),
+                floorLiftPoint = _floor.LiftPoint is { } lift ? Point(_floor.FloorName + "_LiftPoint", marks, lift) : null,
+                customersParent = Group("Customers"),
+                environment = _root.GameObject,
+            };
+            while (_floors.floors.Count <= _index) _floors.floors.Add(new Floors());
+            _floors.floors[_index] = entry;
         }
 
         /// <summary>The rack groups, siblings in chain order under one parent; all but the first start hidden.</summary>
@@ -279,7 +309,12 @@ public static class MartBuilder
             point.onBoardingRack = entry.OnBoardingRack;
             point.rackName = entry.Title;
             var solid = rack.GetComponentInChildren<BoxCollider>(includeInactive: true);
-            if (solid is not null && !solid.IsTrigger) point.colliders.Add(solid);
+            if (solid is not null && !solid.IsTrigger)
+            {
+                // Solid only once open: the grey look of a rack not yet bought is no obstacle.
+                solid.Enabled = false;
+                point.colliders.Add(solid);
+            }
             point.GameObject.SetActive(false);
 
             var stackPoint = rack.GetComponentInChildren<StackPointTrigger>(includeInactive: true)!;

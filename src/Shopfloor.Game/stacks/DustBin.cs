@@ -1,3 +1,4 @@
+using GameDevUtils.CharacterController.InputSystem;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Tweening;
@@ -29,7 +30,7 @@ public sealed class DustBin : Behaviour
         var stack = playerStackManager;
         if (!playerInArea || !stack.IsAlive()) return;
         currentTime += Time.DeltaTime;
-        if (currentTime < stackRemoveTime || World.Input.PointerHeld) return;
+        if (currentTime < stackRemoveTime || JoyStickInput.IsTouching(World.Input)) return;
         currentTime = 0f;
         if (stack!.playerStacks.Count == 0) return;
         stack.DismantleStack();

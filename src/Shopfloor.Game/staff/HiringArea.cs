@@ -21,7 +21,7 @@ namespace Shopfloor.Game.Staff;
 /// video, and the staff member starts working. The hire is stored and brought back at every start;
 /// so is the price still to pay, kept in the same write as the cash each step takes.
 /// </summary>
-public sealed class HiringArea : Behaviour, ICashNoteTarget
+public sealed class HiringArea : Behaviour, IBanknoteTarget
 {
     public const string CashSuffix = "cash";
     public const float StepSeconds = 0.1f;
@@ -55,12 +55,12 @@ public sealed class HiringArea : Behaviour, ICashNoteTarget
     /// <summary>The worker while inside (where the notes fly from).</summary>
     private Transform? _player;
     private EconomyManager? _ticketsFrom;
-    private Action? _onTickets, _pulseBack;
+    private Action? _onTickets;
+    private BanknoteLanding? _landing;
     private CallBack? _videoSuccess, _videoFailed;
     private Action<Engine.Storage.IKeyValueBatch>? _payStep;
     private int _stepTaken;
     private bool _done;
-    private Vector3 _pulseBase;
 
     /// <summary>Stored 1 once the hire is done.</summary>
     public string DoneKey => hiringName + hiringAreaName;
@@ -75,7 +75,6 @@ public sealed class HiringArea : Behaviour, ICashNoteTarget
     protected override void Awake()
     {
         _onTickets = CheckPlayerTickets;
-        _pulseBack = PulseBack;
         _videoSuccess = OnSuccess;
         _videoFailed = VideoNotAvailable;
         _payStep = PayStep;
@@ -239,21 +238,12 @@ public sealed class HiringArea : Behaviour, ICashNoteTarget
         BuildAreaNote.On(note).Fly(this);
     }
 
-    void ICashNoteTarget.NoteLanded(GameObject note)
+    void IBanknoteTarget.NoteLanded(GameObject note)
     {
         ShowPrice();
-        SoundManager.instance?.PlaySFXSound(BuildArea.NoteSound, 1f, false);
-        if (!World.Tweens.IsTweening(Transform))
-        {
-            _pulseBase = Transform.LocalScale;
-            Transform.DoScale(_pulseBase * BuildArea.PulseScale, BuildArea.PulseSeconds).OnComplete(_pulseBack!);
-        }
-        ParticleManager.instance?.PlayParticle(ParticleManager.DollarBlast, Transform.Position);
-        World.Tweens.Kill(note.Transform);
-        ObjectPooler.Instance?.GetObjectBackInPool(note, false);
+        _landing ??= new BanknoteLanding(Transform);
+        _landing.Land(note);
     }
-
-    private void PulseBack() => Transform.DoScale(_pulseBase, BuildArea.PulseSeconds);
 
     private void ShowPrice()
     {

@@ -31,6 +31,29 @@ public class TransformTests : IDisposable
         Near(new Vector3(10, 0, -11), child.Position);
     }
 
+    [Fact]
+    public void Setting_the_pose_an_object_already_has_marks_nothing_to_recompute()
+    {
+        var parent = new GameObject("p").Transform;
+        var child = new GameObject("c", parent).Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        child.LocalPosition = new Vector3(0, 1, 0);
+        _ = child.LocalToWorld;
+        int parentVersion = parent.Version, childVersion = child.Version;
+
+        parent.Position = new Vector3(1, 2, 3);
+        parent.LocalRotation = Quaternion.Identity;
+        parent.LocalScale = Vector3.One;
+        child.Position = child.Position;
+        child.Rotation = child.Rotation;
+        Assert.Equal(parentVersion, parent.Version);
+        Assert.Equal(childVersion, child.Version);
+
+        parent.Position = new Vector3(1, 2, 4);
+        Assert.NotEqual(childVersion, child.Version);
+        Near(new Vector3(1, 3, 4), child.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(0, 90, 0)]

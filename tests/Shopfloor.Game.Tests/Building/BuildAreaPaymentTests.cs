@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shopfloor.Engine;
+using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Game.Building;
 
@@ -94,20 +95,45 @@ public class BuildAreaPaymentTests
         Assert.True(rig.Built);
     }
 
-    [Fact]
-    public void A_finger_on_the_screen_pays_nothing_and_lifting_it_pays_after_one_interval()
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("W")]
+    [InlineData("Left")]
+    [InlineData("stick")]
+    [InlineData("stick in its dead zone")]
+    public void Steering_of_any_kind_pays_nothing_and_letting_go_pays_after_one_interval(string steering)
     {
         using var rig = new BuildAreaRig(1000, cash: 5000);
-        rig.Touch();
+        var game = rig.Game;
+        Action let = steering switch
+        {
+            "pointer" => Steer(rig.Touch, rig.Lift),
+            "W" => Steer(() => game.KeyDown(Key.W), () => game.KeyUp(Key.W)),
+            "Left" => Steer(() => game.KeyDown(Key.Left), () => game.KeyUp(Key.Left)),
+            "stick" => Steer(() => game.Input.FeedGamepad(true, new Vector2(0.6f, 0.5f), 0), () => game.Input.FeedGamepad(true, Vector2.Zero, 0)),
+            _ => Steer(() => game.Input.FeedGamepad(true, new Vector2(0.1f, 0f), 0), static () => { }),
+        };
         rig.Enter();
         rig.Seconds(1f);
+        if (steering == "stick in its dead zone")
+        {
+            Assert.True(rig.Cash < 5000, "A resting stick kept the worker from paying.");
+            return;
+        }
         Assert.Equal(5000, rig.Cash);
 
-        rig.Lift();
+        let();
         rig.Seconds(0.06f);
         Assert.Equal(5000, rig.Cash);
         rig.Seconds(0.06f);
         Assert.Equal(4800, rig.Cash);
+    }
+
+    /// <summary>Starts steering now and gives back how to stop.</summary>
+    private static Action Steer(Action start, Action stop)
+    {
+        start();
+        return stop;
     }
 
     [Fact]

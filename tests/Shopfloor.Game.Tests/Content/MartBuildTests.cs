@@ -91,17 +91,22 @@ public class MartBuildTests : IDisposable
         Assert.True(_game.RunUntil(() => tutorial.currentState == State.UnlockCashCounter, 8f), "stayed at " + tutorial.currentState);
         Assert.Equal(parts.Content.Tutorial.StartingCash.Pays, EconomyManager.Instance!.GetCash());
 
-        // The counter's area lies behind its desk, on the cashier's side.
+        // The counter's area lies behind its desk, on the cashier's side: the grey desk not yet
+        // bought is no obstacle, so the worker walks straight through it.
         var counter = parts.Counters["C1"];
-        WalkTo(counter.Area.Transform.Position + new Vector3(0f, 0f, 2.8f));
+        Assert.Equal(0, SolidsIn(counter.Desk));
+        WalkTo(counter.Root.Transform.Position);
         WalkTo(counter.Area.Transform.Position);
         Assert.True(_game.RunUntil(() => counter.Area.unlocked, 6f), "the counter was not bought");
+        Assert.True(_game.RunUntil(() => SolidsIn(counter.Desk) == 1, 1f), "the bought desk is not solid");
         Assert.True(_game.RunUntil(() => tutorial.currentState == State.UnlockShoppingRack, 3f), "stayed at " + tutorial.currentState);
 
         var milk = parts.Racks["R-Milk"];
+        Assert.Equal(0, SolidsIn(milk.Root));
         WalkTo(counter.Area.Transform.Position + new Vector3(0f, 0f, 2.8f));
         WalkTo(milk.Area.Transform.Position);
         Assert.True(_game.RunUntil(() => milk.Area.unlocked && milk.CustomerPoint.GameObject.ActiveInHierarchy, 6f), "the milk rack was not bought");
+        Assert.True(_game.RunUntil(() => SolidsIn(milk.Root) == 1, 1f), "the bought rack is not solid");
         Assert.True(_game.RunUntil(() => parts.SupplyPile("WH-Milk").GameObject.ActiveInHierarchy, 2f), "the milk pile did not appear");
         Assert.Equal(150 - 100 - 35, EconomyManager.Instance.GetCash());
 
@@ -172,6 +177,14 @@ public class MartBuildTests : IDisposable
         Assert.Contains("content/marts/mart1.json", file, StringComparison.Ordinal);
         Assert.Contains("$.floors[0].racks[1].kind", faults, StringComparison.Ordinal);
         Assert.Contains("Vegetablez", faults, StringComparison.Ordinal);
+    }
+
+    /// <summary>The colliders under <paramref name="fixture"/> that stop the worker now.</summary>
+    private static int SolidsIn(GameObject fixture)
+    {
+        var colliders = new List<Shopfloor.Engine.Physics.Collider>();
+        fixture.GetComponentsInChildren(colliders, includeInactive: true);
+        return colliders.Count(c => !c.IsTrigger && c.IsActiveAndEnabled);
     }
 
     /// <summary>Steers with the joystick toward <paramref name="target"/> until there, then lets go.</summary>

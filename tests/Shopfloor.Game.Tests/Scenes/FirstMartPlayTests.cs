@@ -47,14 +47,14 @@ public class FirstMartPlayTests : IDisposable
         Assert.NotNull(_game.Find("Mart_1")); // the store, built from its content
         Assert.Equal("MainCamera", Shopfloor.Engine.Rendering.Camera.Main!.Tag);
 
-        // Before the tap a drag moves nobody.
+        // Before the tap a drag moves nobody; letting go of it is the tap.
         var start = WorkerAt;
         DragAndHold(new(270f, 300f), new(400f, 420f), 0.5f);
+        Assert.Equal(GameManager.GameStates.Loading, GameManager.instance.gameState);
+        Assert.Equal(start, WorkerAt);
         _game.PointerUp();
         _game.RunFrames(2);
         Assert.Equal(start, WorkerAt);
-
-        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
         Assert.Equal(GameManager.GameStates.Running, GameManager.instance.gameState);
         Assert.Null(_game.Find("StartPanel"));
         Assert.True(_game.Find("InGameUiPanel")!.ActiveInHierarchy);
@@ -74,6 +74,51 @@ public class FirstMartPlayTests : IDisposable
         Assert.Equal(stopped, WorkerAt);
         Assert.Equal(0f, Worker.GetComponent<Animator>()!.GetFloat("Value"));
         Assert.Equal(0f, _game.Find("Joystick")!.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("gamepad A")]
+    [InlineData("click on the title card")]
+    [InlineData("click on the dimmed store")]
+    [InlineData("click on the button")]
+    public void The_title_screen_starts_on_a_key_the_gamepad_or_a_click_anywhere(string how)
+    {
+        Boot();
+        var input = _game.Input;
+        _game.KeyDown(Shopfloor.Engine.Input.Key.W); // keys that do not start leave the title up
+        _game.RunFrames(3);
+        _game.KeyUp(Shopfloor.Engine.Input.Key.W);
+        _game.RunFrames(1);
+        Assert.Equal(GameManager.GameStates.Loading, GameManager.instance!.gameState);
+
+        switch (how)
+        {
+            case "Enter" or "Space":
+                var key = how == "Enter" ? Shopfloor.Engine.Input.Key.Enter : Shopfloor.Engine.Input.Key.Space;
+                _game.KeyDown(key);
+                _game.RunFrames(1);
+                _game.KeyUp(key);
+                break;
+            case "gamepad A":
+                input.FeedGamepad(true, Vector2.Zero, Shopfloor.Engine.Input.InputSystem.Bit(Shopfloor.Engine.Input.GamepadButton.South));
+                _game.RunFrames(1);
+                input.FeedGamepad(true, Vector2.Zero, 0);
+                break;
+            default:
+                // 540 x 960: the title card near the top, the store's floor in the middle, the button low down.
+                var at = how.Contains("title", StringComparison.Ordinal) ? new Vector2(270f, 120f)
+                    : how.Contains("store", StringComparison.Ordinal) ? new Vector2(60f, 560f) : new Vector2(270f, 860f);
+                _game.PointerDown(at);
+                _game.RunFrames(2);
+                _game.PointerUp();
+                break;
+        }
+        _game.RunFrames(2);
+        Assert.Equal(GameManager.GameStates.Running, GameManager.instance.gameState);
+        Assert.Null(_game.Find("StartPanel"));
+        Assert.True(_game.Find("InGameUiPanel")!.ActiveInHierarchy);
     }
 
     [Theory]

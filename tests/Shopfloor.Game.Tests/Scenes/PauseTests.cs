@@ -51,3 +51,36 @@ public class PauseTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+public class ScreenshotNoteTests : IDisposable
+{
+    private readonly HeadlessGame _game = new(screenWidth: 540, screenHeight: 960);
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void A_saved_screenshot_is_named_on_screen_and_the_note_fades_by_itself_also_while_paused()
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions());
+        _game.RunFrames(2);
+        var note = _game.World.FindObjectOfType<ScreenshotNote>()!;
+        Assert.False(note.Showing);
+
+        Time.TimeScale = 0f;
+        ScreenshotNote.Show(_game.World, "screenshot-20261224-120000.png");
+        _game.RunFrames(1);
+        Assert.True(note.Showing);
+        Assert.Equal("Screenshot saved\nscreenshot-20261224-120000.png", note.message!.Content);
+        _game.RunSeconds(ScreenshotNote.ShowSeconds);
+        Assert.True(note.Showing);
+        _game.RunSeconds(ScreenshotNote.FadeSeconds + 0.1f);
+        Assert.False(note.Showing);
+
+        ScreenshotNote.Show(_game.World, null);
+        Assert.Equal(ScreenshotNote.FailedText, note.message.Content);
+    }
+}

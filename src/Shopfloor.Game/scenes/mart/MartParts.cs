@@ -33,6 +33,7 @@ public sealed class MartParts
     public Player Player { get; }
     public CameraRig Camera { get; }
     public CustomerManager? Customers { get; internal set; }
+    public FloorManager? Floors { get; internal set; }
     public CashStack? StartingCash { get; internal set; }
     public OnboardingParts? Tutorial { get; internal set; }
     public StaffParts? Staff { get; internal set; }

@@ -18,6 +18,9 @@ public static class GoodsCatalogue
     public const string Eggs = "Eggs";
     public const string Soda = "Soda";
     public const string Chips = "Chips";
+    public const string Vegetables = "Vegetables";
+    public const string Cheese = "Cheese";
+    public const string Frozen = "Frozen";
 
     // Clothes and shoes (the names the customers' logic refers to).
     public const string Shirts = "Shirts";
@@ -27,6 +30,8 @@ public static class GoodsCatalogue
     public const string FashionShirts = "fashionshirts";
     public const string FashionPants = "fashionpants";
     public const string FashionShoes = "fashionshoes";
+    public const string Dresses = "dresses";
+    public const string Caps = "caps";
 
     /// <summary>The cash bundle of every cash pile and flying note.</summary>
     public const string Cash = "Cash";
@@ -47,6 +52,9 @@ public static class GoodsCatalogue
         new(Eggs, "Eggs", 0.2f, new(0.78f, 0.72f, 0.62f), GoodsModels.Eggs),
         new(Soda, "Soda", 0.25f, new(0.86f, 0.12f, 0.16f), GoodsModels.Soda),
         new(Chips, "Chips", 0.44f, new(0.2f, 0.68f, 0.3f), GoodsModels.Chips),
+        new(Vegetables, "Vegetables", 0.3f, new(0.36f, 0.78f, 0.28f), GoodsModels.Vegetables),
+        new(Cheese, "Cheese", 0.22f, new(1f, 0.82f, 0.3f), GoodsModels.Cheese),
+        new(Frozen, "Frozen", 0.26f, new(0.2f, 0.45f, 0.86f), GoodsModels.Frozen),
         new(Shirts, "Shirts", 0.12f, new(0.25f, 0.5f, 0.86f), GoodsModels.Shirts),
         new(Coats, "Coats", 0.16f, new(0.74f, 0.54f, 0.33f), GoodsModels.Coats),
         new(Pants, "Pants", 0.11f, new(0.2f, 0.32f, 0.58f), GoodsModels.Pants),
@@ -54,6 +62,8 @@ public static class GoodsCatalogue
         new(FashionShirts, "Shirts", 0.12f, new(0.28f, 0.72f, 0.46f), GoodsModels.FashionShirts),
         new(FashionPants, "Pants", 0.11f, new(0.78f, 0.67f, 0.45f), GoodsModels.FashionPants),
         new(FashionShoes, "Shoes", 0.32f, new(0.95f, 0.5f, 0.15f), GoodsModels.Shoes),
+        new(Dresses, "Dresses", 0.11f, new(0.88f, 0.2f, 0.45f), GoodsModels.Dresses),
+        new(Caps, "Caps", 0.18f, new(1f, 0.76f, 0.16f), GoodsModels.Caps),
         new(Cash, "Cash", 0.065f, new(0.3f, 0.68f, 0.35f), GoodsModels.Cash),
     };
 

@@ -108,7 +108,72 @@ internal static class GoodsModels
         k.BothFaces("Chip", PrimitiveShape.Sphere, new(0f, 0.22f, 0.095f), new(0.16f, 0.12f, 0.02f), yellow);
     }
 
+    /// <summary>A green basket of vegetables: a cabbage, carrots with their tops and a tomato.</summary>
+    public static void Vegetables(ModelKit k)
+    {
+        var basket = new Color(0.3f, 0.55f, 0.3f);
+        var carrot = new Color(1f, 0.52f, 0.12f);
+        var leaf = new Color(0.36f, 0.78f, 0.28f);
+        k.Part("Basket", PrimitiveShape.Cube, new(0f, 0.08f, 0f), new(0.48f, 0.16f, 0.36f), basket);
+        k.BothFaces("Rim", PrimitiveShape.Cube, new(0f, 0.15f, 0.181f), new(0.48f, 0.03f, 0.01f), new(0.22f, 0.4f, 0.22f));
+        k.Part("Cabbage", PrimitiveShape.Sphere, new(-0.12f, 0.22f, 0f), new(0.2f, 0.18f, 0.2f), new(0.62f, 0.86f, 0.42f));
+        for (int i = 0; i < 2; i++)
+        {
+            float z = (i - 0.5f) * 0.14f;
+            k.Part("Carrot", PrimitiveShape.Capsule, new(0.1f, 0.2f, z), new(0.06f, 0.12f, 0.06f), carrot, new(0f, 0f, 70f));
+            k.Part("Top", PrimitiveShape.Sphere, new(0.2f, 0.23f, z), new(0.06f, 0.05f, 0.06f), leaf);
+        }
+        k.Part("Tomato", PrimitiveShape.Sphere, new(0.02f, 0.2f, 0.1f), new(0.11f, 0.1f, 0.11f), new(0.9f, 0.2f, 0.16f));
+    }
+
+    /// <summary>A wedge of yellow cheese with its holes, on a wooden board.</summary>
+    public static void Cheese(ModelKit k)
+    {
+        var cheese = new Color(1f, 0.82f, 0.3f);
+        var hole = new Color(0.86f, 0.64f, 0.16f);
+        k.Part("Board", PrimitiveShape.Cube, new(0f, 0.02f, 0f), new(0.46f, 0.04f, 0.32f), new(0.7f, 0.5f, 0.3f));
+        k.Part("Wheel", PrimitiveShape.Cylinder, new(-0.04f, 0.12f, 0f), new(0.3f, 0.08f, 0.3f), cheese);
+        k.Part("Wedge", PrimitiveShape.Cube, new(0.15f, 0.1f, 0f), new(0.14f, 0.12f, 0.12f), cheese, new(0f, 45f, 0f));
+        k.Part("Hole", PrimitiveShape.Sphere, new(-0.08f, 0.2f, 0.04f), new(0.05f, 0.01f, 0.05f), hole);
+        k.Part("Hole", PrimitiveShape.Sphere, new(0.01f, 0.2f, -0.06f), new(0.04f, 0.01f, 0.04f), hole);
+        k.BothFaces("Rind", PrimitiveShape.Sphere, new(-0.04f, 0.12f, 0.151f), new(0.06f, 0.04f, 0.01f), hole);
+    }
+
+    /// <summary>A frosty blue box of frozen food with a snowflake.</summary>
+    public static void Frozen(ModelKit k)
+    {
+        var ice = new Color(0.55f, 0.8f, 0.98f);
+        k.Part("Box", PrimitiveShape.Cube, new(0f, 0.12f, 0f), new(0.42f, 0.24f, 0.3f), new(0.2f, 0.45f, 0.86f));
+        k.Part("Frost", PrimitiveShape.Cube, new(0f, 0.245f, 0f), new(0.4f, 0.012f, 0.28f), ice);
+        for (int i = 0; i < 3; i++)
+            k.Part("Flake", PrimitiveShape.Cube, new(0f, 0.253f, 0f), new(0.2f, 0.005f, 0.03f), s_white, new(0f, i * 60f, 0f));
+        k.BothFaces("Label", PrimitiveShape.Cube, new(0f, 0.12f, 0.151f), new(0.3f, 0.1f, 0.005f), ice);
+    }
+
     // ---- clothes and shoes ----------------------------------------------------------------------
+
+    /// <summary>A folded red dress: a fitted bodice, a flared skirt and a white belt with a bow.</summary>
+    public static void Dresses(ModelKit k)
+    {
+        var red = new Color(0.88f, 0.2f, 0.45f);
+        k.Part("Skirt", PrimitiveShape.Cube, new(0f, 0.045f, 0.05f), new(0.44f, 0.09f, 0.26f), red);
+        k.Part("Bodice", PrimitiveShape.Cube, new(0f, 0.05f, -0.12f), new(0.26f, 0.1f, 0.14f), Color.Lerp(red, Color.Black, 0.15f));
+        k.Part("Belt", PrimitiveShape.Cube, new(0f, 0.101f, -0.05f), new(0.3f, 0.004f, 0.035f), s_white);
+        k.Part("Bow", PrimitiveShape.Sphere, new(0f, 0.106f, -0.05f), new(0.06f, 0.02f, 0.05f), s_white);
+        k.Part("Hem", PrimitiveShape.Cube, new(0f, 0.091f, 0.17f), new(0.44f, 0.004f, 0.02f), Color.Lerp(red, Color.White, 0.4f));
+    }
+
+    /// <summary>A baseball cap: a yellow crown with a button and a dark peak.</summary>
+    public static void Caps(ModelKit k)
+    {
+        var crown = new Color(1f, 0.76f, 0.16f);
+        var peak = new Color(0.16f, 0.2f, 0.3f);
+        k.Part("Crown", PrimitiveShape.Sphere, new(0f, 0.06f, 0.03f), new(0.3f, 0.2f, 0.3f), crown);
+        k.Part("Band", PrimitiveShape.Cylinder, new(0f, 0.02f, 0.03f), new(0.3f, 0.02f, 0.3f), peak);
+        k.Part("Peak", PrimitiveShape.Cube, new(0f, 0.02f, -0.17f), new(0.24f, 0.02f, 0.16f), peak);
+        k.Part("Button", PrimitiveShape.Sphere, new(0f, 0.165f, 0.03f), new(0.04f, 0.03f, 0.04f), peak);
+        k.BothFaces("Badge", PrimitiveShape.Cube, new(0f, 0.08f, 0.16f), new(0.08f, 0.06f, 0.005f), s_white);
+    }
 
     /// <summary>A folded shirt: collar, button placket and buttons on top.</summary>
     public static void FoldedShirt(ModelKit k, Color cloth, Color collar)
