@@ -20,9 +20,9 @@ namespace Shopfloor.Game.Autoplay;
 /// every rule of the game applies to it exactly as to a player. What it reached, and when, goes
 /// to an <see cref="AutoplayReport"/>.
 /// </summary>
-public sealed class AutoplayDriver : Behaviour
+public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -65,6 +65,7 @@ public sealed class AutoplayDriver : Behaviour
         driver.seconds = seconds;
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
+        driver.ListenToStaff();
         return driver;
     }
 
@@ -77,6 +78,7 @@ public sealed class AutoplayDriver : Behaviour
     protected override void OnDestroy()
     {
         Log.LineWritten -= OnLogLine;
+        StopListeningToStaff();
         Finish();
     }
 
@@ -182,6 +184,7 @@ public sealed class AutoplayDriver : Behaviour
         foreach (var a in World.Components.Live<BuildArea>())
             if (!a.unlocked && !a.videoLock && !a.ticketLock && a.price > 0 && a.price <= cash && (area is null || a.price < area.price)) area = a;
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
+        if (PickStaff(player, cash)) return;
 
         // A line at a counter nobody serves.
         foreach (var counter in World.Components.Live<CashCounter>())
@@ -234,6 +237,9 @@ public sealed class AutoplayDriver : Behaviour
                        || (_goalObject is StackPoint p && p.myManager is { } m && m.currentStackCount >= m.maxStackCount);
             case Goal.Fetch:
                 return carried is null || carried.currentStackCount >= carried.maxStackCount || _dwell > 8f;
+            case Goal.Hire:
+            case Goal.HrDesk:
+                return StaffGoalDone();
             default:
                 return true;
         }

@@ -11,6 +11,9 @@ public sealed class AutoplayReport
     public sealed record Build(string Name, string Key, int Price, float Time);
     public sealed record CashSample(float Time, int Cash);
 
+    /// <summary>A hire or an upgrade: when, on which floor, for how much ("Cash" in the world, "Panel" from the HR panel).</summary>
+    public sealed record StaffPurchase(float Time, string Floor, int Price, string Subject, string Name, int Level, string Source);
+
     public float Seconds { get; set; }
     public bool TutorialFinished { get; set; }
     public float? TutorialFinishedAt { get; set; }
@@ -23,6 +26,8 @@ public sealed class AutoplayReport
     public List<Step> TutorialSteps { get; } = new();
     public List<Build> Builds { get; } = new();
     public List<CashSample> Cash { get; } = new();
+    public List<StaffPurchase> Hires { get; } = new();
+    public List<StaffPurchase> Upgrades { get; } = new();
     public List<string> Errors { get; } = new();
     public int Warnings { get; set; }
 
@@ -48,5 +53,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, cash {FinalCash}, errors {Errors.Count}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}");
 }
