@@ -50,6 +50,7 @@ public sealed partial class AutoplayDriver : Behaviour
     private bool _started;
     private bool _finished;
     private float _nextReport, _nextSample, _nextPoll;
+    private double _clock;
     private int _lastState = -1;
     private readonly List<Vector3> _path = new();
     private int _pathIndex;
@@ -82,10 +83,18 @@ public sealed partial class AutoplayDriver : Behaviour
         Finish();
     }
 
+    /// <summary>The program closes (the run's end, a closed window, Ctrl+C or a polite kill): the report covers every frame played.</summary>
+    protected override void OnApplicationQuit() => Finish();
+
+    protected override void Start() => _clock = Time.TimeSinceStart;
+
     protected override void Update()
     {
         if (_finished) return;
-        float now = Time.TimeSinceStart;
+        // Game seconds counted in double: a float clock summed over 1/60 s frames falls behind by
+        // a frame's worth and more after a few minutes, and the run's last stretch would go unreported.
+        _clock += Time.DeltaTime;
+        float now = (float)_clock;
         if (now >= _nextPoll) { _nextPoll = now + 0.5f; Poll(now); }
         if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Report.Cash.Add(new AutoplayReport.CashSample(now, Cash())); }
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
@@ -437,8 +446,11 @@ public sealed partial class AutoplayDriver : Behaviour
         if (_finished) return;
         _finished = true;
         Release();
-        Poll(Time.TimeSinceStart);
-        Write(Time.TimeSinceStart);
+        float now = (float)_clock;
+        // A run told to stop before its game seconds were played says so (allowing for the last frame's rounding).
+        Report.StoppedEarly = now < seconds - 0.05f;
+        Poll(now);
+        Write(now);
         Log.Info(Report.Summary());
     }
 }

@@ -31,6 +31,9 @@ public sealed class AutoplayReport
     public List<string> Errors { get; } = new();
     public int Warnings { get; set; }
 
+    /// <summary>The run was told to stop (Ctrl+C, a polite kill, the window closed) before its game seconds were played.</summary>
+    public bool StoppedEarly { get; set; }
+
     private static readonly JsonSerializerOptions s_json = new()
     {
         WriteIndented = true,
@@ -53,5 +56,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
 }

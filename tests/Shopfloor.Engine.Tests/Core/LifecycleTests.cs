@@ -174,6 +174,7 @@ public class LifecycleTests : IDisposable
     public void An_exception_in_a_callback_is_logged_and_the_frame_goes_on()
     {
         var bad = Make("bad");
+        using var fault = StrictErrors.Expect();
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
         var good = Make("good");
         int errors = Shopfloor.Engine.Logging.Log.ErrorCount;
