@@ -38,7 +38,7 @@ internal sealed class MartReader
         var staff = new StaffReader(_r).Read(f.OptionalObject("staff", "the staff"));
         f.End();
         if (settings is null || worker is null || tutorial is null) return null;
-        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift) { Staff = staff };
+        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift, staff);
     }
 
     private MartSettings? Settings(JsonFields? f)

@@ -21,7 +21,7 @@ internal sealed class StaffChecks
 
     public void Run()
     {
-        var staff = _mart.Staff;
+        var staff = _mart.StaffOrNone;
         if (staff.Floors.Count == 0) return;
         var seen = new HashSet<FloorKind>();
         foreach (var entry in staff.Floors)

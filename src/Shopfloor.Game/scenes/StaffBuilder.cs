@@ -45,7 +45,7 @@ public static class StaffBuilder
 
     public static StaffParts? Build(World world, MartContent content, MartParts parts, Transform store)
     {
-        var staff = content.Staff;
+        var staff = content.StaffOrNone;
         if (staff.Floors.Count == 0) return null;
 
         var broker = HelperManager.instance ?? new GameObject(world, "HelperManager").AddComponent<HelperManager>();

@@ -49,7 +49,7 @@ public static class StaffPanelBuilder
     {
         var canvas = UiFactory.Canvas("StaffCanvas", sortingOrder: 20);
         var root = canvas.Transform;
-        var levels = content.Staff.Levels;
+        var levels = content.StaffOrNone.Levels;
 
         // ---- the HR panel ----
         var panel = UiKit.Stretched(HrPanelName, root, active: false);
@@ -257,14 +257,14 @@ public static class StaffPanelBuilder
     {
         var section = UiKit.Placed(name, parent, new(0.5f, 0.5f), at, new(RowWidth, 500f));
         UiKit.Label("Heading", section, title, 46f, Palette.WallTrim, new Vector2(RowWidth, 60f)).RectTransform!.AnchoredPosition = new Vector2(0f, 215f);
-        var entry = content.Staff.Of(floor);
+        var entry = content.StaffOrNone.Of(floor);
         bool hasFloor = false;
         foreach (var f in content.Floors) hasFloor |= f.Floor == floor;
         for (int i = 0; i < PlayerStaffManager.ShelversPerFloor; i++)
         {
             int index = (int)floor * PlayerStaffManager.ShelversPerFloor + i + 1;
             var shelver = entry is not null && i < entry.Shelvers.Count ? entry.Shelvers[i] : null;
-            ShelverRow(section, index, shelver, new Vector2(0f, 120f - i * 115f), parts, content.Staff.Levels, notEnough, wrongFloor, hasFloor);
+            ShelverRow(section, index, shelver, new Vector2(0f, 120f - i * 115f), parts, content.StaffOrNone.Levels, notEnough, wrongFloor, hasFloor);
         }
         return section.GameObject;
     }
@@ -353,7 +353,7 @@ public static class StaffPanelBuilder
     private static HiringButton? CashierRow(Transform parent, MartContent content, Vector2 at, GameObject notEnough)
     {
         int price = -1;
-        foreach (var f in content.Staff.Floors)
+        foreach (var f in content.StaffOrNone.Floors)
             if (f.Cashiers.Count > 0 && (price < 0 || f.Floor == FloorKind.First)) price = f.CashierPrice;
         if (price < 0) return null;
         var row = UiKit.Placed("CashierRow", parent, new(0.5f, 0.5f), at, new(RowWidth, 110f));
