@@ -45,12 +45,10 @@ public sealed record ShelverStackLevel(int Price, float Capacity);
 /// <summary>The staff of one floor.</summary>
 /// <param name="HrDesk">Where the HR desk stands (the panel opens while the worker stands still at it).</param>
 /// <param name="UpgradeArea">Where the worker's upgrade spot lies.</param>
-/// <param name="CashierPrice">What the HR panel's cashier button asks per cashier.</param>
 public sealed record StaffFloorContent(
     FloorKind Floor,
     GridPoint HrDesk,
     GridPoint UpgradeArea,
-    int CashierPrice,
     IReadOnlyList<CashierHireContent> Cashiers,
     IReadOnlyList<ShelverContent> Shelvers);
 

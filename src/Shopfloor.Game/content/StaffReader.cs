@@ -92,7 +92,6 @@ internal sealed class StaffReader
             kind,
             f.Point("hrDesk"),
             f.Point("upgradeArea"),
-            f.Whole("cashierPrice", 0, MartReader.MaxPrice),
             f.List("cashiers", "cashiers { \"counter\", \"key\", \"position\", \"price\" }", Cashier, required: false),
             f.List("shelvers", "shelvers { \"name\", \"key\", \"position\", \"price\" }", Shelver, maxCount: ShelversPerFloor, required: false));
         f.End();

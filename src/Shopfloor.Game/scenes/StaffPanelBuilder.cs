@@ -38,6 +38,9 @@ public static class StaffPanelBuilder
     public const string HireButtonPrefix = "HireShelver", CashierButtonName = "HireCashier";
     public const string WorkerUpgradePrefix = "WorkerUpgrade", ShelverUpgradePrefix = "ShelverUpgrade";
 
+    /// <summary>The stored level counts of the worker's two upgrades.</summary>
+    public const string WorkerSpeedKey = "PlayerSpeedUpgrade", WorkerCapacityKey = "PlayerCapacityUpgrade";
+
     public static readonly Color RowFace = new(1f, 1f, 1f, 0.9f);
     public static readonly Color TabIdle = new(0.85f, 0.72f, 0.6f);
     public static readonly Color LockGrey = new(0.55f, 0.5f, 0.48f);
@@ -238,7 +241,7 @@ public static class StaffPanelBuilder
         var button = PriceButton(rowFace, "Buy" + type, new Vector2(290f, 0f), new Vector2(250f, 110f), out var price, out var dollar, out var face);
 
         var upgrade = row.GameObject.AddComponent<UpgradeButton>();
-        upgrade.upgradeName = type == UpgradeButton.UpgradeType.Speed ? "PlayerSpeedUpgrade" : "PlayerCapacityUpgrade";
+        upgrade.upgradeName = type == UpgradeButton.UpgradeType.Speed ? WorkerSpeedKey : WorkerCapacityKey;
         upgrade.upgradeType = type;
         foreach (var l in levels) upgrade.upgradeData.Add(new UpgradeData(l.Price, l.Value));
         upgrade.priceText = price;
@@ -352,10 +355,9 @@ public static class StaffPanelBuilder
 
     private static HiringButton? CashierRow(Transform parent, MartContent content, Vector2 at, GameObject notEnough)
     {
-        int price = -1;
-        foreach (var f in content.StaffOrNone.Floors)
-            if (f.Cashiers.Count > 0 && (price < 0 || f.Floor == FloorKind.First)) price = f.CashierPrice;
-        if (price < 0) return null;
+        bool any = false;
+        foreach (var f in content.StaffOrNone.Floors) any |= f.Cashiers.Count > 0;
+        if (!any) return null;
         var row = UiKit.Placed("CashierRow", parent, new(0.5f, 0.5f), at, new(RowWidth, 110f));
         var rowFace = UiKit.Card(row, RowFace, 30f, drop: 6f).Transform;
         var label = UiKit.Label("Name", rowFace, "Cashier", 44f, Palette.Ink, new Vector2(260f, 80f));
@@ -367,7 +369,6 @@ public static class StaffPanelBuilder
         var button = PriceButton(rowFace, CashierButtonName, new Vector2(270f, 0f), new Vector2(300f, 84f), out var priceText, out _, out var face);
         var hire = button.GameObject.AddComponent<HiringButton>();
         hire.hiringType = HiringButton.HiringType.Cashier;
-        hire.price = price;
         hire.priceTxt = priceText;
         hire.buttonImage = face;
         hire.button = button;

@@ -223,7 +223,7 @@ public sealed class HiringArea : Behaviour, IBanknoteTarget
     /// </summary>
     private void PayStep(Engine.Storage.IKeyValueBatch _)
     {
-        EconomyManager.Instance!.RemoveCash(_stepTaken);
+        if (_stepTaken > 0) EconomyManager.Instance!.RemoveCash(_stepTaken);
         SetCashState();
         if (price <= 0) Store.SetInt(DoneKey, 1);
     }
@@ -325,20 +325,23 @@ public sealed class HiringArea : Behaviour, IBanknoteTarget
     }
 
     /// <summary>
-    /// The HR panel hires this area's cashier for <paramref name="panelPrice"/>: the cash and the
-    /// stored hire in one write, then the same hire as in the world.
+    /// The HR panel hires this area's staff member for what is still to pay here: the cash, the
+    /// settled price and the stored hire in one write, then the same hire as in the world.
     /// </summary>
-    public bool HireFromPanel(int panelPrice)
+    public bool HireFromPanel()
     {
-        if (Hired || EconomyManager.Instance is not { } economy || economy.GetCash() < panelPrice) return false;
-        if (!Store.Batch(_ =>
-            {
-                economy.RemoveCash(panelPrice);
-                Store.SetInt(DoneKey, 1);
-            })) return false;
+        if (Hired || EconomyManager.Instance is not { } economy || economy.GetCash() < price) return false;
+        int paid = price;
+        _stepTaken = price;
+        price = 0;
+        if (!Store.Batch(_payStep!))
+        {
+            price = paid;
+            return false;
+        }
         if (unlockCashier && cashier.IsAlive()) cashier!.ActiveCashier();
         if (unlockHelper && helper.IsAlive()) helper!.OnVideoUnlock();
-        StaffLog.Hire(new StaffRecord(unlockCashier ? "Cashier" : "Shelver", hiringAreaName, StaffLog.CurrentFloor, panelPrice, 0, "Panel"));
+        StaffLog.Hire(new StaffRecord(unlockCashier ? "Cashier" : "Shelver", hiringAreaName, StaffLog.CurrentFloor, paid, 0, "Panel"));
         Finish();
         return true;
     }

@@ -56,8 +56,11 @@ public sealed class HiringButton : Behaviour
         _wrongFloor = WrongFloorMsg;
     }
 
+    public const string StaffedText = "Staffed";
+
     protected override void OnEnable()
     {
+        if (hiringType == HiringType.Cashier) ShowCashierPrice();
         if (area.IsAlive())
         {
             bool shown = area!.SetButtonActiveState(World.Store.GetInt(key));
@@ -92,6 +95,11 @@ public sealed class HiringButton : Behaviour
 
     private void WritePrice()
     {
+        if (hiringType == HiringType.Cashier)
+        {
+            ShowCashierPrice();
+            return;
+        }
         if (ticketLock || !priceTxt.IsAlive()) return;
         priceTxt!.Content = PriceLabel(price);
     }
@@ -108,6 +116,11 @@ public sealed class HiringButton : Behaviour
             economy.RemoveTickets(numberOfTickets);
             return;
         }
+        if (hiringType == HiringType.Cashier && PlayerStaffManager.instance is { } staff && !staff.CanHireCashier())
+        {
+            staff.OnHiring(hiringType, staffUpgradesList, price, index, _success, _wrongFloor);
+            return;
+        }
         if (economy.GetCash() < price)
         {
             UpgradeLevels.Pop(msgPopUp);
@@ -120,6 +133,15 @@ public sealed class HiringButton : Behaviour
             return;
         }
         PlayerStaffManager.instance?.OnHiring(hiringType, staffUpgradesList, price, index, _success, _wrongFloor);
+        if (hiringType == HiringType.Cashier) ShowCashierPrice();
+    }
+
+    /// <summary>A cashier costs what is still to pay at its counter's hiring spot; with every open counter served the button says so.</summary>
+    public void ShowCashierPrice()
+    {
+        int next = PlayerStaffManager.instance?.NextCashierPrice() ?? -1;
+        price = next < 0 ? int.MaxValue : next;
+        if (priceTxt.IsAlive()) priceTxt!.Content = next < 0 ? StaffedText : PriceLabel(next);
     }
 
     /// <summary>The hire went through: stored, the lock goes, and the staff tutorial hears of it.</summary>

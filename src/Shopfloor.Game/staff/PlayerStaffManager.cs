@@ -51,7 +51,7 @@ public sealed class PlayerStaffManager : Behaviour
                 ShowNoCashier();
                 return;
             }
-            if (area.HireFromPanel(price)) activeCashiers++;
+            if (area.HireFromPanel()) activeCashiers++;
             return;
         }
 
@@ -71,17 +71,29 @@ public sealed class PlayerStaffManager : Behaviour
             failCallBack?.Invoke();
             return;
         }
-        if (price > 0)
-        {
-            var economy = EconomyManager.Instance;
-            if (economy is null || economy.GetCash() < price) return;
-            economy.RemoveCash(price);
-        }
+        var economy = EconomyManager.Instance;
+        if (economy is null || economy.GetCash() < price) return;
+        // The cash and the stored hire (the button's callback keeps it) in one write: a crash cannot
+        // take the one without the other.
+        _hirePrice = price;
+        _hireDone = successCallBack;
+        bool kept = World.Store.Batch(_hireStep ??= HireStep);
+        _hireDone = null;
+        if (!kept) return;
         var shelver = helpers[index - 1];
         shelver.SetActive(true);
         AttachUpgrades(index, staffUpgradeButtons);
         StaffLog.Hire(new StaffRecord("Shelver", shelver.Name, StaffLog.CurrentFloor, price, 0, "Panel"));
-        successCallBack?.Invoke();
+    }
+
+    private int _hirePrice;
+    private Action? _hireDone;
+    private Action<Engine.Storage.IKeyValueBatch>? _hireStep;
+
+    private void HireStep(Engine.Storage.IKeyValueBatch _)
+    {
+        if (_hirePrice > 0) EconomyManager.Instance?.RemoveCash(_hirePrice);
+        _hireDone?.Invoke();
     }
 
     /// <summary>Points <paramref name="buttons"/> at shelver <paramref name="index"/> (from 1).</summary>
@@ -104,6 +116,9 @@ public sealed class PlayerStaffManager : Behaviour
     }
 
     public bool CanHireCashier() => NextCashierArea() is not null;
+
+    /// <summary>What the next cashier costs from the panel (the price still to pay at its spot), or −1 when no counter waits for one.</summary>
+    public int NextCashierPrice() => NextCashierArea() is { } area ? area.price : -1;
 
     private void ShowNoCashier()
     {
