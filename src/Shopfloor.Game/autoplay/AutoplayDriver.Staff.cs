@@ -159,14 +159,4 @@ public sealed partial class AutoplayDriver
         var panel = PlayerStaffManager.instance?.hiringPanel;
         return panel is not null && c.Transform.IsChildOf(panel.Transform);
     }
-
-    /// <summary>Down and up at the middle of <paramref name="button"/> within one frame, as a finger would.</summary>
-    private void Tap(Button button)
-    {
-        if (button.Transform is not RectTransform rect) return;
-        var r = rect.GetScreenRect();
-        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        World.Input.FeedPointer(true, centre);
-        World.Input.FeedPointer(false, centre);
-    }
 }
