@@ -37,13 +37,19 @@ public static class ShopfloorGame
         // The first mart is authored content: content/marts/mart1.json.
         MartBuilder.Register(world, FirstMartScene.BuildIndex, FirstMartScene.Name, ContentLoader.MartPath(1));
 
+        // An autoplay report also lists what went wrong while the first scene was built (a mart's content faults).
+        var early = options.Autoplay ? new AutoplayDriver.EarlyErrors() : null;
         world.Scenes.LoadScene(FirstScene(world, options));
-        if (options.Autoplay) AutoplayDriver.Attach(world, options.AutoplaySeconds, options.ReportPath);
+        early?.Dispose();
+        if (early is not null) AutoplayDriver.Attach(world, options.AutoplaySeconds, options.ReportPath).Report.Errors.AddRange(early.Lines);
         SaveWatch.Attach(world);
         PausePanel.Attach(world);
         ScreenshotNote.Attach(world);
-        if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!);
+        if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!, options.SaveProblemTitle);
     }
+
+    /// <summary>Whether the mart on screen could not be opened (its content has faults): scripted runs then end with a failure.</summary>
+    public static bool MartFailed(World world) => world?.Find(ContentErrorPanel.ObjectName) is { ActiveInHierarchy: true };
 
     private static int FirstScene(World world, GameBootOptions options)
     {

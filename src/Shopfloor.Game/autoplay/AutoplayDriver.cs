@@ -69,6 +69,21 @@ public sealed class AutoplayDriver : Behaviour
         return driver;
     }
 
+    /// <summary>The errors logged while it is open: what went wrong before the driver was attached.</summary>
+    public sealed class EarlyErrors : IDisposable
+    {
+        public EarlyErrors() => Log.LineWritten += OnLine;
+
+        public List<string> Lines { get; } = new();
+
+        private void OnLine(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) Lines.Add(message);
+        }
+
+        public void Dispose() => Log.LineWritten -= OnLine;
+    }
+
     private void OnLogLine(LogLevel level, string message)
     {
         if (level == LogLevel.Error && Report.Errors.Count < 200) Report.Errors.Add(message);

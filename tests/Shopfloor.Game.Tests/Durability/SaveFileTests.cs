@@ -39,7 +39,7 @@ public sealed class SaveFileTests : IDisposable
 
     private string SavePath => Path.Combine(DataDir, SqliteStore.FileName);
 
-    public static TheoryData<string> Damages => new() { "truncated", "header only", "random bytes", "torn page", "another program's database", "a newer layout" };
+    public static TheoryData<string> Damages => new() { "truncated", "header only", "random bytes", "torn page", "another program's database" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -51,10 +51,11 @@ public sealed class SaveFileTests : IDisposable
         byte[] damaged = File.ReadAllBytes(SavePath);
         byte[]? wal = File.Exists(SavePath + "-wal") ? File.ReadAllBytes(SavePath + "-wal") : null;
 
-        string notice;
+        string notice, heading;
         using (var game = DesktopStartup.Start(DataDir))
         {
             notice = game.Notice() ?? "";
+            heading = game.Notice("Heading") ?? "";
             game.Play(seconds: 40);
         }
 
@@ -62,6 +63,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(copy));
         if (wal is not null) Assert.Equal(wal, File.ReadAllBytes(copy + "-wal"));
         Assert.Contains("damaged", notice);
+        Assert.Equal("Your save could not be read", heading);
         Assert.Contains(Path.GetFileName(copy), notice);
         Assert.Contains("new game", notice);
         Assert.DoesNotContain("Exception", notice);
@@ -72,6 +74,33 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(StoreOpenOutcome.Opened, report.Outcome);
         Assert.True(store.GetInt("game_loop1OnbaordingState") == 1, "The new game did not get through the tutorial.");
         AssertCashAccounted(store);
+    }
+
+    [Fact]
+    public void A_save_from_a_newer_version_is_called_that_kept_aside_and_a_new_game_plays()
+    {
+        PlaySave(seconds: 30);
+        using var fault = StrictErrors.Expect();
+        Damage("a newer layout");
+        byte[] newer = File.ReadAllBytes(SavePath);
+
+        string notice, heading;
+        using (var game = DesktopStartup.Start(DataDir))
+        {
+            notice = game.Notice() ?? "";
+            heading = game.Notice("Heading") ?? "";
+            game.Play(seconds: 20);
+        }
+
+        string copy = Assert.Single(Directory.GetFiles(DataDir, SqliteStore.FileName + ".newer-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(newer, File.ReadAllBytes(copy));
+        Assert.Empty(Directory.GetFiles(DataDir, SqliteStore.FileName + ".damaged-*"));
+        Assert.Equal("Your save is from a newer version", heading);
+        Assert.Contains("newer version of Shopfloor", notice);
+        Assert.Contains(Path.GetFileName(copy), notice);
+        Assert.DoesNotContain("damaged", notice + heading);
+        using var store = SqliteStore.Open(DataDir, out var report);
+        Assert.Equal(StoreOpenOutcome.Opened, report.Outcome);
     }
 
     [Fact]
@@ -106,17 +135,24 @@ public sealed class SaveFileTests : IDisposable
         using var fault = StrictErrors.Expect();
         using var locked = ImmutableFolder.Lock(DataDir);
 
-        string notice;
+        string notice, heading;
         using (var game = DesktopStartup.Start(DataDir))
         {
             notice = game.Notice() ?? "";
+            heading = game.Notice("Heading") ?? "";
             Assert.False(game.World.Store.IsPersistent);
             game.Play(seconds: 20);
         }
         locked.Dispose();
 
+        // The save was loaded: the card says progress is not kept, not that the save could not be read,
+        // and in the player's words (the database's own message is in the log).
+        Assert.Equal("Progress will not be saved", heading);
+        Assert.Contains("was loaded", notice);
         Assert.Contains("cannot be saved", notice);
         Assert.Contains("lost when the game closes", notice);
+        Assert.DoesNotContain("SQLite", notice);
+        Assert.DoesNotContain("could not be read", notice);
         Assert.Equal(save, File.ReadAllBytes(SavePath));
         Assert.Empty(Directory.GetFiles(DataDir, SqliteStore.FileName + ".*-*"));
     }
@@ -325,15 +361,15 @@ internal sealed class DesktopStartup : IDisposable
         for (int f = 0; f < (int)(seconds * 60f); f++) World.Step(1f / 60f);
     }
 
-    /// <summary>The message on the save notice, or null when none is shown.</summary>
-    public string? Notice()
+    /// <summary>The message (or another text, by its name) on the save notice, or null when none is shown.</summary>
+    public string? Notice(string part = "Message")
     {
         var card = World.Find(SaveNotice.ObjectName);
         if (card is null || !card.ActiveInHierarchy) return null;
         var texts = new List<Text>();
         card.GetComponentsInChildren(texts);
         foreach (var t in texts)
-            if (t.GameObject.Name == "Message") return t.Content;
+            if (t.GameObject.Name == part) return t.Content;
         return "";
     }
 
