@@ -6,6 +6,7 @@ using Shopfloor.Engine.Navigation;
 using Shopfloor.Engine.Rendering;
 using Shopfloor.Engine.Tweening;
 using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Stacks;
 using State = Shopfloor.Game.Customers.CustomerManager.CustomerState;
@@ -44,7 +45,6 @@ public sealed class Customer : Behaviour
 
     /// <summary>Spacing of places in a line: racks in the first mart, counters and testing points (second mart, other marts).</summary>
     public const float RackLineSpacing = 2f;
-    public const float SideLineSpacingSecondMart = 1f, SideLineSpacing = 2f;
 
     /// <summary>The serving indicator hides itself from this fill on.</summary>
     public const float FillDoneAt = 0.98f;
@@ -62,7 +62,7 @@ public sealed class Customer : Behaviour
     public const float CheckoutScatter = 5f;
 
     /// <summary>Scale of an item landing in the cart (first mart) or in the arms (second mart).</summary>
-    public const float CartItemScale = 0.5f, ArmsItemScale = 1f, ItemScaleSeconds = 0.2f;
+    public const float ItemScaleSeconds = 0.2f;
 
     public NavMeshAgent? agent;
 
@@ -131,7 +131,7 @@ public sealed class Customer : Behaviour
 
     private static CustomerManager? Manager => CustomerManager.instance;
 
-    private static bool SecondMart => CustomerManager.instance is { gameLoop2: true };
+    private static MartRules Rules => MartRules.Current;
 
     // ---- trip start -------------------------------------------------------------------------------
 
@@ -140,9 +140,9 @@ public sealed class Customer : Behaviour
     protected override void OnEnable()
     {
         var data = CustomerData;
-        bool secondMart = SecondMart;
+        var rules = Rules;
         SetBool(CarryParameter, false);
-        if (!secondMart) SetBool(CartParameter, true);
+        if (rules.CustomersPushCarts) SetBool(CartParameter, true);
 
         if (startMovingItemInBox && !_boxFilled) MoveStackInCarryBox();
         if (data.activated) return;
@@ -154,7 +154,7 @@ public sealed class Customer : Behaviour
         if (itemCountText.IsAlive()) itemCountText!.Enabled = true;
         data.currentItemPurchased = OwnCount;
 
-        if (secondMart)
+        if (rules.OneItemPerCustomer)
         {
             data.stackQuantity = 1;
             data.itemsNumberToBuy = 1;
@@ -180,7 +180,7 @@ public sealed class Customer : Behaviour
             carryBox!.LocalScale = Vector3.Zero;
             carryBox.GameObject.SetActive(false);
         }
-        if (!secondMart)
+        if (rules.CustomersPushCarts)
         {
             if (shoppingCart.IsAlive()) shoppingCart!.SetActive(true);
             SetBool(CartParameter, true);
@@ -273,7 +273,7 @@ public sealed class Customer : Behaviour
             var camera = Manager?.camera ?? Camera.Main;
             if (camera.IsAlive()) spriteHolder.Rotation = camera!.Transform.Rotation;
         }
-        if (data.customerState == State.CheckOut || (SecondMart && data.customerState != State.OnCashCounter))
+        if (data.customerState == State.CheckOut || (Rules.CarryOnTheWay && data.customerState != State.OnCashCounter))
         {
             bool holding = OwnCount > 0;
             if (GetBool(CarryParameter) != holding) SetBool(CarryParameter, holding);
@@ -299,8 +299,7 @@ public sealed class Customer : Behaviour
                 break;
             case State.MovingTowardsCashCounter when target is not null:
             case State.Testing when target is not null:
-                float spacing = SecondMart ? SideLineSpacingSecondMart : SideLineSpacing;
-                agent!.SetDestination(target.Position + Vector3.UnitX * (spacing * data.lineNumber));
+                agent!.SetDestination(target.Position + Vector3.UnitX * (Rules.SideLineSpacing * data.lineNumber));
                 break;
         }
     }
@@ -308,7 +307,7 @@ public sealed class Customer : Behaviour
     /// <summary>A place in a rack's line: straight back from the rack in the first mart, a loose cluster in the second.</summary>
     private static Vector3 RackPlace(CustomerData data, Transform target)
     {
-        if (SecondMart) return target.Position + data.randomDestinationPoint * (0.5f * data.lineNumber + 0.5f);
+        if (Rules.LooseRackLines) return target.Position + data.randomDestinationPoint * (0.5f * data.lineNumber + 0.5f);
         return target.Position + Vector3.UnitZ * (-RackLineSpacing * data.lineNumber);
     }
 
@@ -405,7 +404,7 @@ public sealed class Customer : Behaviour
     {
         if (!stackManager.IsAlive()) return;
         var item = stackManager!.GetLastAddedObjectInStack(CarriedKind(CustomerData.requiredStack));
-        item?.DoScale(SecondMart ? ArmsItemScale : CartItemScale, ItemScaleSeconds).SetEase(Ease.Linear);
+        item?.DoScale(Rules.CarriedItemScale, ItemScaleSeconds).SetEase(Ease.Linear);
     }
 
     /// <summary>The current rack is done: more racks to visit, or off to pay. (Immediate, whatever the name says.)</summary>

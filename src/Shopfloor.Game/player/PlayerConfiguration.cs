@@ -1,7 +1,7 @@
 using GameDevUtils.CharacterController;
 using Shopfloor.Engine;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
-using Shopfloor.Game.Customers;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Players;
@@ -50,7 +50,7 @@ public sealed class PlayerConfiguration : Behaviour
         float speed = GetPlayerValues(MoveSpeedKey);
         if (speed == 0f)
         {
-            bool slow = CustomerManager.instance is { gameLoop2: true } || GameLoopSceneLoader.Instance is { GameVariantNumber: 1 };
+            bool slow = MartRules.Current.SlowStart || GameLoopSceneLoader.Instance is { GameVariantNumber: 1 };
             speed = slow ? SlowStartSpeed : StartSpeed;
             SetPlayerValues(MoveSpeedKey, speed);
         }

@@ -127,7 +127,7 @@ public static class MartBuilder
             checkouts.Add(floors[0].CheckoutPoint);
         }
         var settings = content.Settings;
-        var manager = CustomerFixtures.AddServices(world, pooler, camera, content.Loop != GameLoopSceneLoader.FirstLoop, spawns,
+        var manager = CustomerFixtures.AddServices(world, pooler, camera, MartRules.For(content), spawns,
             checkouts, store, settings.CustomerSpawnTime, settings.CustomerCapacity);
         manager.customer = settings.CustomerTemplate;
         return manager;
