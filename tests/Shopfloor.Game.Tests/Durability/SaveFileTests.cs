@@ -39,7 +39,7 @@ public sealed class SaveFileTests : IDisposable
 
     private string SavePath => Path.Combine(DataDir, SqliteStore.FileName);
 
-    public static TheoryData<string> Damages => new() { "truncated", "header only", "random bytes", "torn page", "another program's database" };
+    public static TheoryData<string> Damages => new() { "truncated", "header only", "random bytes", "torn page", "another program's database", "a newer layout" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -59,11 +59,14 @@ public sealed class SaveFileTests : IDisposable
             game.Play(seconds: 40);
         }
 
-        string copy = Assert.Single(Directory.GetFiles(DataDir, SqliteStore.FileName + ".damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        // A save of a newer version is not damaged: it is called what it is and kept under its own name.
+        bool newer = damage == "a newer layout";
+        string copy = Assert.Single(Directory.GetFiles(DataDir, SqliteStore.FileName + (newer ? ".newer-*" : ".damaged-*")), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(damaged, File.ReadAllBytes(copy));
         if (wal is not null) Assert.Equal(wal, File.ReadAllBytes(copy + "-wal"));
-        Assert.Contains("damaged", notice);
-        Assert.Equal("Your save could not be read", heading);
+        Assert.Contains(newer ? "newer version of Shopfloor" : "damaged", notice);
+        Assert.Equal(newer ? "Your save is from a newer version" : "Your save could not be read", heading);
+        if (newer) Assert.DoesNotContain("damaged", notice);
         Assert.Contains(Path.GetFileName(copy), notice);
         Assert.Contains("new game", notice);
         Assert.DoesNotContain("Exception", notice);
@@ -74,33 +77,6 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(StoreOpenOutcome.Opened, report.Outcome);
         Assert.True(store.GetInt("game_loop1OnbaordingState") == 1, "The new game did not get through the tutorial.");
         AssertCashAccounted(store);
-    }
-
-    [Fact]
-    public void A_save_from_a_newer_version_is_called_that_kept_aside_and_a_new_game_plays()
-    {
-        PlaySave(seconds: 30);
-        using var fault = StrictErrors.Expect();
-        Damage("a newer layout");
-        byte[] newer = File.ReadAllBytes(SavePath);
-
-        string notice, heading;
-        using (var game = DesktopStartup.Start(DataDir))
-        {
-            notice = game.Notice() ?? "";
-            heading = game.Notice("Heading") ?? "";
-            game.Play(seconds: 20);
-        }
-
-        string copy = Assert.Single(Directory.GetFiles(DataDir, SqliteStore.FileName + ".newer-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
-        Assert.Equal(newer, File.ReadAllBytes(copy));
-        Assert.Empty(Directory.GetFiles(DataDir, SqliteStore.FileName + ".damaged-*"));
-        Assert.Equal("Your save is from a newer version", heading);
-        Assert.Contains("newer version of Shopfloor", notice);
-        Assert.Contains(Path.GetFileName(copy), notice);
-        Assert.DoesNotContain("damaged", notice + heading);
-        using var store = SqliteStore.Open(DataDir, out var report);
-        Assert.Equal(StoreOpenOutcome.Opened, report.Outcome);
     }
 
     [Fact]
