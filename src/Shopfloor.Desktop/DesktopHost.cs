@@ -134,7 +134,9 @@ internal sealed class DesktopHost : IDisposable
         while (frame < frames && autoplayLeft >= 0 && !signals.Requested && !Raylib.WindowShouldClose())
         {
             frame++;
-            if (!Frame(frame == frames, stats.Measuring(frame, frames))) return 1;
+            var sample = stats.Measuring(frame, frames);
+            if (!Frame(frame == frames, sample)) return 1;
+            stats.Swapped(sample is not null);
             autoplayLeft -= Time.UnscaledDeltaTime;
         }
         if (_options.Frames is not null) Log.Info(stats.Summary(frame));
@@ -162,7 +164,10 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Frames is null) ApplyFramePacing();
 
         Raylib.BeginDrawing();
+        DrawCounter.Reset();
         Draw(dt);
+        DrawCounter.CountPending();
+        sample?.Drew(DrawCounter.Calls, DrawCounter.Triangles);
         sample?.End();
         TakeScreenshots();
         if (last && _options.ScreenshotPath is not null)

@@ -7,6 +7,7 @@ using Shopfloor.Game.Core;
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Progression;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Checkout;
@@ -100,12 +101,16 @@ public sealed class CashCounter : Behaviour
     protected override void Start()
     {
         CustomerManager.instance?.AddCashCounter(this);
-        // Not yet wired: the staff manager takes cashierPoint here, and the first opening below
-        // adds a star to the mart's bar, once those exist.
+        // Not yet wired: the staff manager takes cashierPoint here, once it exists.
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].IsAlive()) Colliders[i].SetActive(true);
         maxTime = 0f;
-        if (GetState() == 0) SetState();
+        // The first opening adds a star to the mart's bar.
+        if (GetState() == 0)
+        {
+            GameLoopProgressBar.Instance?.AddProgress();
+            SetState();
+        }
     }
 
     protected override void Update()

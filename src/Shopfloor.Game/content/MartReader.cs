@@ -49,7 +49,8 @@ internal sealed class MartReader
             f.Number("cashRemoveTime", 0f, 5f),
             f.Number("customerSpawnTime", 0.1f, 120f),
             f.Whole("customerCapacity", 0, 100),
-            f.Text("customerTemplate"));
+            f.Text("customerTemplate"),
+            f.Whole("starTotal", 1, (int)Progression.GameLoopProgressBar.CompletedTotal, 0));
         f.End();
         return settings;
     }

@@ -2,6 +2,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Rendering;
 using Shopfloor.Game.Core;
+using Shopfloor.Game.Progression;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Customers;
@@ -86,9 +87,12 @@ public sealed class CustomerDestinationPoint : Behaviour
         if (activeItemsOnStart.IsAlive()) activeItemsOnStart!.SetActive(true);
         if (rackIcon.IsAlive()) rackIcon!.Alpha = 1f;
 
-        // A rack counts once per installation: the mart's star bar takes its step here, on the
-        // first opening, once that bar exists.
-        if (GetState() == 0) SetState();
+        // A rack counts once per installation: the mart's star bar takes its step on the first opening.
+        if (GetState() == 0)
+        {
+            GameLoopProgressBar.Instance?.AddProgress();
+            SetState();
+        }
     }
 
     // ---- the line ---------------------------------------------------------------------------------

@@ -92,8 +92,10 @@ public sealed class Onboarding : Behaviour
 
     protected override void Awake()
     {
-        CheckOnboardingState();
         bool finished = OnBoardingCompleteValidation();
+        // Before any fixture reads the save: a restart mid-tutorial goes back to where it began.
+        TutorialCheckpoint.Apply(World, finished);
+        CheckOnboardingState();
         for (int i = 0; i < onBoardingPoints.Count; i++)
             Show(onBoardingPoints[i]?.gameplayItems, finished);
         ChangeOnBoarding(OnBoardingState.GetCash, FirstStepDelay);
@@ -120,8 +122,12 @@ public sealed class Onboarding : Behaviour
     /// <summary>The stored completion flag of the current mart (1 once finished).</summary>
     public int GetOnBoardingState() => GetOnboardinForRack();
 
-    /// <summary>Stores the current mart's tutorial as finished.</summary>
-    public void SetOnBoardingState() => World.Store.SetInt(StateKey(), 1);
+    /// <summary>Stores the current mart's tutorial as finished, dropping its start checkpoint in the same write.</summary>
+    public void SetOnBoardingState() => World.Store.Batch(static batch =>
+    {
+        batch.SetInt(StateKey(), 1);
+        TutorialCheckpoint.Drop(batch);
+    });
 
     public static bool CheckIfOnBoardingComplete() => GetOnboardinForRack() > 0;
 
