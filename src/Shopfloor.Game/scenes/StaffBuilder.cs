@@ -8,6 +8,7 @@ using Shopfloor.Game.Building;
 using Shopfloor.Game.Checkout;
 using Shopfloor.Game.Content;
 using Shopfloor.Game.Guidance;
+using Shopfloor.Game.Players;
 using Shopfloor.Game.Stacks;
 using Shopfloor.Game.Staff;
 

@@ -29,8 +29,7 @@ internal sealed class StaffMart : IDisposable
             Store.SetInt(EconomyManager.CashKey, cash);
         }
         Game = new HeadlessGame(store: Store, screenWidth: 540, screenHeight: 960);
-        ShopfloorGame.Boot(Game.World, new GameBootOptions());
-        Game.RunFrames(2);
+        Tests.Scenes.GameBoot.IntoMart(Game);
         Assert.True(Game.PressButton(InterfaceBuilder.StartButtonName));
         Game.RunFrames(2);
     }
