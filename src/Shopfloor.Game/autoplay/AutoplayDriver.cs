@@ -246,7 +246,7 @@ public sealed class AutoplayDriver : Behaviour
         int cash = Cash();
 
         var tutorial = Onboarding.instance;
-        if (tutorial is not null && !Onboarding.CheckIfOnBoardingComplete() && tutorial.target.IsAlive() && tutorial.target!.GameObject.ActiveInHierarchy)
+        if (tutorial is not null && !Onboarding.CheckIfOnBoardingComplete() && tutorial.target.IsAlive() && tutorial.target.GameObject.ActiveInHierarchy)
         {
             // The tutorial's pointer leads; a supply pile or rack it points at is handled as such.
             Set(Goal.Tutorial, tutorial.target, PointOf(tutorial.target));
@@ -254,7 +254,7 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         // Cash waiting on a pile is collected first: it is the money for everything else.
-        var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager!.currentStackCount > 0);
+        var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager.currentStackCount > 0);
         if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }
 
         // The cheapest area the cash covers.
@@ -304,7 +304,7 @@ public sealed class AutoplayDriver : Behaviour
                 var tutorial = Onboarding.instance;
                 return tutorial is null || tutorial.target != (Transform?)_goalObject || _dwell > 12f;
             case Goal.Collect:
-                return _goalObject is not CashStack pile || !pile.myManager.IsAlive() || pile.myManager!.currentStackCount == 0 || _dwell > 6f;
+                return _goalObject is not CashStack pile || !pile.myManager.IsAlive() || pile.myManager.currentStackCount == 0 || _dwell > 6f;
             case Goal.Build:
                 return _goalObject is not BuildArea area || area.unlocked || !area.GameObject.ActiveInHierarchy || Cash() <= 0 || _dwell > 20f;
             case Goal.Serve:
