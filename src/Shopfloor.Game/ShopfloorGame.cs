@@ -48,6 +48,9 @@ public static class ShopfloorGame
         SaveWatch.Attach(world);
         PausePanel.Attach(world);
         ScreenshotNote.Attach(world);
-        if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!);
+        if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!, options.SaveProblemTitle);
     }
+
+    /// <summary>Whether the mart on screen could not be opened (its content has faults): scripted runs then end with a failure.</summary>
+    public static bool MartFailed(World world) => world?.Find(ContentErrorPanel.ObjectName) is { ActiveInHierarchy: true };
 }
