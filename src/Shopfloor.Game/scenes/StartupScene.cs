@@ -36,6 +36,6 @@ public sealed class StartupLoader : Behaviour
 
     protected override void Update()
     {
-        if (_loading is not null && fill.IsAlive()) fill!.FillAmount = _loading.Progress / 0.9f;
+        if (_loading is not null && fill.IsAlive()) fill.FillAmount = _loading.Progress / 0.9f;
     }
 }
