@@ -70,8 +70,8 @@ public sealed class CustomerDestinationPoint : Behaviour
     {
         var record = stackInformation;
         var manager = CustomerManager.instance;
-        record.customerDestinationPoint = record.stackPoint.IsAlive() ? record.stackPoint!.GameObject.GetComponent<CustomerDestinationPoint>() : null;
-        if (stackManager.IsAlive() && stackManager!.stackHolder.IsAlive()) record.stackName = stackManager.stackHolder!.stackName;
+        record.customerDestinationPoint = record.stackPoint.IsAlive() ? record.stackPoint.GameObject.GetComponent<CustomerDestinationPoint>() : null;
+        if (stackManager.IsAlive() && stackManager.stackHolder.IsAlive()) record.stackName = stackManager.stackHolder.stackName;
 
         bool firstMart = GameLoopSceneLoader.Instance?.gameLoop == FirstMartLoop;
         int racksSoFar = manager?.NumberOfRacks() ?? 0;
@@ -84,8 +84,8 @@ public sealed class CustomerDestinationPoint : Behaviour
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].IsAlive()) colliders[i].Enabled = true;
         // The level bar recounts here (except for the tutorial's rack) once it counts racks.
-        if (activeItemsOnStart.IsAlive()) activeItemsOnStart!.SetActive(true);
-        if (rackIcon.IsAlive()) rackIcon!.Alpha = 1f;
+        if (activeItemsOnStart.IsAlive()) activeItemsOnStart.SetActive(true);
+        if (rackIcon.IsAlive()) rackIcon.Alpha = 1f;
 
         // A rack counts once per installation: the mart's star bar takes its step on the first opening.
         if (GetState() == 0)

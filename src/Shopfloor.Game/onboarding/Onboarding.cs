@@ -109,8 +109,8 @@ public sealed class Onboarding : Behaviour
     protected override void Update()
     {
         if (GetOnboardinForRack() != 0 || !target.IsAlive() || !onBoardingPointer.IsAlive()) return;
-        var p = target!.Position;
-        var pointer = onBoardingPointer!;
+        var p = target.Position;
+        var pointer = onBoardingPointer;
         pointer.Position = new Vector3(p.X, pointer.Position.Y, p.Z);
     }
 
@@ -199,7 +199,7 @@ public sealed class Onboarding : Behaviour
         }
         if (requested == OnBoardingState.GetCash && onBoardingPoints.Count > 0)
             Show(onBoardingPoints[0]?.gameplayItems, false);
-        UpdateTarget(currentPoint.IsAlive() ? currentPoint!.Transform : null);
+        UpdateTarget(currentPoint.IsAlive() ? currentPoint.Transform : null);
         SoundManager.instance?.PlaySFXSound(StepSound, 1f, false);
         currentState = requested;
 
@@ -268,7 +268,7 @@ public sealed class Onboarding : Behaviour
     /// <summary>Shows <paramref name="t"/>'s object, makes it the pointer's target and hands it to the off-screen indicator.</summary>
     public void UpdateTarget(Transform? t)
     {
-        if (t.IsAlive()) t!.GameObject.SetActive(true);
+        if (t.IsAlive()) t.GameObject.SetActive(true);
         target = t;
         OffScreenIndicator.Instance?.UpdateTarget(t);
     }
@@ -309,6 +309,6 @@ public sealed class Onboarding : Behaviour
 
     private static void Show(GameObject? go, bool shown)
     {
-        if (go.IsAlive()) go!.SetActive(shown);
+        if (go.IsAlive()) go.SetActive(shown);
     }
 }
