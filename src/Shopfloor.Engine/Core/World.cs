@@ -176,13 +176,13 @@ public sealed class World : IDisposable
     {
         if (!go.IsAlive()) return;
         if (delay > 0f) { Scheduler.Delay(delay, () => Destroy(go)); return; }
-        Lifecycle.Destroy(go!);
+        Lifecycle.Destroy(go);
     }
 
     public void Destroy(Component? component)
     {
         if (!component.IsAlive()) return;
-        Lifecycle.Destroy(component!);
+        Lifecycle.Destroy(component);
     }
 
     public void DontDestroyOnLoad(GameObject go) => Scenes.DontDestroyOnLoad(go);

@@ -9,6 +9,7 @@ using Shopfloor.Game.Core;
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Progression;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Autoplay;
@@ -16,13 +17,14 @@ namespace Shopfloor.Game.Autoplay;
 /// <summary>
 /// Plays the game by itself through the same pointer a person uses: it presses the start button,
 /// follows the tutorial's pointer, then keeps the racks stocked, serves the counter, collects the
-/// cash and buys the next build area. It only ever drags the floating joystick and lets go, so
-/// every rule of the game applies to it exactly as to a player. What it reached, and when, goes
-/// to an <see cref="AutoplayReport"/>.
+/// cash and buys the next build area; once the progress bar is full it takes the next-mart button
+/// and plays the second mart the same way. It only ever drags the floating joystick, lets go and
+/// taps buttons, so every rule of the game applies to it exactly as to a player. What it reached,
+/// and when, goes to an <see cref="AutoplayReport"/>.
 /// </summary>
-public sealed class AutoplayDriver : Behaviour
+public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -66,7 +68,34 @@ public sealed class AutoplayDriver : Behaviour
         driver.seconds = seconds;
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
+        driver.ListenToStaff();
+        world.Scenes.SceneLoaded += driver.OnSceneLoaded;
+        OfflineEarning.Offered += driver.OnOfflineOffered;
+        OfflineEarning.Claimed += driver.OnOfflineClaimed;
         return driver;
+    }
+
+    private void OnOfflineOffered(int amount) =>
+        Report.Offline.Add(new AutoplayReport.OfflineReward(Time.TimeSinceStart, MartName(), amount, 0, false));
+
+    private void OnOfflineClaimed(int cash, bool doubled)
+    {
+        int last = Report.Offline.Count - 1;
+        if (last >= 0) Report.Offline[last] = Report.Offline[last] with { Claimed = cash, Doubled = doubled };
+    }
+
+    /// <summary>A new scene: everything the driver knew of the last one is gone.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        Release();
+        _goal = Goal.None;
+        _goalObject = null;
+        _path.Clear();
+        _areas.Clear();
+        _customers.Clear();
+        _lastState = -1;
+        _started = false;
+        _switchAsked = false;
     }
 
     private void OnLogLine(LogLevel level, string message)
@@ -78,6 +107,10 @@ public sealed class AutoplayDriver : Behaviour
     protected override void OnDestroy()
     {
         Log.LineWritten -= OnLogLine;
+        StopListeningToStaff();
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
+        OfflineEarning.Offered -= OnOfflineOffered;
+        OfflineEarning.Claimed -= OnOfflineClaimed;
         Finish();
     }
 
@@ -94,12 +127,14 @@ public sealed class AutoplayDriver : Behaviour
         _clock += Time.DeltaTime;
         float now = (float)_clock;
         if (now >= _nextPoll) { _nextPoll = now + 0.5f; Poll(now); }
-        if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Report.Cash.Add(new AutoplayReport.CashSample(now, Cash())); }
+        if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Sample(now); }
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
         if (now >= seconds) { Finish(); return; }
 
         var game = GameManager.instance;
-        if (game is not null && game.gameState != GameManager.GameStates.Running)
+        // A mart opened after a switch shows its start panel while the game manager (which
+        // outlives the marts) is still running.
+        if ((game is not null && game.gameState != GameManager.GameStates.Running) || World.Ui.FindButton("TapToPlayButton") is { GameObject.ActiveInHierarchy: true })
         {
             PressStart();
             return;
@@ -107,7 +142,51 @@ public sealed class AutoplayDriver : Behaviour
         var player = Player.instance;
         if (player is null) return;
         if (!_started) { _started = true; _lastPosition = player.Transform.Position; }
+        if (ClaimOffline() || NextMart()) return;
         Drive(player);
+    }
+
+    // ---- the offline reward and the next mart ---------------------------------------------------
+
+    /// <summary>A welcome-back panel is up: take the single claim, as a player who skips the video.</summary>
+    private bool ClaimOffline()
+    {
+        var button = World.Ui.FindButton(Scenes.OfflinePanelBuilder.ClaimButtonName);
+        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        Release();
+        _tapClock += Time.DeltaTime;
+        if (_tapClock < 0.5f) return true;
+        _tapClock = 0f;
+        Tap(button);
+        return true;
+    }
+
+    private bool _switchAsked;
+    private float _tapClock;
+
+    /// <summary>In the first mart with its bar full: take the next-mart button (once per scene).</summary>
+    private bool NextMart()
+    {
+        if (_switchAsked) return true;
+        if (GameLoopSceneLoader.Instance?.GameLoop != GameLoopSceneLoader.FirstLoop) return false;
+        var button = World.Ui.FindButton(Scenes.ProgressBarBuilder.ButtonName);
+        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        Release();
+        _tapClock += Time.DeltaTime;
+        if (_tapClock < 0.5f) return true;
+        _tapClock = 0f;
+        Tap(button);
+        _switchAsked = true;
+        return true;
+    }
+
+    private void Tap(Button button)
+    {
+        if (button.Transform is not RectTransform rect) return;
+        var r = rect.GetScreenRect();
+        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        World.Input.FeedPointer(true, centre);
+        World.Input.FeedPointer(false, centre);
     }
 
     // ---- the start button -----------------------------------------------------------------------
@@ -120,13 +199,7 @@ public sealed class AutoplayDriver : Behaviour
         if (_startClock < 0.5f) return;
         _startClock = 0f;
         var button = World.Ui.FindButton("TapToPlayButton") ?? FirstStartButton();
-        if (button?.Transform is RectTransform rect)
-        {
-            var r = rect.GetScreenRect();
-            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-            World.Input.FeedPointer(true, centre);
-            World.Input.FeedPointer(false, centre);
-        }
+        if (button is not null) Tap(button);
     }
 
     private Button? FirstStartButton()
@@ -175,7 +248,7 @@ public sealed class AutoplayDriver : Behaviour
         int cash = Cash();
 
         var tutorial = Onboarding.instance;
-        if (tutorial is not null && !Onboarding.CheckIfOnBoardingComplete() && tutorial.target.IsAlive() && tutorial.target!.GameObject.ActiveInHierarchy)
+        if (tutorial is not null && !Onboarding.CheckIfOnBoardingComplete() && tutorial.target.IsAlive() && tutorial.target.GameObject.ActiveInHierarchy)
         {
             // The tutorial's pointer leads; a supply pile or rack it points at is handled as such.
             Set(Goal.Tutorial, tutorial.target, PointOf(tutorial.target));
@@ -183,7 +256,7 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         // Cash waiting on a pile is collected first: it is the money for everything else.
-        var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager!.currentStackCount > 0);
+        var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager.currentStackCount > 0);
         if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }
 
         // The cheapest area the cash covers.
@@ -191,6 +264,7 @@ public sealed class AutoplayDriver : Behaviour
         foreach (var a in World.Components.Live<BuildArea>())
             if (!a.unlocked && !a.videoLock && !a.ticketLock && a.price > 0 && a.price <= cash && (area is null || a.price < area.price)) area = a;
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
+        if (PickStaff(player, cash)) return;
 
         // A line at a counter nobody serves.
         foreach (var counter in World.Components.Live<CashCounter>())
@@ -233,7 +307,7 @@ public sealed class AutoplayDriver : Behaviour
                 var tutorial = Onboarding.instance;
                 return tutorial is null || tutorial.target != (Transform?)_goalObject || _dwell > 12f;
             case Goal.Collect:
-                return _goalObject is not CashStack pile || !pile.myManager.IsAlive() || pile.myManager!.currentStackCount == 0 || _dwell > 6f;
+                return _goalObject is not CashStack pile || !pile.myManager.IsAlive() || pile.myManager.currentStackCount == 0 || _dwell > 6f;
             case Goal.Build:
                 return _goalObject is not BuildArea area || area.unlocked || !area.GameObject.ActiveInHierarchy || Cash() <= 0 || _dwell > 20f;
             case Goal.Serve:
@@ -243,6 +317,9 @@ public sealed class AutoplayDriver : Behaviour
                        || (_goalObject is StackPoint p && p.myManager is { } m && m.currentStackCount >= m.maxStackCount);
             case Goal.Fetch:
                 return carried is null || carried.currentStackCount >= carried.maxStackCount || _dwell > 8f;
+            case Goal.Hire:
+            case Goal.HrDesk:
+                return StaffGoalDone();
             default:
                 return true;
         }
@@ -375,10 +452,28 @@ public sealed class AutoplayDriver : Behaviour
 
     private int Cash() => EconomyManager.Instance?.GetCash() ?? 0;
 
+    private static string MartName() => GameLoopSceneLoader.Instance is { GameLoop.Length: > 0 } loop ? loop.GetMartName() : "";
+
     // ---- the report -----------------------------------------------------------------------------
+
+    private string _lastMart = "";
+
+    private void Sample(float now)
+    {
+        Report.Cash.Add(new AutoplayReport.CashSample(now, Cash()));
+        var bar = GameLoopProgressBar.Instance;
+        int floor = FloorManager.instance is { } floors && !floors.FirstFloor() ? 2 : 1;
+        Report.Timeline.Add(new AutoplayReport.TimelineSample(now, Cash(), EconomyManager.Instance?.GetPlayerTickets() ?? 0, MartName(), floor,
+            Report.CustomersServed, (int)GameLoopProgressBar.StoredStars(World), bar is null ? 0 : (int)bar.totalNumberOfRacks));
+    }
 
     private void Poll(float now)
     {
+        string mart = MartName();
+        if (_lastMart.Length > 0 && mart.Length > 0 && mart != _lastMart) Report.MartSwitches.Add(new AutoplayReport.MartSwitch(now, _lastMart, mart));
+        if (mart.Length > 0) _lastMart = mart;
+        if (Report.BarFullAt.Count == 0 && GameLoopProgressBar.Completed(World) && mart.Length > 0) Report.BarFullAt[mart] = now;
+
         var tutorial = Onboarding.instance;
         if (tutorial is not null && (int)tutorial.currentState != _lastState)
         {
@@ -396,7 +491,7 @@ public sealed class AutoplayDriver : Behaviour
             bool built = a.unlocked;
             if (_areas.TryGetValue(a, out bool was))
             {
-                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(AreaName(a), a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now));
+                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(AreaName(a), a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now, mart));
             }
             _areas[a] = built;
         }
@@ -410,6 +505,7 @@ public sealed class AutoplayDriver : Behaviour
         Report.BuildAreasTotal = total;
         Report.BuildAreasBuilt = done;
         if (!Report.AllBuilt && total > 0 && done == total) { Report.AllBuilt = true; Report.AllBuiltAt = now; }
+        if (total > 0 && done == total && mart.Length > 0) Report.MartBuiltAt.TryAdd(mart, now);
 
         foreach (var c in World.Components.Live<Customer>())
         {

@@ -8,8 +8,18 @@ namespace Shopfloor.Game.Autoplay;
 public sealed class AutoplayReport
 {
     public sealed record Step(string State, float Time);
-    public sealed record Build(string Name, string Key, int Price, float Time);
+    public sealed record Build(string Name, string Key, int Price, float Time, string? Mart = null);
     public sealed record CashSample(float Time, int Cash);
+
+    /// <summary>A hire or an upgrade: when, on which floor, for how much ("Cash" in the world, "Panel" from the HR panel).</summary>
+    public sealed record StaffPurchase(float Time, string Floor, int Price, string Subject, string Name, int Level, string Source);
+    /// <summary>One look at the game every ten game seconds.</summary>
+    public sealed record TimelineSample(float Time, int Cash, int Tickets, string Mart, int Floor, int CustomersServed, int Stars, int StarsTotal);
+
+    public sealed record MartSwitch(float Time, string From, string To);
+
+    /// <summary>An offline reward: offered when the mart opened, then claimed (once or doubled) or left.</summary>
+    public sealed record OfflineReward(float Time, string Mart, int Offered, int Claimed, bool Doubled);
 
     public float Seconds { get; set; }
     public bool TutorialFinished { get; set; }
@@ -23,6 +33,18 @@ public sealed class AutoplayReport
     public List<Step> TutorialSteps { get; } = new();
     public List<Build> Builds { get; } = new();
     public List<CashSample> Cash { get; } = new();
+    public List<StaffPurchase> Hires { get; } = new();
+    public List<StaffPurchase> Upgrades { get; } = new();
+    public List<TimelineSample> Timeline { get; } = new();
+
+    /// <summary>When the progress bar first filled, by the mart being played then.</summary>
+    public Dictionary<string, float> BarFullAt { get; } = new();
+
+    /// <summary>When every build area of a mart was built, by mart.</summary>
+    public Dictionary<string, float> MartBuiltAt { get; } = new();
+
+    public List<MartSwitch> MartSwitches { get; } = new();
+    public List<OfflineReward> Offline { get; } = new();
     public List<string> Errors { get; } = new();
     public int Warnings { get; set; }
 
@@ -51,5 +73,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
 }

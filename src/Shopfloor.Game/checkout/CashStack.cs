@@ -97,10 +97,10 @@ public sealed class CashStack : Behaviour
     public void RemoveAllCash()
     {
         var stack = myManager;
-        if (!stack.IsAlive() || stack!.currentStackCount <= 0) return;
+        if (!stack.IsAlive() || stack.currentStackCount <= 0) return;
         var top = stack.stackHolder?.GetLastChild();
         // A bundle still landing waits for the next dwell period.
-        if (top.IsAlive() && World.Tweens.IsTweening(top!)) return;
+        if (top.IsAlive() && World.Tweens.IsTweening(top)) return;
         var point = FormationPoint();
         if (point is null) return;
 
@@ -113,7 +113,7 @@ public sealed class CashStack : Behaviour
         var from = top.IsAlive() ? top : Transform;
         if (cashCounter.IsAlive())
         {
-            int takings = cashCounter!.GetPriceFromList();
+            int takings = cashCounter.GetPriceFromList();
             cashSpawner?.SpawnCash(takings, 0f, false, PayoutBundles, from, true, _clearSpawnOnce);
         }
         else
@@ -126,7 +126,7 @@ public sealed class CashStack : Behaviour
     private void Squashed()
     {
         var stack = myManager;
-        for (int i = 0; i < _squashCount && stack.IsAlive(); i++) stack!.RemoveObjectFromStack(GoodsCatalogue.Cash);
+        for (int i = 0; i < _squashCount && stack.IsAlive(); i++) stack.RemoveObjectFromStack(GoodsCatalogue.Cash);
         _squashCount = 0;
         removingStack = false;
         if (onBoarding) AskTutorialToFinish();

@@ -220,7 +220,7 @@ public sealed class CustomerManager : Behaviour
         for (int i = 0; i < count; i++)
         {
             yield return s_groupReplayWait;
-            if (currentRackGroup.IsAlive()) currentRackGroup!.ActiveNextGroup();
+            if (currentRackGroup.IsAlive()) currentRackGroup.ActiveNextGroup();
         }
     }
 
@@ -235,7 +235,7 @@ public sealed class CustomerManager : Behaviour
         ActivateWareHouse(record.stackName);
         if (currentRackGroup.IsAlive())
         {
-            currentRackGroup!.ActiveNextGroup();
+            currentRackGroup.ActiveNextGroup();
             int index = currentRackGroup.Transform.GetSiblingIndex();
             var store = World.Store;
             store.SetInt(UnlockedGroupsKey, index);

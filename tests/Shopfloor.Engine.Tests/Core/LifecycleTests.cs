@@ -214,7 +214,7 @@ public class SceneTests : IDisposable
         _world.Scenes.LoadScene(1);
         _world.Step(1 / 60f);
         Assert.True(kept.IsAlive());
-        Assert.Equal(42, kept!.Value);
+        Assert.Equal(42, kept.Value);
         Assert.False(scenery.IsAlive());
         Assert.NotNull(_world.Find("other"));
         Assert.Equal("second", _world.Scenes.ActiveScene.Name);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine;
 
-namespace Shopfloor.Game.Scenes;
+namespace Shopfloor.Game.Cameras;
 
 /// <summary>
 /// Keeps the camera at a fixed offset from its target (above and behind), easing after it, and
@@ -21,7 +21,7 @@ public sealed class FollowCamera : Behaviour
     protected override void LateUpdate()
     {
         if (!target.IsAlive()) return;
-        var wanted = target!.Position + offset;
+        var wanted = target.Position + offset;
         float t = 1f - MathF.Exp(-smoothing * Time.DeltaTime);
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
     }
@@ -30,7 +30,7 @@ public sealed class FollowCamera : Behaviour
     public void Snap()
     {
         if (!target.IsAlive()) return;
-        Transform.Position = target!.Position + offset;
+        Transform.Position = target.Position + offset;
         Transform.Rotation = MathX.LookRotation(-offset + new Vector3(0f, lookHeight, 0f));
     }
 }
