@@ -33,6 +33,8 @@ public static class ShopfloorGame
             Log.Info("Starting a fresh save.");
             world.Store.DeleteAll();
         }
+        // Every stored value in its range before anything reads it.
+        SaveRanges.Apply(world.Store);
 
         // Start-up, the mart chooser (which opens the mart asked for, else the stored one) and the
         // two marts, authored content: content/marts/mart1.json and mart2.json.
