@@ -1,3 +1,4 @@
+using Shopfloor.Engine.Device;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Game;
@@ -19,6 +20,8 @@ internal static class GameLauncher
             IconSheet.Build(start.World);
             return;
         }
+        if (options.ClockAheadMinutes != 0)
+            start.World.Device.Clock = new ShiftedClock(SystemClock.Instance, TimeSpan.FromMinutes(options.ClockAheadMinutes));
         ShopfloorGame.Boot(start.World, new GameBootOptions
         {
             DataDir = start.DataDir,

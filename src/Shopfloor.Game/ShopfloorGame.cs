@@ -36,6 +36,10 @@ public static class ShopfloorGame
         // Every stored value in its range before anything reads it.
         SaveRanges.Apply(world.Store);
 
+        // A new run of the game: the offline reward may be offered, the play clock counts from now.
+        Progression.OfflineEarning.loadStatus = 0;
+        Progression.GamePlayTimeTracker.startTime = Time.UnscaledTime;
+
         // Start-up, the mart chooser (which opens the mart asked for, else the stored one) and the
         // two marts, authored content: content/marts/mart1.json and mart2.json.
         Scenes.StartupScene.Register(world);

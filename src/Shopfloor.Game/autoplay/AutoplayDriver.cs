@@ -22,9 +22,9 @@ namespace Shopfloor.Game.Autoplay;
 /// taps buttons, so every rule of the game applies to it exactly as to a player. What it reached,
 /// and when, goes to an <see cref="AutoplayReport"/>.
 /// </summary>
-public sealed class AutoplayDriver : Behaviour
+public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -68,8 +68,20 @@ public sealed class AutoplayDriver : Behaviour
         driver.seconds = seconds;
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
+        driver.ListenToStaff();
         world.Scenes.SceneLoaded += driver.OnSceneLoaded;
+        OfflineEarning.Offered += driver.OnOfflineOffered;
+        OfflineEarning.Claimed += driver.OnOfflineClaimed;
         return driver;
+    }
+
+    private void OnOfflineOffered(int amount) =>
+        Report.Offline.Add(new AutoplayReport.OfflineReward(Time.TimeSinceStart, MartName(), amount, 0, false));
+
+    private void OnOfflineClaimed(int cash, bool doubled)
+    {
+        int last = Report.Offline.Count - 1;
+        if (last >= 0) Report.Offline[last] = Report.Offline[last] with { Claimed = cash, Doubled = doubled };
     }
 
     /// <summary>A new scene: everything the driver knew of the last one is gone.</summary>
@@ -95,7 +107,10 @@ public sealed class AutoplayDriver : Behaviour
     protected override void OnDestroy()
     {
         Log.LineWritten -= OnLogLine;
+        StopListeningToStaff();
         World.Scenes.SceneLoaded -= OnSceneLoaded;
+        OfflineEarning.Offered -= OnOfflineOffered;
+        OfflineEarning.Claimed -= OnOfflineClaimed;
         Finish();
     }
 
@@ -127,11 +142,24 @@ public sealed class AutoplayDriver : Behaviour
         var player = Player.instance;
         if (player is null) return;
         if (!_started) { _started = true; _lastPosition = player.Transform.Position; }
-        if (NextMart()) return;
+        if (ClaimOffline() || NextMart()) return;
         Drive(player);
     }
 
-    // ---- the next mart --------------------------------------------------------------------------
+    // ---- the offline reward and the next mart ---------------------------------------------------
+
+    /// <summary>A welcome-back panel is up: take the single claim, as a player who skips the video.</summary>
+    private bool ClaimOffline()
+    {
+        var button = World.Ui.FindButton(Scenes.OfflinePanelBuilder.ClaimButtonName);
+        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        Release();
+        _tapClock += Time.DeltaTime;
+        if (_tapClock < 0.5f) return true;
+        _tapClock = 0f;
+        Tap(button);
+        return true;
+    }
 
     private bool _switchAsked;
     private float _tapClock;
@@ -236,6 +264,7 @@ public sealed class AutoplayDriver : Behaviour
         foreach (var a in World.Components.Live<BuildArea>())
             if (!a.unlocked && !a.videoLock && !a.ticketLock && a.price > 0 && a.price <= cash && (area is null || a.price < area.price)) area = a;
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
+        if (PickStaff(player, cash)) return;
 
         // A line at a counter nobody serves.
         foreach (var counter in World.Components.Live<CashCounter>())
@@ -288,6 +317,9 @@ public sealed class AutoplayDriver : Behaviour
                        || (_goalObject is StackPoint p && p.myManager is { } m && m.currentStackCount >= m.maxStackCount);
             case Goal.Fetch:
                 return carried is null || carried.currentStackCount >= carried.maxStackCount || _dwell > 8f;
+            case Goal.Hire:
+            case Goal.HrDesk:
+                return StaffGoalDone();
             default:
                 return true;
         }

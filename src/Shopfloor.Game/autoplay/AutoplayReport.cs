@@ -11,6 +11,8 @@ public sealed class AutoplayReport
     public sealed record Build(string Name, string Key, int Price, float Time, string? Mart = null);
     public sealed record CashSample(float Time, int Cash);
 
+    /// <summary>A hire or an upgrade: when, on which floor, for how much ("Cash" in the world, "Panel" from the HR panel).</summary>
+    public sealed record StaffPurchase(float Time, string Floor, int Price, string Subject, string Name, int Level, string Source);
     /// <summary>One look at the game every ten game seconds.</summary>
     public sealed record TimelineSample(float Time, int Cash, int Tickets, string Mart, int Floor, int CustomersServed, int Stars, int StarsTotal);
 
@@ -31,6 +33,8 @@ public sealed class AutoplayReport
     public List<Step> TutorialSteps { get; } = new();
     public List<Build> Builds { get; } = new();
     public List<CashSample> Cash { get; } = new();
+    public List<StaffPurchase> Hires { get; } = new();
+    public List<StaffPurchase> Upgrades { get; } = new();
     public List<TimelineSample> Timeline { get; } = new();
 
     /// <summary>When the progress bar first filled, by the mart being played then.</summary>
@@ -69,5 +73,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
 }

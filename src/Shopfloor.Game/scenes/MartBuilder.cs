@@ -96,6 +96,7 @@ public static class MartBuilder
         // After the worker: the start panel holds the worker still from the moment it is shown.
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);
         ProgressBarBuilder.Build(world, ui, rig.Camera, content);
+        OfflinePanelBuilder.Build(world);
 
         var parts = new MartParts(content, player, rig);
         var store = new GameObject(world, content.Mart);
@@ -111,6 +112,7 @@ public static class MartBuilder
         foreach (var floor in builds) floor.Build();
 
         BuildTutorial(world, content, parts, rig.Camera);
+        parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
         return parts;
     }
 
