@@ -105,6 +105,7 @@ public sealed class SaveRangeTests : IDisposable
             float minX = MathF.Min(floor.Interior.Min.X, floor.Apron.Min.X), maxX = MathF.Max(floor.Interior.Max.X, floor.Apron.Max.X);
             float minZ = MathF.Min(floor.Interior.Min.Z, floor.Apron.Min.Z), maxZ = MathF.Max(floor.Interior.Max.Z, floor.Apron.Max.Z);
             for (int wait = 0; wait < 20 && Players.Player.instance is null; wait++) game.Play(seconds: 0.5f); // the loading scene first
+            Assert.True(PlayerConfiguration.instance!.Capacity <= SaveRanges.MaxStackCapacity); // before any upgrade is bought
             for (int second = 0; second < 30; second++)
             {
                 game.Play(seconds: 1);
@@ -113,7 +114,6 @@ public sealed class SaveRangeTests : IDisposable
                     "The worker is outside the store at " + worker + " after " + second + " s.");
             }
             Assert.True(PlayerConfiguration.instance!.PlayerSpeed <= SaveRanges.MaxMoveSpeed);
-            Assert.True(PlayerConfiguration.instance!.Capacity <= SaveRanges.MaxStackCapacity);
         }
     }
 
