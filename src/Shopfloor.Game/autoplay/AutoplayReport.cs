@@ -8,8 +8,10 @@ namespace Shopfloor.Game.Autoplay;
 public sealed class AutoplayReport
 {
     public sealed record Step(string State, float Time);
-    public sealed record Build(string Name, string Key, int Price, float Time);
+    public sealed record Build(string Name, string Key, int Price, float Time, string Floor, string Mart);
     public sealed record CashSample(float Time, int Cash);
+    public sealed record Ride(float Time, string From, string To);
+    public sealed record TimelineSample(float Time, int Cash, int Tickets, string Mart, string Floor, int CustomersServed);
 
     public float Seconds { get; set; }
     public bool TutorialFinished { get; set; }
@@ -23,6 +25,10 @@ public sealed class AutoplayReport
     public List<Step> TutorialSteps { get; } = new();
     public List<Build> Builds { get; } = new();
     public List<CashSample> Cash { get; } = new();
+    public List<Ride> Rides { get; } = new();
+
+    /// <summary>Every 10 game seconds: cash, tickets, where the worker is and how many customers have paid.</summary>
+    public List<TimelineSample> Timeline { get; } = new();
     public List<string> Errors { get; } = new();
     public int Warnings { get; set; }
 
@@ -48,5 +54,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, cash {FinalCash}, errors {Errors.Count}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, rides {Rides.Count}, served {CustomersServed}, cash {FinalCash}, errors {Errors.Count}");
 }

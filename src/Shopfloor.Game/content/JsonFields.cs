@@ -200,6 +200,9 @@ internal sealed class JsonFields
     public GridPoint Point(string key) =>
         TryGet(key, "a point [x, z] of two numbers in metres", true, out var e) ? _reader.Point(e, PathOf(key)) : default;
 
+    /// <summary>True when the object has <paramref name="key"/> (the key is not yet asked for).</summary>
+    public bool Has(string key) => _element.TryGetProperty(key, out _);
+
     /// <summary>A point that may be left out, null then.</summary>
     public GridPoint? OptionalPoint(string key) =>
         TryGet(key, string.Empty, false, out var e) ? _reader.Point(e, PathOf(key)) : null;
