@@ -15,8 +15,9 @@ namespace Shopfloor.Bench;
 /// <item>cash and tickets are never negative;</item>
 /// <item>the cash held equals everything credited less everything spent, to the unit, and neither total shrinks;</item>
 /// <item>everything spent is in the build areas: the full price of each built area plus what was paid
-/// toward each half-paid one, and the areas a restart during the tutorial takes back (the tutorial
-/// starts again with all its areas locked, by design: those payments are counted as given up);</item>
+/// toward each half-paid one;</item>
+/// <item>a restart during the tutorial puts cash, tickets, the ledger and the areas back where they
+/// stood when the tutorial began (its stored start): the totals fall back to that start, never below;</item>
 /// <item>once the tutorial is finished it stays finished, a built area stays built, an opened rack or
 /// counter stays open, and the price still to pay on an area never rises.</item>
 /// </list>
@@ -34,14 +35,16 @@ public sealed class SaveAudit
     private readonly HashSet<string> _built = new(StringComparer.Ordinal);
     private readonly HashSet<string> _open = new(StringComparer.Ordinal);
     private readonly List<string> _faults = new();
-    private readonly List<int> _resettable = new();
     private bool _sawSave, _tutorialDone;
-    private long _credited, _spent, _givenUp;
+    private long _credited, _spent, _lastCredited, _lastSpent;
+    private long? _startCredited, _startSpent;
+    private readonly string _startKey;
 
     public SaveAudit(MartContent mart)
     {
         ArgumentNullException.ThrowIfNull(mart);
         _tutorialKey = mart.Loop + Onboarding.StateKeySuffix;
+        _startKey = mart.Loop + TutorialCheckpoint.KeySuffix;
         foreach (var floor in mart.Floors)
         {
             foreach (var c in floor.Counters)
@@ -74,7 +77,6 @@ public sealed class SaveAudit
 
     public long Credited => _credited;
     public long Spent => _spent;
-    public long GivenUpInTutorial => _givenUp;
     public int Built => _built.Count;
     public int AreaCount => _areas.Count;
 
@@ -119,6 +121,7 @@ public sealed class SaveAudit
                 return;
             }
             _sawSave = true;
+            ReadTutorialStart(store);
             CheckBalances(store, stop);
             CheckTutorialAndAreas(store, stop);
         }
@@ -138,12 +141,25 @@ public sealed class SaveAudit
             Fault(stop, "cash " + N(cash) + " is held without a ledger");
         if (ledger && cash != credited - spent)
             Fault(stop, "cash is not conserved: held " + N(cash) + ", credited " + N(credited) + " less spent " + N(spent) + " is " + N(credited - spent));
-        if (credited < _credited) Fault(stop, "the credited total fell from " + N(_credited) + " to " + N(credited));
-        if (spent < _spent) Fault(stop, "the spent total fell from " + N(_spent) + " to " + N(spent));
-        if (credited > _credited) CaughtCredits++;
-        if (spent > _spent) CaughtPayments++;
+        // Before the tutorial is done a restart may take the totals back to the tutorial's start, no further.
+        long creditedFloor = _tutorialDone || _startCredited is null ? _lastCredited : Math.Min(_lastCredited, _startCredited.Value);
+        long spentFloor = _tutorialDone || _startSpent is null ? _lastSpent : Math.Min(_lastSpent, _startSpent.Value);
+        if (credited < creditedFloor) Fault(stop, "the credited total fell from " + N(_lastCredited) + " to " + N(credited));
+        if (spent < spentFloor) Fault(stop, "the spent total fell from " + N(_lastSpent) + " to " + N(spent));
+        if (credited > _lastCredited) CaughtCredits++;
+        if (spent > _lastSpent) CaughtPayments++;
+        _lastCredited = credited;
+        _lastSpent = spent;
         _credited = Math.Max(_credited, credited);
         _spent = Math.Max(_spent, spent);
+    }
+
+    /// <summary>The ledger totals the tutorial began with, while its stored start is there.</summary>
+    private void ReadTutorialStart(IKeyValueStore store)
+    {
+        if (!TutorialCheckpoint.TryRead(store.GetString(_startKey), out var start)) return;
+        _startCredited = long.TryParse(TutorialCheckpoint.Describe(start, EconomyManager.CreditedKey), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long c) ? c : 0;
+        _startSpent = long.TryParse(TutorialCheckpoint.Describe(start, EconomyManager.SpentKey), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long s) ? s : 0;
     }
 
     private void CheckTutorialAndAreas(IKeyValueStore store, string stop)
@@ -186,35 +202,12 @@ public sealed class SaveAudit
         foreach (string key in _openedKeys)
         {
             if (_open.Contains(key) && store.GetInt(key) != 1) Fault(stop, key + ": an opened rack or counter is closed again");
-            if (store.GetInt(key) == 1) _open.Add(key);
+            if (store.GetInt(key) == 1 && tutorialDone) _open.Add(key);
         }
 
-        // Payments a restart took back: areas built during an unfinished tutorial, any of them.
-        long unexplained = _spent - _givenUp - paidNow;
-        long givenUp = GivenUp(unexplained);
-        if (givenUp < 0) Fault(stop, "spent " + N(_spent) + " is not what the areas hold: " + N(paidNow) + " paid in, " + N(_givenUp) + " given up before, " + N(unexplained) + " unaccounted");
-        else _givenUp += givenUp;
-
-        _resettable.Clear();
-        if (!tutorialDone)
-            foreach (var area in _areas)
-                if (_paid[area.Name] == area.Price) _resettable.Add(area.Price);
+        // A restart during the tutorial takes its payments back with the areas, so what was spent is what the areas hold.
+        if (_lastSpent != paidNow) Fault(stop, "spent " + N(_lastSpent) + " is not what the areas hold: " + N(paidNow) + " paid in");
         _tutorialDone = tutorialDone;
-    }
-
-    /// <summary><paramref name="amount"/> when it is what some of the areas built before the last stop, mid-tutorial, cost; else −1.</summary>
-    private long GivenUp(long amount)
-    {
-        if (amount == 0) return 0;
-        int n = _resettable.Count;
-        for (int mask = 1; mask < 1 << n; mask++)
-        {
-            long sum = 0;
-            for (int i = 0; i < n; i++)
-                if ((mask & (1 << i)) != 0) sum += _resettable[i];
-            if (sum == amount) return amount;
-        }
-        return -1;
     }
 
     private void Fault(string stop, string what)

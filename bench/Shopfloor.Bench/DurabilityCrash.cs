@@ -24,7 +24,7 @@ public static class DurabilityCrash
     public sealed record Result(
         int Kills, int Survived, int Saves, int Seed, string DataDir, double Seconds, int Checks, IReadOnlyList<string> Faults, IReadOnlyList<string> GameErrors,
         int CaughtCredits, int CaughtPayments, int CaughtHalfPaid, int CaughtBuilds, int CaughtTutorialFinish, int CaughtMidTutorial,
-        int CaughtTutorialRestarts, int CaughtBeforeAnySave, long Credited, long Spent, long GivenUpInTutorial, int Built, int Areas);
+        int CaughtTutorialRestarts, int CaughtBeforeAnySave, long Credited, long Spent, int Built, int Areas);
 
     public const string Usage =
         "--crash [--kills N (default 200)] [--fresh-every N (kills per save, default 15)] [--seed S] [--data-dir DIR (default: a new temporary folder)] [--json FILE] [--max-run SECONDS (default 3)]";
@@ -42,7 +42,7 @@ public static class DurabilityCrash
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"kills survived {result.Survived} of {result.Kills} over {result.Saves} save(s) in {result.Seconds:0.0} s; faults {result.Faults.Count}; errors in the game's log {result.GameErrors.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"credited {result.Credited}, spent {result.Spent} (given up to tutorial restarts {result.GivenUpInTutorial}), built {result.Built} of {result.Areas} areas"));
+            $"credited {result.Credited}, spent {result.Spent}, built {result.Built} of {result.Areas} areas"));
         foreach (string fault in result.Faults) Console.WriteLine("LOST: " + fault);
         foreach (string error in result.GameErrors) Console.WriteLine("ERROR: " + error);
         if (options.JsonPath is not null)
@@ -131,14 +131,14 @@ public static class DurabilityCrash
 
         return new Result(options.Kills, survived, saves, options.Seed, root, clock.Elapsed.TotalSeconds, total.Checks, faults, gameErrors,
             total.Credits, total.Payments, total.HalfPaid, total.Builds, total.TutorialFinish, total.MidTutorial,
-            total.TutorialRestarts, total.BeforeAnySave, total.Credited, total.Spent, total.GivenUp, total.Built, total.Areas);
+            total.TutorialRestarts, total.BeforeAnySave, total.Credited, total.Spent, total.Built, total.Areas);
     }
 
     /// <summary>What the audits of all saves caught, added up.</summary>
     private sealed class Caught
     {
         public int Checks, Credits, Payments, HalfPaid, Builds, TutorialFinish, MidTutorial, TutorialRestarts, BeforeAnySave, Built, Areas;
-        public long Credited, Spent, GivenUp;
+        public long Credited, Spent;
 
         public void Add(SaveAudit a)
         {
@@ -153,7 +153,6 @@ public static class DurabilityCrash
             BeforeAnySave += a.CaughtBeforeAnySave;
             Credited += a.Credited;
             Spent += a.Spent;
-            GivenUp += a.GivenUpInTutorial;
             Built += a.Built;
             Areas += a.AreaCount;
         }

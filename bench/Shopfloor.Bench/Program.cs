@@ -8,6 +8,8 @@ using Shopfloor.Bench;
 // Durability runs instead: -- --crash [--kills N] (kill and restart the game) or -- --soak [--hours H] (hours of play).
 if (Array.IndexOf(args, "--crash") >= 0) return DurabilityCrash.Run(args);
 if (Array.IndexOf(args, "--soak") >= 0) return DurabilitySoak.Run(args);
+// Windowed starts: -- --launches N (crashes in N starts) or -- --startup N (process start to first frame, median of N).
+if (Array.IndexOf(args, "--launches") >= 0 || Array.IndexOf(args, "--startup") >= 0) return Launches.Run(args);
 var frames = 3000;
 string json = "bench-results.json";
 string? only = null;

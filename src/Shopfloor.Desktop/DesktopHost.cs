@@ -37,7 +37,6 @@ internal sealed class DesktopHost : IDisposable
     private readonly List<string> _screenshotRequests = new();
     private string? _playerShot;
 
-    private volatile bool _quitRequested;
     private bool _focused = true;
     private bool _minimised;
     private int _appliedFrameRate = -2;
@@ -75,20 +74,26 @@ internal sealed class DesktopHost : IDisposable
         UpdateScreenSize();
     }
 
-    /// <summary>Opens the window and plays until it is closed (or the frames run out). Returns the exit code.</summary>
-    public static int Run(HostOptions options)
+    /// <summary>
+    /// Opens the window and plays until it is closed (or the frames run out). Returns the exit code.
+    /// <paramref name="display"/>, the probe's connection to the display, is closed once the window has its own.
+    /// </summary>
+    public static int Run(HostOptions options, IDisposable? display, DataClaim claim)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(flags);
         try
         {
-            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Shopfloor");
+            WindowOpening.Open(options.WindowWidth, options.WindowHeight, "Shopfloor");
         }
         catch (DllNotFoundException e)
         {
             Console.Error.WriteLine("The window library could not be loaded (" + e.Message + ").");
             return 1;
+        }
+        finally
+        {
+            display?.Dispose(); // the window holds its own connection now
         }
         if (!Raylib.IsWindowReady())
         {
@@ -98,19 +103,17 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (settings, pause)
         Raylib.SetWindowMinSize(240, 320);
+        StartupClock.Mark("window");
 
-        var start = GameStart.Open(options, out string? problem);
-        if (start is null)
-        {
-            Raylib.CloseWindow();
-            Console.Error.WriteLine(problem);
-            return 1;
-        }
+        var start = GameStart.Open(options, claim);
 
+        StartupClock.Mark("save");
         int code;
         using (var host = new DesktopHost(options, start))
         {
+            StartupClock.Mark("drawing set-up");
             GameLauncher.Boot(start, options);
+            StartupClock.Mark("game");
             code = host.Loop();
         }
         start.Dispose();
@@ -124,32 +127,17 @@ internal sealed class DesktopHost : IDisposable
         int frame = 0;
         if (_options.Frames is not null) Raylib.SetTargetFPS(0);
         var stats = new FrameStats();
-        ConsoleCancelEventHandler quit = (_, e) =>
-        {
-            e.Cancel = true;
-            _quitRequested = true;
-        };
-        Console.CancelKeyPress += quit;
         // Ctrl+C or a polite kill close the game the normal way, so that the save is closed cleanly.
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        using var signals = new QuitSignals();
+        // An autoplay run in the window ends, like the headless one, after its game seconds.
+        double autoplayLeft = _options.Autoplay ? _options.AutoplaySeconds : double.PositiveInfinity;
+        while (frame < frames && autoplayLeft >= 0 && !signals.Requested && !Raylib.WindowShouldClose())
         {
-            context.Cancel = true;
-            _quitRequested = true;
-        });
-        try
-        {
-            // An autoplay run in the window ends, like the headless one, after its game seconds.
-            double autoplayLeft = _options.Autoplay ? _options.AutoplaySeconds : double.PositiveInfinity;
-            while (frame < frames && autoplayLeft >= 0 && !_quitRequested && !Raylib.WindowShouldClose())
-            {
-                frame++;
-                if (!Frame(frame == frames, stats.Measuring(frame, frames))) return 1;
-                autoplayLeft -= Time.UnscaledDeltaTime;
-            }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= quit;
+            frame++;
+            var sample = stats.Measuring(frame, frames);
+            if (!Frame(frame == frames, sample)) return 1;
+            stats.Swapped(sample is not null);
+            autoplayLeft -= Time.UnscaledDeltaTime;
         }
         if (_options.Frames is not null) Log.Info(stats.Summary(frame));
         return 0;
@@ -171,7 +159,10 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Frames is null) ApplyFramePacing();
 
         Raylib.BeginDrawing();
+        DrawCounter.Reset();
         Draw(dt);
+        DrawCounter.CountPending();
+        sample?.Drew(DrawCounter.Calls, DrawCounter.Triangles);
         sample?.End();
         TakeScreenshots();
         if (last && _options.ScreenshotPath is not null)
@@ -186,6 +177,7 @@ internal sealed class DesktopHost : IDisposable
             Console.WriteLine("Screenshot: " + saved);
         }
         Raylib.EndDrawing();
+        StartupClock.FirstFrameShown();
         return true;
     }
 

@@ -5,7 +5,8 @@ namespace Shopfloor.Desktop;
 
 /// <summary>
 /// Time and memory per frame over the second half of a frame run (the first half warms up):
-/// game logic and drawing apart. Reported once at the end of the run.
+/// game logic and drawing apart, the whole frame from one buffer swap to the next (what sets the
+/// frame rate), and the draw calls and triangles a frame. Reported once at the end of the run.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -15,6 +16,8 @@ internal sealed class FrameStats
 
     private long _logicTicks, _drawTicks, _logicBytes, _drawBytes;
     private int _count;
+    private long _lastSwap, _swapTicks, _drawCalls, _triangles;
+    private int _swaps;
 
     /// <summary>The sampler for <paramref name="frame"/> of <paramref name="frames"/>, or null while warming up.</summary>
     public Sample? Measuring(int frame, int frames) => frames != int.MaxValue && frame > frames / 2 ? _sample : null;
@@ -23,8 +26,21 @@ internal sealed class FrameStats
     {
         if (_count == 0) return "Ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames.";
         double ms = 1000.0 / Stopwatch.Frequency / _count;
+        double frame = _swaps > 0 ? _swapTicks * 1000.0 / Stopwatch.Frequency / _swaps : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Ran {frames} frames; over the last {_count}: logic {_logicTicks * ms:0.00} ms and {_logicBytes / _count} bytes a frame, drawing {_drawTicks * ms:0.00} ms and {_drawBytes / _count} bytes a frame.");
+            $"Ran {frames} frames; over the last {_count}: logic {_logicTicks * ms:0.00} ms and {_logicBytes / _count} bytes a frame, drawing {_drawTicks * ms:0.00} ms and {_drawBytes / _count} bytes a frame; whole frame {frame:0.00} ms swap to swap ({(frame > 0 ? 1000.0 / frame : 0):0.0} fps), {_drawCalls / _count} draw calls and {_triangles / _count} triangles a frame.");
+    }
+
+    /// <summary>The buffers were swapped: the frame that ends here is timed from the previous swap.</summary>
+    public void Swapped(bool measuring)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (measuring && _lastSwap != 0)
+        {
+            _swapTicks += now - _lastSwap;
+            _swaps++;
+        }
+        _lastSwap = now;
     }
 
     internal sealed class Sample(FrameStats owner)
@@ -41,6 +57,13 @@ internal sealed class FrameStats
         {
             _t1 = Stopwatch.GetTimestamp();
             _b1 = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        /// <summary>The frame's draw calls and triangles, counted by the time its drawing is done.</summary>
+        public void Drew(int calls, long triangles)
+        {
+            owner._drawCalls += calls;
+            owner._triangles += triangles;
         }
 
         public void End()

@@ -12,13 +12,16 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal sealed class GameStart : IDisposable
 {
-    private GameStart(string dataDir, IKeyValueStore store, StoreOpenReport report, World world)
+    private GameStart(string dataDir, IKeyValueStore store, StoreOpenReport report, World world, DataClaim claim)
     {
         DataDir = dataDir;
         Store = store;
         StoreReport = report;
         World = world;
+        _claim = claim;
     }
+
+    private readonly DataClaim _claim;
 
     public string DataDir { get; }
     public IKeyValueStore Store { get; }
@@ -26,26 +29,50 @@ internal sealed class GameStart : IDisposable
     public World World { get; }
 
     /// <summary>
-    /// Sets everything up. A data folder that cannot be made or reached does not stop the game: it
-    /// runs on memory, logs to the console only, and the save report says progress cannot be saved.
-    /// Returns null, with a plain message, only when the game cannot start at all.
+    /// The data folder this run will use, made when missing and locked for this copy of the game.
+    /// Returns null, with a plain message, when another copy of the game is running with it (nothing
+    /// in the folder is touched then, the log included).
     /// </summary>
-    public static GameStart? Open(HostOptions options, out string? problem)
+    public static DataClaim? Claim(HostOptions options, out string? problem)
     {
         problem = null;
         string dataDir = options.DataDir ?? DataFolder.Default();
-        bool usable;
         try
         {
             dataDir = DataFolder.Ensure(dataDir);
-            usable = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning("Cannot use the data folder '" + dataDir + "': " + e.Message + " The game runs without a save or a log file; choose another folder with --data-dir DIR.");
-            usable = false;
+            return new DataClaim(dataDir, usable: false, null);
         }
+        var held = DataFolderLock.TryTake(dataDir, out bool elsewhere);
+        if (elsewhere)
+        {
+            problem = "Shopfloor is already running with the data folder " + dataDir + "."
+                + (options.Reset ? " --reset was not done: the save in use is left as it is." : "")
+                + " Close the other copy first, or start this one with another folder (--data-dir DIR).";
+            return null;
+        }
+        return new DataClaim(dataDir, usable: true, held);
+    }
 
+    /// <summary>Claims the data folder (see <see cref="Claim"/>) and sets everything up.</summary>
+    public static GameStart? Open(HostOptions options, out string? problem)
+    {
+        var claim = Claim(options, out problem);
+        return claim is null ? null : Open(options, claim);
+    }
+
+    /// <summary>
+    /// Sets everything up on a claimed data folder. A data folder that cannot be made or reached does
+    /// not stop the game: it runs on memory, logs to the console only, and the save report says
+    /// progress cannot be saved.
+    /// </summary>
+    public static GameStart Open(HostOptions options, DataClaim claim)
+    {
+        string dataDir = claim.DataDir;
+        bool usable = claim.Usable;
         if (usable) Log.OpenFile(dataDir);
         Log.Info("Shopfloor starting; data folder " + dataDir);
         if (options.Reset && usable) MoveSaveAside(dataDir);
@@ -53,7 +80,7 @@ internal sealed class GameStart : IDisposable
         var store = SqliteStore.Open(dataDir, out var report);
         var device = new DeviceServices(usable ? dataDir : null) { IsDevelopmentBuild = options.Dev };
         var world = new World(new WorldOptions { Store = store, Seed = options.EffectiveSeed, Device = device });
-        return new GameStart(dataDir, store, report, world);
+        return new GameStart(dataDir, store, report, world, claim);
     }
 
     /// <summary>Starts a fresh save by moving the old one (and its journal files) to a dated backup.</summary>
@@ -84,6 +111,7 @@ internal sealed class GameStart : IDisposable
     {
         try
         {
+            World.RaiseApplicationQuit();
             World.Dispose();
             Store.Flush();
             Store.Dispose();
@@ -94,5 +122,17 @@ internal sealed class GameStart : IDisposable
         }
         Log.Info("Shopfloor stopped.");
         Log.CloseFile();
+        _claim.Dispose();
     }
+}
+
+/// <summary>The data folder a run uses, and this copy's lock on it while it runs.</summary>
+internal sealed class DataClaim(string dataDir, bool usable, DataFolderLock? held) : IDisposable
+{
+    public string DataDir { get; } = dataDir;
+
+    /// <summary>Whether the folder could be made and reached (else the game runs on memory, without a log file).</summary>
+    public bool Usable { get; } = usable;
+
+    public void Dispose() => held?.Dispose();
 }

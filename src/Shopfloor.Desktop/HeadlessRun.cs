@@ -10,14 +10,9 @@ internal static class HeadlessRun
 {
     private const float FixedStep = 1f / 60f;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, DataClaim claim)
     {
-        var start = GameStart.Open(options, out string? problem);
-        if (start is null)
-        {
-            Console.Error.WriteLine(problem);
-            return 1;
-        }
+        var start = GameStart.Open(options, claim);
         try
         {
             var world = start.World;
@@ -26,9 +21,11 @@ internal static class HeadlessRun
             GameLauncher.Boot(start, options);
             long frames = (long)MathF.Ceiling(options.AutoplaySeconds / FixedStep) + 1;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            for (long f = 0; f < frames && !world.IsDisposed; f++) world.Step(FixedStep);
+            using var signals = new QuitSignals();
+            long f = 0;
+            for (; f < frames && !world.IsDisposed && !signals.Requested; f++) world.Step(FixedStep);
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Autoplay ran {options.AutoplaySeconds:0.#} game seconds in {clock.Elapsed.TotalSeconds:0.00} s."));
+                $"Autoplay ran {f * FixedStep:0.#} game seconds in {clock.Elapsed.TotalSeconds:0.00} s{(signals.Requested ? " (stopped early)" : "")}."));
         }
         finally
         {

@@ -8,6 +8,12 @@ public sealed class HostOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The longest frame run: about 4.6 hours at 60 frames a second.</summary>
+    public const int MaxFrames = 1_000_000;
+
+    /// <summary>The longest autoplay run, in game seconds: about 115 days.</summary>
+    public const float MaxSeconds = 10_000_000f;
+
     public string? DataDir { get; private set; }
     public bool Reset { get; private set; }
     public int? Mart { get; private set; }
@@ -55,7 +61,7 @@ public sealed class HostOptions
           --reset              start a fresh save (the old one is kept as a backup beside it)
           --mart 1|2           go straight to the first or the second mart
           --window WxH         window size in pixels (default 540x960; the window can be resized)
-          --frames N           run N frames with a fixed 1/60 s step, then exit
+          --frames N           run N frames (1 to 1000000) with a fixed 1/60 s step, then exit
           --screenshot FILE    with --frames: save the last frame as a PNG picture
           --autoplay           let the game play itself through the same input a person uses
           --seconds S          with --autoplay: how long to play, in game seconds (default 300)
@@ -139,7 +145,8 @@ public sealed class HostOptions
                 case "--frames":
                 {
                     string? v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) return Fail(out error, "--frames takes a whole number of frames, at least 1" + Got(v));
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > MaxFrames)
+                        return Fail(out error, "--frames takes a whole number of frames from 1 to " + MaxFrames.ToString(CultureInfo.InvariantCulture) + Got(v));
                     o.Frames = n;
                     break;
                 }
@@ -150,7 +157,8 @@ public sealed class HostOptions
                 case "--seconds":
                 {
                     string? v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0f) || float.IsInfinity(s)) return Fail(out error, "--seconds takes a positive number of seconds" + Got(v));
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0f) || s > MaxSeconds)
+                        return Fail(out error, "--seconds takes a number of game seconds above 0 and up to " + MaxSeconds.ToString(CultureInfo.InvariantCulture) + Got(v));
                     o.AutoplaySeconds = s;
                     secondsGiven = true;
                     break;
@@ -163,7 +171,8 @@ public sealed class HostOptions
                 case "--seed":
                 {
                     string? v = Value();
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return Fail(out error, "--seed takes a whole number" + Got(v));
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, "--seed takes a whole number from " + int.MinValue.ToString(CultureInfo.InvariantCulture) + " to " + int.MaxValue.ToString(CultureInfo.InvariantCulture) + Got(v));
                     o.Seed = seed;
                     break;
                 }

@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupClock.Begin();
         var options = HostOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -25,13 +26,24 @@ public static class Program
 
         try
         {
-            if (options.Headless) return HeadlessRun.Run(options);
-            if (!DisplayProbe.CanOpenWindow())
+            // The data folder first: a second copy on it stops here, before it opens a window or touches a file.
+            var claim = GameStart.Claim(options, out string? problem);
+            if (claim is null)
             {
-                Console.Error.WriteLine(NoDisplayMessage);
+                Console.Error.WriteLine(problem);
                 return 1;
             }
-            return DesktopHost.Run(options);
+            using (claim)
+            {
+                if (options.Headless) return HeadlessRun.Run(options, claim);
+                var display = DisplayProbe.Hold(out bool canOpenWindow);
+                if (!canOpenWindow)
+                {
+                    Console.Error.WriteLine(NoDisplayMessage);
+                    return 1;
+                }
+                return DesktopHost.Run(options, display, claim);
+            }
         }
         catch (Exception e)
         {

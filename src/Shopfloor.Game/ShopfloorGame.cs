@@ -2,6 +2,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Game.Autoplay;
 using Shopfloor.Game.Content;
+using Shopfloor.Game.Core;
 using Shopfloor.Game.Scenes;
 
 namespace Shopfloor.Game;
@@ -20,8 +21,7 @@ public static class ShopfloorGame
 
     /// <summary>
     /// Sets the world up for play: scenes by build index (0 start-up, 1 mart chooser, 2 first mart,
-    /// 3 second mart, each as far as it exists), then loads the first: the start-up scene when
-    /// there is one, otherwise the requested mart, otherwise the first mart.
+    /// 3 second mart), then opens start-up, which goes on to the chooser and the mart.
     /// </summary>
     public static void Boot(World world, GameBootOptions options)
     {
@@ -34,23 +34,20 @@ public static class ShopfloorGame
             world.Store.DeleteAll();
         }
 
-        // The first mart is authored content: content/marts/mart1.json.
+        // Start-up, the mart chooser (which opens the mart asked for, else the stored one) and the
+        // two marts, authored content: content/marts/mart1.json and mart2.json.
+        Scenes.StartupScene.Register(world);
+        LoadingScene.Register(world, options.Mart is 1 or 2 ? options.Mart : null);
         MartBuilder.Register(world, FirstMartScene.BuildIndex, FirstMartScene.Name, ContentLoader.MartPath(1));
+        MartBuilder.Register(world, SecondMartScene, GameLoopSceneLoader.SecondLoop, ContentLoader.MartPath(2), offerFirstMart: true);
 
-        world.Scenes.LoadScene(FirstScene(world, options));
+        if (options.Mart is int mart && mart is not (1 or 2))
+            Log.Warning("There is no mart " + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; opening the saved one.");
+        world.Scenes.LoadScene(StartupScene);
         if (options.Autoplay) AutoplayDriver.Attach(world, options.AutoplaySeconds, options.ReportPath);
         SaveWatch.Attach(world);
         PausePanel.Attach(world);
         ScreenshotNote.Attach(world);
         if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!);
-    }
-
-    private static int FirstScene(World world, GameBootOptions options)
-    {
-        if (world.Scenes.HasScene(StartupScene)) return StartupScene;
-        if (options.Mart == 2 && world.Scenes.HasScene(SecondMartScene)) return SecondMartScene;
-        if (options.Mart is int mart && mart != 1)
-            Log.Warning("Mart " + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not in this build; opening the first mart.");
-        return FirstMartScene.BuildIndex;
     }
 }

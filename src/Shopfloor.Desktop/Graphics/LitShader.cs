@@ -7,7 +7,9 @@ namespace Shopfloor.Desktop.Graphics;
 /// <summary>
 /// The store's lighting: one warm sun from above and behind the viewer, a sky/floor ambient blend and
 /// a faint rim that keeps silhouettes readable from the top-down camera. When the shader cannot be
-/// built the scene is drawn unlit with Raylib's default shader.
+/// built the scene is drawn unlit with Raylib's default shader. A second program lights the very
+/// same way but takes each object's matrix and colour per instance, so that one draw call paints
+/// every object of a shape and pattern (<see cref="MeshBatch"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -29,6 +31,34 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragTint;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            // Normals go through the inverse transpose; the cofactor matrix is the same up to its determinant.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handed = dot(m[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(cofactor * vertexNormal) * handed;
+            fragTint = instanceColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -74,20 +104,57 @@ internal sealed class LitShader : IDisposable
     private readonly int _worldTilingLoc;
     private float _worldTiling = -1f;
 
-    private LitShader(Shader shader)
+    private LitShader(Shader shader, Shader instanced)
     {
         Shader = shader;
         _viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
         _worldTilingLoc = Raylib.GetShaderLocation(shader, "worldTiling");
         SetWorldTiling(0f);
-        // Raylib's space: the sun comes from the viewer's upper left, slightly behind (z toward the viewer).
-        Set("lightDirection", Vector3.Normalize(new Vector3(0.35f, -1f, -0.45f)));
-        Set("lightColor", new Vector3(0.62f, 0.56f, 0.48f));
-        Set("skyAmbient", new Vector3(0.62f, 0.62f, 0.66f));
-        Set("groundAmbient", new Vector3(0.42f, 0.38f, 0.36f));
+        Light(shader);
+        if (instanced.Id != 0)
+        {
+            Instanced = new InstancedProgram(instanced);
+            Light(instanced);
+        }
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The per-instance program, or null when the driver would not build it (meshes are then drawn one by one).</summary>
+    public InstancedProgram? Instanced { get; }
+
+    /// <summary>Where the per-instance program takes its inputs.</summary>
+    internal sealed class InstancedProgram
+    {
+        public InstancedProgram(Shader shader)
+        {
+            Shader = shader;
+            Transform = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            Color = Raylib.GetShaderLocationAttrib(shader, "instanceColor");
+            ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+            ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+            WorldTiling = Raylib.GetShaderLocation(shader, "worldTiling");
+            Texture = Raylib.GetShaderLocation(shader, "texture0");
+        }
+
+        public Shader Shader { get; }
+        public int Transform { get; }
+        public int Color { get; }
+        public int ViewProjection { get; }
+        public int ViewPosition { get; }
+        public int WorldTiling { get; }
+        public int Texture { get; }
+        public bool Usable => Transform >= 0 && Color >= 0 && ViewProjection >= 0;
+    }
+
+    // Raylib's space: the sun comes from the viewer's upper left, slightly behind (z toward the viewer).
+    private static void Light(Shader shader)
+    {
+        Set(shader, "lightDirection", Vector3.Normalize(new Vector3(0.35f, -1f, -0.45f)));
+        Set(shader, "lightColor", new Vector3(0.62f, 0.56f, 0.48f));
+        Set(shader, "skyAmbient", new Vector3(0.62f, 0.62f, 0.66f));
+        Set(shader, "groundAmbient", new Vector3(0.42f, 0.38f, 0.36f));
+    }
 
     /// <summary>Builds the shader, or returns null (logged) when the graphics driver refuses it.</summary>
     public static LitShader? TryCreate()
@@ -100,7 +167,16 @@ internal sealed class LitShader : IDisposable
                 Log.Warning("The lighting shader could not be built; the store is drawn unlit.");
                 return null;
             }
-            return new LitShader(shader);
+            // The instanced program: the same light, the colour per instance instead of per draw.
+            string fragment = FragmentSource.Replace("uniform vec4 colDiffuse;", "in vec4 fragTint;", StringComparison.Ordinal)
+                .Replace("colDiffuse", "fragTint", StringComparison.Ordinal);
+            var instanced = Raylib.LoadShaderFromMemory(InstancedVertexSource, fragment);
+            if (instanced.Id == 0 || !Raylib.IsShaderValid(instanced) || instanced.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Warning("The instanced lighting shader could not be built; meshes are drawn one by one.");
+                instanced = default;
+            }
+            return new LitShader(shader, instanced);
         }
         catch (Exception e)
         {
@@ -120,8 +196,12 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _worldTilingLoc, perMetre, ShaderUniformDataType.Float);
     }
 
-    private void Set(string name, Vector3 value) =>
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, name), value, ShaderUniformDataType.Vec3);
+    private static void Set(Shader shader, string name, Vector3 value) =>
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        if (Instanced is not null) Raylib.UnloadShader(Instanced.Shader);
+    }
 }

@@ -10,25 +10,58 @@ namespace Shopfloor.Desktop.Graphics;
 /// tall and 1 m across, cone 1 m tall on a 1 m base, plane and quad 1 m square, torus 1 m across with a tube of a chosen thickness.
 /// Geometry is generated in Raylib's space (z toward the viewer), counter-clockwise from outside.
 /// The flat ring is drawn per frame (it has a fill amount), see <see cref="SceneRenderer"/>.
+/// Round shapes (sphere, capsule, cylinder) also come in coarser versions for when they are small
+/// on the screen (<see cref="ForSize"/>): a head across the store needs no 672 triangles.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
     private const int Slices = 24;
     private const int Stacks = 14;
 
+    /// <summary>Slices and stacks of each level of detail, finest first, and the smallest size on screen (pixels across) each is for.</summary>
+    private static readonly (int Slices, int Stacks, float Pixels)[] s_levels = [(24, 14, 110f), (16, 10, 44f), (12, 8, 18f), (8, 6, 0f)];
+
     private readonly Dictionary<int, Mesh> _tori = new();
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
     private readonly bool[] _built = new bool[Enum.GetValues<PrimitiveShape>().Length];
+    // Coarser round shapes: [shape][level - 1].
+    private readonly Mesh[][] _coarse = new Mesh[Enum.GetValues<PrimitiveShape>().Length][];
 
     public PrimitiveMeshes()
     {
         Build(PrimitiveShape.Cube, MakeBox());
-        Build(PrimitiveShape.Sphere, MakeRevolved(SphereProfile()));
-        Build(PrimitiveShape.Capsule, MakeRevolved(CapsuleProfile()));
-        Build(PrimitiveShape.Cylinder, MakeRevolved(CylinderProfile()));
-        Build(PrimitiveShape.Cone, MakeRevolved(ConeProfile()));
+        Build(PrimitiveShape.Sphere, MakeRevolved(SphereProfile(Stacks), Slices));
+        Build(PrimitiveShape.Capsule, MakeRevolved(CapsuleProfile(Stacks), Slices));
+        Build(PrimitiveShape.Cylinder, MakeRevolved(CylinderProfile(), Slices));
+        Build(PrimitiveShape.Cone, MakeRevolved(ConeProfile(), Slices));
         Build(PrimitiveShape.Plane, MakeFlat(xz: true));
         Build(PrimitiveShape.Quad, MakeFlat(xz: false));
+        BuildCoarse(PrimitiveShape.Sphere, static stacks => SphereProfile(stacks));
+        BuildCoarse(PrimitiveShape.Capsule, static stacks => CapsuleProfile(stacks));
+        BuildCoarse(PrimitiveShape.Cylinder, static _ => CylinderProfile());
+    }
+
+    /// <summary>
+    /// The mesh of <paramref name="shape"/> fine enough for <paramref name="pixels"/> across on the
+    /// screen: round shapes lose slices and stacks as they get smaller, others are always whole.
+    /// </summary>
+    public bool ForSize(PrimitiveShape shape, float pixels, out Mesh mesh)
+    {
+        if (!TryGet(shape, out mesh)) return false;
+        var coarse = _coarse[(int)shape];
+        if (coarse is null) return true;
+        int level = 0;
+        while (pixels < s_levels[level].Pixels) level++;
+        if (level > 0) mesh = coarse[level - 1];
+        return true;
+    }
+
+    private void BuildCoarse(PrimitiveShape shape, Func<int, List<ProfilePoint>> profile)
+    {
+        var meshes = new Mesh[s_levels.Length - 1];
+        for (int level = 1; level < s_levels.Length; level++)
+            meshes[level - 1] = MakeRevolved(profile(s_levels[level].Stacks), s_levels[level].Slices).Upload();
+        _coarse[(int)shape] = meshes;
     }
 
     /// <summary>A torus of diameter 1 whose tube is <paramref name="thickness"/> of the diameter (made once per hundredth).</summary>
@@ -57,6 +90,15 @@ internal sealed class PrimitiveMeshes : IDisposable
         return true;
     }
 
+    /// <summary>The radius of a ball around the unit-size shape's centre that holds all of it.</summary>
+    public static float BoundingRadius(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => 0.5f,
+        PrimitiveShape.Capsule or PrimitiveShape.Cylinder => 1.12f, // 2 tall, 1 across
+        PrimitiveShape.Plane or PrimitiveShape.Quad or PrimitiveShape.Cone => 0.71f,
+        _ => 0.87f, // the cube, and the torus (at most 1 across, a tube at most half as thick)
+    };
+
     /// <summary>Flat shapes are seen from both sides.</summary>
     public static bool IsTwoSided(PrimitiveShape shape) => shape is PrimitiveShape.Plane or PrimitiveShape.Quad or PrimitiveShape.Ring;
 
@@ -66,6 +108,8 @@ internal sealed class PrimitiveMeshes : IDisposable
         {
             if (_built[i]) Raylib.UnloadMesh(_meshes[i]);
             _built[i] = false;
+            if (_coarse[i] is { } coarse) foreach (var mesh in coarse) Raylib.UnloadMesh(mesh);
+            _coarse[i] = null!;
         }
         foreach (var mesh in _tori.Values) Raylib.UnloadMesh(mesh);
         _tori.Clear();
@@ -150,26 +194,26 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     /// <summary>Revolves a bottom-to-top profile about the y axis. Two points at one place with different
     /// normals make a hard edge.</summary>
-    private static MeshData MakeRevolved(List<ProfilePoint> profile)
+    private static MeshData MakeRevolved(List<ProfilePoint> profile, int slices)
     {
         var d = new MeshData();
-        int ring = Slices + 1;
+        int ring = slices + 1;
         for (int p = 0; p < profile.Count; p++)
         {
             var pt = profile[p];
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float a = s * MathF.Tau / Slices;
+                float a = s * MathF.Tau / slices;
                 float cx = MathF.Cos(a), sz = MathF.Sin(a);
                 d.Add(new Vector3(cx * pt.Radius, pt.Y, sz * pt.Radius),
                     new Vector3(cx * pt.NormalR, pt.NormalY, sz * pt.NormalR),
-                    new Vector2((float)s / Slices, 1f - (float)p / (profile.Count - 1)));
+                    new Vector2((float)s / slices, 1f - (float)p / (profile.Count - 1)));
             }
         }
         for (int p = 0; p + 1 < profile.Count; p++)
         {
             if (profile[p].Radius == profile[p + 1].Radius && profile[p].Y == profile[p + 1].Y) continue;
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
             {
                 int i0 = p * ring + s, i1 = i0 + 1, j0 = i0 + ring, j1 = j0 + 1;
                 // Angle grows from +x toward +z: seen from outside that runs clockwise, so wind the other way.
@@ -180,22 +224,22 @@ internal sealed class PrimitiveMeshes : IDisposable
         return d;
     }
 
-    private static List<ProfilePoint> SphereProfile()
+    private static List<ProfilePoint> SphereProfile(int stacks)
     {
         var list = new List<ProfilePoint>();
-        for (int i = 0; i <= Stacks; i++)
+        for (int i = 0; i <= stacks; i++)
         {
-            float phi = -MathF.PI / 2 + MathF.PI * i / Stacks;
+            float phi = -MathF.PI / 2 + MathF.PI * i / stacks;
             float r = MathF.Cos(phi), y = MathF.Sin(phi);
             list.Add(new ProfilePoint(0.5f * r, 0.5f * y, r, y));
         }
         return list;
     }
 
-    private static List<ProfilePoint> CapsuleProfile()
+    private static List<ProfilePoint> CapsuleProfile(int stacks)
     {
         var list = new List<ProfilePoint>();
-        int half = Stacks / 2;
+        int half = stacks / 2;
         for (int i = 0; i <= half; i++)
         {
             float phi = -MathF.PI / 2 + MathF.PI / 2 * i / half;

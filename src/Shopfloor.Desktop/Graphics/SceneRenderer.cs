@@ -14,7 +14,9 @@ namespace Shopfloor.Desktop.Graphics;
 /// then blended ones back to front), soft round shadows under standing characters, fill rings,
 /// sprites, particles and world labels. The camera's own view and projection matrices are loaded,
 /// so what is drawn lines up exactly with the engine's <c>WorldToScreenPoint</c> (the interface's
-/// pop-ups and pointers). Lists are reused, so a frame allocates nothing.
+/// pop-ups and pointers). Opaque meshes outside the camera's view are skipped, round ones get the
+/// detail their size on the screen asks for, and the rest go to a <see cref="MeshBatch"/>: one draw
+/// call per mesh and pattern. Lists are reused, so a frame allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -52,6 +54,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _dot;
     private readonly List<Blended> _blended = new(256);
     private readonly List<Label> _labels = new(64);
+    private readonly MeshBatch? _batch;
+    private readonly Frustum _frustum = new();
+    private Matrix4x4 _viewProjection;
 
     private EngineCamera? _camera;
     private Vector3 _cameraPosition;
@@ -73,6 +78,8 @@ internal sealed class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _blob = SoftDisc(new RlColor(0, 0, 0, 255), 0.15f);
         _dot = SoftDisc(new RlColor(255, 255, 255, 255), 0.45f);
+        if (lit?.Instanced is { Usable: true } instanced) _batch = new MeshBatch(instanced);
+        DrawCounter.Install();
     }
 
     /// <summary>Whether the lighting shader runs (false: drawn unlit).</summary>
@@ -97,7 +104,8 @@ internal sealed class SceneRenderer : IDisposable
         _cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
 
         var list = RenderList.Of(world);
-        BeginCamera(camera, width, height, shake);
+        _viewProjection = BeginCamera(camera, width, height, shake);
+        _frustum.From(_viewProjection);
         _lit?.SetViewPosition(RaylibSpace.Point(_cameraPosition));
 
         _blended.Clear();
@@ -109,7 +117,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawBlended();
         worldCanvases?.DrawWorld(world);
 
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Raylib.EndMode3D();
     }
 
@@ -142,13 +150,16 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DrawCounter.Uninstall();
+        _batch?.Dispose();
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_dot);
     }
 
     // ---- camera ---------------------------------------------------------------------------------
 
-    private static void BeginCamera(EngineCamera camera, int width, int height, Vector2 shake)
+    /// <summary>Sets up the camera; returns its view-projection (row-vector, Raylib's space to GL clip space).</summary>
+    private static Matrix4x4 BeginCamera(EngineCamera camera, int width, int height, Vector2 shake)
     {
         float aspect = width / (float)Math.Max(1, height);
         var view = camera.ViewMatrix;
@@ -176,6 +187,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(modelView));
+        return modelView * projection;
     }
 
     private float DepthOf(Vector3 position) => Vector3.Dot(position - _cameraPosition, _cameraForward);
@@ -202,9 +214,36 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             if (r.Shape == PrimitiveShape.Ring) DrawRing(r, material);
-            else DrawMesh(r, material);
+            else if (_batch is null) DrawMesh(r, material);
+            else Batch(r, material);
         }
+        _batch?.Draw(_viewProjection, RaylibSpace.Point(_cameraPosition));
     }
+
+    /// <summary>Queues an opaque mesh for the instanced draw, unless the camera cannot see it; round shapes get the detail their size asks for.</summary>
+    private void Batch(MeshRenderer r, EngineMaterial material)
+    {
+        var world = RaylibSpace.Mirror(r.Transform.LocalToWorld);
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        float scale = MathF.Sqrt(MathF.Max(Row(world, 1), MathF.Max(Row(world, 2), Row(world, 3))));
+        if (!_frustum.Sees(centre, PrimitiveMeshes.BoundingRadius(r.Shape) * scale)) return;
+        Mesh mesh;
+        if (r.Shape == PrimitiveShape.Torus) mesh = _meshes.Torus(r.Thickness);
+        else
+        {
+            float pixels = scale * PixelsPerMetreAt(MathF.Max(DepthOf(RaylibSpace.Point(centre)), _camera!.NearClip));
+            if (!_meshes.ForSize(r.Shape, pixels, out mesh)) return;
+        }
+        bool patterned = _patterns.TryGet(material.Texture, out var texture, out float perMetre);
+        _batch!.Add(mesh, patterned ? texture.Id : _white.Id, patterned ? perMetre : 0f, PrimitiveMeshes.IsTwoSided(r.Shape), world, Colors.ToRaylib(material.Color));
+    }
+
+    private static float Row(in Matrix4x4 m, int row) => row switch
+    {
+        1 => m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        2 => m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
+        _ => m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33,
+    };
 
     private void DrawMesh(MeshRenderer r, EngineMaterial material)
     {
@@ -222,6 +261,7 @@ internal sealed class SceneRenderer : IDisposable
         _lit?.SetWorldTiling(patterned ? perMetre : 0f);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _material, RaylibSpace.ToRaylib(world));
+        DrawCounter.Add(1, mesh.TriangleCount);
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -235,7 +275,7 @@ internal sealed class SceneRenderer : IDisposable
         int segments = Math.Max(1, (int)MathF.Ceiling(RingSegments * fill));
         var c = Colors.ToRaylib(material.Color);
 
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
@@ -256,7 +296,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.PopMatrix();
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -280,7 +320,7 @@ internal sealed class SceneRenderer : IDisposable
             float alpha = ShadowAlpha * MathX.Clamp01(r.SharedMaterial.Color.A);
             if (!begun)
             {
-                Rlgl.DrawRenderBatchActive();
+                DrawCounter.Flush();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.SetTexture(_blob.Id);
@@ -297,7 +337,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!begun) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -339,7 +379,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_blended.Count == 0) return;
         _blended.Sort(s_farFirst);
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _blended.Count; i++)
         {
@@ -369,7 +409,7 @@ internal sealed class SceneRenderer : IDisposable
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.EnableDepthMask();
     }
 
@@ -422,7 +462,7 @@ internal sealed class SceneRenderer : IDisposable
 
         bool painted = _sprites.TryGet(e.Sprite, out var texture);
         if (!painted) texture = _dot;
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -440,7 +480,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -450,12 +490,12 @@ internal sealed class SceneRenderer : IDisposable
         const float pixels = 64f; // the text is laid out at this size, then scaled to the label's metres
         float perPixel = label.FontSize / pixels;
         var local = Matrix4x4.CreateScale(perPixel, -perPixel, 0f) * label.Transform.LocalToWorld;
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RaylibSpace.ToRaylib(local));
         _text.Draw(label.Text, new Rectangle(-4096f, -4096f, 8192f, 8192f), LabelStyle(label, pixels));
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
     }
@@ -477,7 +517,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void Quad3D(Texture2D texture, bool flippedV, Vector3 center, Vector3 right, Vector3 up, RlColor color)
     {
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -485,7 +525,7 @@ internal sealed class SceneRenderer : IDisposable
         QuadVertices(center, right, up, flippedV);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -512,7 +552,7 @@ internal sealed class SceneRenderer : IDisposable
         if (fill <= 0f) return;
         Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
         int n = RadialFill.Outline(fill, clockwise: true, outline);
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.DisableBackfaceCulling();
         // Raylib's batch forgets the texture when the drawing mode changes: start the triangles first.
         Rlgl.Begin(DrawMode.Triangles);
@@ -526,7 +566,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -544,5 +584,43 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
+    }
+}
+
+/// <summary>The six planes of a camera's view, to skip what it cannot see.</summary>
+internal sealed class Frustum
+{
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    /// <summary>Takes the planes from a row-vector view-projection (GL clip space: -w..w on every axis).</summary>
+    public void From(in Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = Normalised(w + x);
+        _planes[1] = Normalised(w - x);
+        _planes[2] = Normalised(w + y);
+        _planes[3] = Normalised(w - y);
+        _planes[4] = Normalised(w + z);
+        _planes[5] = Normalised(w - z);
+    }
+
+    /// <summary>Whether any of a sphere may be in view.</summary>
+    public bool Sees(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private static Vector4 Normalised(Vector4 plane)
+    {
+        float length = MathF.Sqrt(plane.X * plane.X + plane.Y * plane.Y + plane.Z * plane.Z);
+        return length > 1e-12f ? plane / length : plane;
     }
 }

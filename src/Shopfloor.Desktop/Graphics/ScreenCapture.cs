@@ -26,7 +26,7 @@ internal static class ScreenCapture
             return null;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -141,6 +141,10 @@ internal sealed partial class SpritePainter : IDisposable
         ("fashionpants", _ => Pants(new RlColor(204, 176, 120, 255))),
         ("gameloop2tshirts", _ => TShirt(new RlColor(236, 70, 86, 255))),
         ("fashionshoes", _ => Shoe()),
+        ("gameloop2shoes", _ => Shoe()),
+        ("gameloop2jeans", _ => Pants(new RlColor(56, 92, 158, 255))),
+        ("gameloop2jackets", _ => Coat()),
+        ("gameloop2hoodies", _ => Shirt(new RlColor(152, 92, 198, 255))),
         ("Goods", _ => Box()),
         ("default", _ => Box()),
     ];

@@ -43,12 +43,12 @@ internal sealed class UiRenderer
     {
         world.Ui.CollectWorldGraphics(_items);
         if (_items.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.DisableDepthMask();
         // The game's world to Raylib's: z mirrored.
         var toRaylib = Matrix4x4.CreateScale(1f, 1f, -1f);
         DrawItems(toRaylib);
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.EnableDepthMask();
     }
 
@@ -84,7 +84,7 @@ internal sealed class UiRenderer
                 Rlgl.PopMatrix();
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -174,7 +174,7 @@ internal sealed class UiRenderer
         int n = RadialFill.Outline(fill, clockwise, outline);
         bool painted = texture.Id != Rlgl.GetTextureIdDefault();
         // Raylib's batch forgets the texture when the drawing mode changes: start the triangles first.
-        Rlgl.DrawRenderBatchActive();
+        DrawCounter.Flush();
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -53,6 +53,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
 
+    /// <summary>The program is closing (the window was closed, the run ended, or it was told to stop); the world is still whole.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
     // ---- coroutines -------------------------------------------------------------------------
 
     /// <summary>Runs a routine owned by this behaviour; it stops when the object is hidden or destroyed.</summary>
@@ -109,7 +112,8 @@ internal sealed class BehaviourHooks
                 Triggers = Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerExit))
                            || Overrides(type, nameof(Behaviour.OnTriggerStay)),
                 TriggerStay = Overrides(type, nameof(Behaviour.OnTriggerStay)),
-                AppEvents = Overrides(type, nameof(Behaviour.OnApplicationPause)) || Overrides(type, nameof(Behaviour.OnApplicationFocus)),
+                AppEvents = Overrides(type, nameof(Behaviour.OnApplicationPause)) || Overrides(type, nameof(Behaviour.OnApplicationFocus))
+                            || Overrides(type, nameof(Behaviour.OnApplicationQuit)),
             };
             s_cache[type] = hooks;
             return hooks;

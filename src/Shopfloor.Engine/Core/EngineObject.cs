@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Shopfloor.Engine;
 
 /// <summary>
@@ -19,5 +21,6 @@ public abstract class EngineObject
 public static class Live
 {
     /// <summary>True when the reference is set and its object has not been destroyed.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    /// <remarks>The compiler knows the reference is set where this is true, so no <c>!</c> is needed after it.</remarks>
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Shopfloor.Engine;
 
 /// <summary>
@@ -80,9 +82,9 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = GetComponent<T>();
         return component is not null;
     }
 

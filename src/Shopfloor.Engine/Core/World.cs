@@ -96,6 +96,8 @@ public sealed class World : IDisposable
     public bool InFrame { get; private set; }
     public bool IsDisposed { get; private set; }
 
+    private bool _quitRaised;
+
     /// <summary>Raised after each frame's logic; hosts and tools hook here.</summary>
     public event Action? FrameEnded;
 
@@ -174,13 +176,13 @@ public sealed class World : IDisposable
     {
         if (!go.IsAlive()) return;
         if (delay > 0f) { Scheduler.Delay(delay, () => Destroy(go)); return; }
-        Lifecycle.Destroy(go!);
+        Lifecycle.Destroy(go);
     }
 
     public void Destroy(Component? component)
     {
         if (!component.IsAlive()) return;
-        Lifecycle.Destroy(component!);
+        Lifecycle.Destroy(component);
     }
 
     public void DontDestroyOnLoad(GameObject go) => Scenes.DontDestroyOnLoad(go);
@@ -290,6 +292,15 @@ public sealed class World : IDisposable
     {
         foreach (var b in FindObjectsOfType<Behaviour>())
             if (b.Running && b.Hooks.AppEvents) Lifecycle.Guard(b, x => x.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    /// <summary>Tells every running behaviour that the program is closing, once; the host calls it before it disposes the world.</summary>
+    public void RaiseApplicationQuit()
+    {
+        if (_quitRaised || IsDisposed) return;
+        _quitRaised = true;
+        foreach (var b in FindObjectsOfType<Behaviour>())
+            if (b.Running && b.Hooks.AppEvents) Lifecycle.Guard(b, x => x.OnApplicationQuit(), "OnApplicationQuit");
     }
 
     private static void MarkGone(GameObject go)

@@ -14,12 +14,19 @@ namespace Shopfloor.Engine.Testing;
 /// <see cref="PointerDown"/>, <see cref="PointerMove"/>, <see cref="PointerUp"/>,
 /// <see cref="KeyDown"/> and <see cref="KeyUp"/> only queue input for the next frame;
 /// <see cref="Tap"/>, <see cref="Drag"/> and <see cref="PressButton"/> also run the frames they need.
+///
+/// Strict unless told otherwise: an error logged while the game lives (an exception that the world
+/// caught in a behaviour, a tween callback or a routine, or a plain error line) fails the run with a
+/// <see cref="StrictRunException"/> after the frame it happened in, or at <see cref="Dispose"/>.
+/// A test that injects a fault on purpose opens <see cref="ExpectErrors"/> around it.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
+    private readonly IDisposable? _strict;
+    private bool _disposed;
     private Vector2 _pointer;
 
-    public HeadlessGame(int seed = 1, float frameTime = 1f / 60f, IKeyValueStore? store = null, int screenWidth = 1080, int screenHeight = 1920)
+    public HeadlessGame(int seed = 1, float frameTime = 1f / 60f, IKeyValueStore? store = null, int screenWidth = 1080, int screenHeight = 1920, bool strict = true)
     {
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), "The frame time must be above zero.");
         if (screenWidth < 1 || screenHeight < 1) throw new ArgumentOutOfRangeException(nameof(screenWidth), "The screen needs at least one pixel each way.");
@@ -27,7 +34,11 @@ public sealed class HeadlessGame : IDisposable
         var device = new DeviceServices { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
         World = new World(new WorldOptions { Seed = seed, Store = store ?? new MemoryStore(), Device = device });
         _pointer = new Vector2(screenWidth * 0.5f, screenHeight * 0.5f);
+        if (strict) _strict = StrictErrors.Watch();
     }
+
+    /// <summary>Whether a logged error fails the run (see <see cref="StrictErrors"/>).</summary>
+    public bool Strict => _strict is not null;
 
     /// <summary>The running world (also <see cref="World.Current"/>).</summary>
     public World World { get; }
@@ -50,11 +61,18 @@ public sealed class HeadlessGame : IDisposable
 
     public void RunFrames(int frames)
     {
+        CheckErrors();
         for (int i = 0; i < frames && !World.IsDisposed; i++)
         {
             World.Step(FrameTime);
             Frames++;
+            CheckErrors();
         }
+    }
+
+    private void CheckErrors()
+    {
+        if (_strict is not null) StrictErrors.ThrowIfAny();
     }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed.</summary>
@@ -161,5 +179,21 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The first component of this type on an active object.</summary>
     public T? FindComponent<T>() where T : class => World.FindObjectOfType<T>();
 
-    public void Dispose() => World.Dispose();
+    /// <summary>Opens a scope for errors logged on purpose; see <see cref="StrictErrors.Expect"/>.</summary>
+    public StrictErrors.ExpectedErrors ExpectErrors() => StrictErrors.Expect();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            World.Dispose();
+        }
+        finally
+        {
+            _strict?.Dispose();
+        }
+        CheckErrors();
+    }
 }

@@ -81,7 +81,7 @@ public sealed class UiSystem
     /// <summary>Runs right after input is sampled, before physics and frame callbacks.</summary>
     internal void Update()
     {
-        if (!CurrentSelected.IsAlive() || !CurrentSelected!.ActiveInHierarchy) CurrentSelected = null;
+        if (!CurrentSelected.IsAlive() || !CurrentSelected.ActiveInHierarchy) CurrentSelected = null;
         Walk(screen: true);
         var input = World.Input;
         var hit = HitTest(input.PointerPosition);
@@ -100,7 +100,7 @@ public sealed class UiSystem
         }
 
         if (_pressed.IsAlive())
-            _pressed!.IsPressed = input.PointerHeld && !input.PointerUp && ButtonOf(hit) == _pressed && _pressed.IsInteractable();
+            _pressed.IsPressed = input.PointerHeld && !input.PointerUp && ButtonOf(hit) == _pressed && _pressed.IsInteractable();
         else
             _pressed = null;
     }
@@ -117,7 +117,7 @@ public sealed class UiSystem
         var pressed = _pressed;
         _pressed = null;
         if (!pressed.IsAlive()) return;
-        pressed!.IsPressed = false;
+        pressed.IsPressed = false;
         if (ButtonOf(hit) == pressed) Click(pressed);
     }
 

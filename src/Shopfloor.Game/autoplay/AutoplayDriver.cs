@@ -9,6 +9,7 @@ using Shopfloor.Game.Core;
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Progression;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Autoplay;
@@ -16,9 +17,10 @@ namespace Shopfloor.Game.Autoplay;
 /// <summary>
 /// Plays the game by itself through the same pointer a person uses: it presses the start button,
 /// follows the tutorial's pointer, then keeps the racks stocked, serves the counter, collects the
-/// cash and buys the next build area. It only ever drags the floating joystick and lets go, so
-/// every rule of the game applies to it exactly as to a player. What it reached, and when, goes
-/// to an <see cref="AutoplayReport"/>.
+/// cash and buys the next build area; once the progress bar is full it takes the next-mart button
+/// and plays the second mart the same way. It only ever drags the floating joystick, lets go and
+/// taps buttons, so every rule of the game applies to it exactly as to a player. What it reached,
+/// and when, goes to an <see cref="AutoplayReport"/>.
 /// </summary>
 public sealed class AutoplayDriver : Behaviour
 {
@@ -50,6 +52,7 @@ public sealed class AutoplayDriver : Behaviour
     private bool _started;
     private bool _finished;
     private float _nextReport, _nextSample, _nextPoll;
+    private double _clock;
     private int _lastState = -1;
     private readonly List<Vector3> _path = new();
     private int _pathIndex;
@@ -67,7 +70,22 @@ public sealed class AutoplayDriver : Behaviour
         driver.seconds = seconds;
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
+        world.Scenes.SceneLoaded += driver.OnSceneLoaded;
         return driver;
+    }
+
+    /// <summary>A new scene: everything the driver knew of the last one is gone.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        Release();
+        _goal = Goal.None;
+        _goalObject = null;
+        _path.Clear();
+        _areas.Clear();
+        _customers.Clear();
+        _lastState = -1;
+        _started = false;
+        _switchAsked = false;
     }
 
     private void OnLogLine(LogLevel level, string message)
@@ -79,26 +97,31 @@ public sealed class AutoplayDriver : Behaviour
     protected override void OnDestroy()
     {
         Log.LineWritten -= OnLogLine;
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
         Finish();
     }
+
+    /// <summary>The program closes (the run's end, a closed window, Ctrl+C or a polite kill): the report covers every frame played.</summary>
+    protected override void OnApplicationQuit() => Finish();
+
+    protected override void Start() => _clock = Time.TimeSinceStart;
 
     protected override void Update()
     {
         if (_finished) return;
-        float now = Time.TimeSinceStart;
+        // Game seconds counted in double: a float clock summed over 1/60 s frames falls behind by
+        // a frame's worth and more after a few minutes, and the run's last stretch would go unreported.
+        _clock += Time.DeltaTime;
+        float now = (float)_clock;
         if (now >= _nextPoll) { _nextPoll = now + 0.5f; Poll(now); }
-        if (now >= _nextSample)
-        {
-            _nextSample = now + cashSampleInterval;
-            Report.Cash.Add(new AutoplayReport.CashSample(now, Cash()));
-            Report.Timeline.Add(new AutoplayReport.TimelineSample(now, Cash(), EconomyManager.Instance?.GetPlayerTickets() ?? 0, MartName(), FloorName(),
-                Report.CustomersServed));
-        }
+        if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Sample(now); }
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
         if (now >= seconds) { Finish(); return; }
 
         var game = GameManager.instance;
-        if (game is not null && game.gameState != GameManager.GameStates.Running)
+        // A mart opened after a switch shows its start panel while the game manager (which
+        // outlives the marts) is still running.
+        if ((game is not null && game.gameState != GameManager.GameStates.Running) || World.Ui.FindButton("TapToPlayButton") is { GameObject.ActiveInHierarchy: true })
         {
             PressStart();
             return;
@@ -113,7 +136,38 @@ public sealed class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
+        if (NextMart()) return;
         Drive(player);
+    }
+
+    // ---- the next mart --------------------------------------------------------------------------
+
+    private bool _switchAsked;
+    private float _tapClock;
+
+    /// <summary>In the first mart with its bar full: take the next-mart button (once per scene).</summary>
+    private bool NextMart()
+    {
+        if (_switchAsked) return true;
+        if (GameLoopSceneLoader.Instance?.GameLoop != GameLoopSceneLoader.FirstLoop) return false;
+        var button = World.Ui.FindButton(Scenes.ProgressBarBuilder.ButtonName);
+        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        Release();
+        _tapClock += Time.DeltaTime;
+        if (_tapClock < 0.5f) return true;
+        _tapClock = 0f;
+        Tap(button);
+        _switchAsked = true;
+        return true;
+    }
+
+    private void Tap(Button button)
+    {
+        if (button.Transform is not RectTransform rect) return;
+        var r = rect.GetScreenRect();
+        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        World.Input.FeedPointer(true, centre);
+        World.Input.FeedPointer(false, centre);
     }
 
     // ---- the start button -----------------------------------------------------------------------
@@ -126,13 +180,7 @@ public sealed class AutoplayDriver : Behaviour
         if (_startClock < 0.5f) return;
         _startClock = 0f;
         var button = World.Ui.FindButton("TapToPlayButton") ?? FirstStartButton();
-        if (button?.Transform is RectTransform rect)
-        {
-            var r = rect.GetScreenRect();
-            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-            World.Input.FeedPointer(true, centre);
-            World.Input.FeedPointer(false, centre);
-        }
+        if (button is not null) Tap(button);
     }
 
     private Button? FirstStartButton()
@@ -181,7 +229,7 @@ public sealed class AutoplayDriver : Behaviour
         int cash = Cash();
 
         var tutorial = Onboarding.instance;
-        if (tutorial is not null && !Onboarding.CheckIfOnBoardingComplete() && tutorial.target.IsAlive() && tutorial.target!.GameObject.ActiveInHierarchy)
+        if (tutorial is not null && !Onboarding.CheckIfOnBoardingComplete() && tutorial.target.IsAlive() && tutorial.target.GameObject.ActiveInHierarchy)
         {
             // The tutorial's pointer leads; a supply pile or rack it points at is handled as such.
             Set(Goal.Tutorial, tutorial.target, PointOf(tutorial.target));
@@ -189,7 +237,7 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         // Cash waiting on a pile is collected first: it is the money for everything else.
-        var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager!.currentStackCount > 0);
+        var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager.currentStackCount > 0);
         if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }
 
         // The cheapest area the cash covers (generic areas too: the lift).
@@ -258,7 +306,7 @@ public sealed class AutoplayDriver : Behaviour
                 var tutorial = Onboarding.instance;
                 return tutorial is null || tutorial.target != (Transform?)_goalObject || _dwell > 12f;
             case Goal.Collect:
-                return _goalObject is not CashStack pile || !pile.myManager.IsAlive() || pile.myManager!.currentStackCount == 0 || _dwell > 6f;
+                return _goalObject is not CashStack pile || !pile.myManager.IsAlive() || pile.myManager.currentStackCount == 0 || _dwell > 6f;
             case Goal.Build:
                 if (_goalObject is GenericBuildArea generic) return generic.adLoaded || !generic.GameObject.ActiveInHierarchy || Cash() <= 0 || _dwell > 20f;
                 return _goalObject is not BuildArea area || area.unlocked || !area.GameObject.ActiveInHierarchy || Cash() <= 0 || _dwell > 20f;
@@ -465,14 +513,30 @@ public sealed class AutoplayDriver : Behaviour
         return false;
     }
 
-    private static string MartName() => GameLoopSceneLoader.Instance?.GetMartName() ?? string.Empty;
+    private static string MartName() => GameLoopSceneLoader.Instance is { GameLoop.Length: > 0 } loop ? loop.GetMartName() : "";
 
     private static string FloorName() => FloorManager.instance?.CurrentName ?? string.Empty;
 
     // ---- the report -----------------------------------------------------------------------------
 
+    private string _lastMart = "";
+
+    private void Sample(float now)
+    {
+        Report.Cash.Add(new AutoplayReport.CashSample(now, Cash()));
+        var bar = GameLoopProgressBar.Instance;
+        int floor = FloorManager.instance is { } floors && !floors.FirstFloor() ? 2 : 1;
+        Report.Timeline.Add(new AutoplayReport.TimelineSample(now, Cash(), EconomyManager.Instance?.GetPlayerTickets() ?? 0, MartName(), floor,
+            Report.CustomersServed, (int)GameLoopProgressBar.StoredStars(World), bar is null ? 0 : (int)bar.totalNumberOfRacks));
+    }
+
     private void Poll(float now)
     {
+        string mart = MartName();
+        if (_lastMart.Length > 0 && mart.Length > 0 && mart != _lastMart) Report.MartSwitches.Add(new AutoplayReport.MartSwitch(now, _lastMart, mart));
+        if (mart.Length > 0) _lastMart = mart;
+        if (Report.BarFullAt.Count == 0 && GameLoopProgressBar.Completed(World) && mart.Length > 0) Report.BarFullAt[mart] = now;
+
         var tutorial = Onboarding.instance;
         if (tutorial is not null && (int)tutorial.currentState != _lastState)
         {
@@ -490,7 +554,7 @@ public sealed class AutoplayDriver : Behaviour
             bool built = a.unlocked;
             if (_areas.TryGetValue(a, out bool was))
             {
-                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(AreaName(a), a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now, FloorName(), MartName()));
+                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(AreaName(a), a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now, mart, FloorName()));
             }
             _areas[a] = built;
         }
@@ -498,7 +562,7 @@ public sealed class AutoplayDriver : Behaviour
         {
             bool built = g.adLoaded;
             if (_generic.TryGetValue(g, out bool was) && built && !was)
-                Report.Builds.Add(new AutoplayReport.Build(g.buildAreaName, g.key, (int)g.totalPrice, now, FloorName(), MartName()));
+                Report.Builds.Add(new AutoplayReport.Build(g.buildAreaName, g.key, (int)g.totalPrice, now, mart, FloorName()));
             _generic[g] = built;
         }
         var floorNow = FloorName();
@@ -514,6 +578,7 @@ public sealed class AutoplayDriver : Behaviour
         Report.BuildAreasTotal = total;
         Report.BuildAreasBuilt = done;
         if (!Report.AllBuilt && total > 0 && done == total) { Report.AllBuilt = true; Report.AllBuiltAt = now; }
+        if (total > 0 && done == total && mart.Length > 0) Report.MartBuiltAt.TryAdd(mart, now);
 
         foreach (var c in World.Components.Live<Customer>())
         {
@@ -544,8 +609,11 @@ public sealed class AutoplayDriver : Behaviour
         if (_finished) return;
         _finished = true;
         Release();
-        Poll(Time.TimeSinceStart);
-        Write(Time.TimeSinceStart);
+        float now = (float)_clock;
+        // A run told to stop before its game seconds were played says so (allowing for the last frame's rounding).
+        Report.StoppedEarly = now < seconds - 0.05f;
+        Poll(now);
+        Write(now);
         Log.Info(Report.Summary());
     }
 }

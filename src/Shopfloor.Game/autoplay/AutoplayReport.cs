@@ -8,10 +8,17 @@ namespace Shopfloor.Game.Autoplay;
 public sealed class AutoplayReport
 {
     public sealed record Step(string State, float Time);
-    public sealed record Build(string Name, string Key, int Price, float Time, string Floor, string Mart);
+    public sealed record Build(string Name, string Key, int Price, float Time, string? Mart = null, string? Floor = null);
     public sealed record CashSample(float Time, int Cash);
     public sealed record Ride(float Time, string From, string To);
-    public sealed record TimelineSample(float Time, int Cash, int Tickets, string Mart, string Floor, int CustomersServed);
+
+    /// <summary>One look at the game every ten game seconds.</summary>
+    public sealed record TimelineSample(float Time, int Cash, int Tickets, string Mart, int Floor, int CustomersServed, int Stars, int StarsTotal);
+
+    public sealed record MartSwitch(float Time, string From, string To);
+
+    /// <summary>An offline reward: offered when the mart opened, then claimed (once or doubled) or left.</summary>
+    public sealed record OfflineReward(float Time, string Mart, int Offered, int Claimed, bool Doubled);
 
     public float Seconds { get; set; }
     public bool TutorialFinished { get; set; }
@@ -25,12 +32,24 @@ public sealed class AutoplayReport
     public List<Step> TutorialSteps { get; } = new();
     public List<Build> Builds { get; } = new();
     public List<CashSample> Cash { get; } = new();
-    public List<Ride> Rides { get; } = new();
-
-    /// <summary>Every 10 game seconds: cash, tickets, where the worker is and how many customers have paid.</summary>
     public List<TimelineSample> Timeline { get; } = new();
+
+    /// <summary>When the progress bar first filled, by the mart being played then.</summary>
+    public Dictionary<string, float> BarFullAt { get; } = new();
+
+    /// <summary>When every build area of a mart was built, by mart.</summary>
+    public Dictionary<string, float> MartBuiltAt { get; } = new();
+
+    public List<MartSwitch> MartSwitches { get; } = new();
+    public List<OfflineReward> Offline { get; } = new();
+
+    /// <summary>Every lift ride: when, and from which floor to which.</summary>
+    public List<Ride> Rides { get; } = new();
     public List<string> Errors { get; } = new();
     public int Warnings { get; set; }
+
+    /// <summary>The run was told to stop (Ctrl+C, a polite kill, the window closed) before its game seconds were played.</summary>
+    public bool StoppedEarly { get; set; }
 
     private static readonly JsonSerializerOptions s_json = new()
     {
@@ -54,5 +73,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, rides {Rides.Count}, served {CustomersServed}, cash {FinalCash}, errors {Errors.Count}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, rides {Rides.Count}, served {CustomersServed}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
 }

@@ -204,7 +204,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
         if (unlocked) SetUnlockStatus();
         CheckUnlockStatus();
         ShowPrice();
-        fillMat = circleImage.IsAlive() ? circleImage!.Material : null;
+        fillMat = circleImage.IsAlive() ? circleImage.Material : null;
         fill = 1f;
         totalPrice = price;
         if (!bananaRack) priceDeduction = price / 5;
@@ -212,7 +212,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
         Show(videoIcon, locked);
         if (locked)
         {
-            if (priceTxt.IsAlive()) priceTxt!.GameObject.SetActive(false);
+            if (priceTxt.IsAlive()) priceTxt.GameObject.SetActive(false);
             Show(dollarIcon, false);
         }
     }
@@ -275,7 +275,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Player.PlayerTag)) return;
-        if (highlightSprite.IsAlive()) highlightSprite!.Color = HighlightYellow;
+        if (highlightSprite.IsAlive()) highlightSprite.Color = HighlightYellow;
         player = other.Transform;
         playerInArea = true;
         currentTime = 0f;
@@ -284,7 +284,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(Player.PlayerTag)) return;
-        if (highlightSprite.IsAlive()) highlightSprite!.Color = Color.White;
+        if (highlightSprite.IsAlive()) highlightSprite.Color = Color.White;
         player = null;
         playerInArea = false;
         currentTime = 0f;
@@ -366,7 +366,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     {
         var note = ObjectPooler.Instance?.FetchPooledObject(GoodsCatalogue.Cash);
         if (note is null) return;
-        var from = player.IsAlive() ? player!.Position : Transform.Position;
+        var from = player.IsAlive() ? player.Position : Transform.Position;
         note.Transform.Position = from + new Vector3(0f, NoteStartHeight, 0f);
         note.SetActive(true);
         BuildAreaNote.On(note).Fly(this);
@@ -384,7 +384,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     private void ShowPrice()
     {
-        if (priceTxt.IsAlive()) priceTxt!.Text = PriceText.Format(Math.Max(0, price));
+        if (priceTxt.IsAlive()) priceTxt.Text = PriceText.Format(Math.Max(0, price));
     }
 
     // ---- stored state ---------------------------------------------------------------------------
@@ -397,12 +397,12 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
             Store.SetInt(stackName, 0);
             unlocked = false;
             MaterialChange();
-            if (stackPointCollider.IsAlive()) stackPointCollider!.Enabled = false;
+            if (stackPointCollider.IsAlive()) stackPointCollider.Enabled = false;
             Show(customerPoint, false);
             return;
         }
         unlocked = true;
-        if (stackPointCollider.IsAlive()) stackPointCollider!.Enabled = true;
+        if (stackPointCollider.IsAlive()) stackPointCollider.Enabled = true;
         Show(customerPoint, true);
         MaterialChange();
         GameObject.SetActive(false);
@@ -433,7 +433,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     /// </summary>
     private void CountCashCounter()
     {
-        if (!customerPoint.IsAlive() || customerPoint!.GetComponent<CashCounter>() is null) return;
+        if (!customerPoint.IsAlive() || customerPoint.GetComponent<CashCounter>() is null) return;
         if (Store.GetInt(stackName) == 1) return;
         string counted = CounterCountedPrefix + uniqueId;
         if (Store.GetInt(counted) == 1) return;
@@ -484,14 +484,14 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
         int tickets = EconomyManager.Instance?.GetPlayerTickets() ?? 0;
         if (tickets < numberOfTickets)
         {
-            if (ticketText.IsAlive()) ticketText!.Text = "Video";
+            if (ticketText.IsAlive()) ticketText.Text = "Video";
             SetBadge(VideoIconName);
             videoLock = true;
             ticketLock = false;
         }
         else
         {
-            if (ticketText.IsAlive()) ticketText!.Text = numberOfTickets.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Ticket";
+            if (ticketText.IsAlive()) ticketText.Text = numberOfTickets.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Ticket";
             SetBadge(TicketIconName);
             videoLock = false;
             ticketLock = true;
@@ -504,7 +504,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     private void SetBadge(string icon)
     {
-        if (ticketIcon.IsAlive()) ticketIcon!.Sprite = ItemIconsManager.Instance?.GetIcon(icon) ?? icon;
+        if (ticketIcon.IsAlive()) ticketIcon.Sprite = ItemIconsManager.Instance?.GetIcon(icon) ?? icon;
     }
 
     /// <summary>Asks for the rewarded video that unlocks the area.</summary>
@@ -539,11 +539,11 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
         SetUnlockStatus();
         MaterialChange();
         GameObject.SetActive(false);
-        if (stackPointCollider.IsAlive()) stackPointCollider!.Enabled = true;
+        if (stackPointCollider.IsAlive()) stackPointCollider.Enabled = true;
         Show(customerPoint, true);
         var sound = SoundManager.instance;
         sound?.PlaySFXSound(BuildSound, 1f, false);
-        var at = particlePosition.IsAlive() ? particlePosition!.Position : Transform.Position;
+        var at = particlePosition.IsAlive() ? particlePosition.Position : Transform.Position;
         ParticleManager.instance?.PlayParticle(ParticleManager.RackUnlockEffect, at);
         sound?.PlayHaptic();
         RaiseBuilt();
@@ -554,6 +554,6 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     private static void Show(GameObject? go, bool shown)
     {
-        if (go.IsAlive()) go!.SetActive(shown);
+        if (go.IsAlive()) go.SetActive(shown);
     }
 }

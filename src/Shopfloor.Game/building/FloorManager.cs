@@ -121,7 +121,7 @@ public sealed class FloorManager : Behaviour
 
     private static void Show(Floors floor, bool shown)
     {
-        if (floor.environment.IsAlive()) floor.environment!.SetActive(shown);
-        if (floor.customersParent.IsAlive()) floor.customersParent!.SetActive(shown);
+        if (floor.environment.IsAlive()) floor.environment.SetActive(shown);
+        if (floor.customersParent.IsAlive()) floor.customersParent.SetActive(shown);
     }
 }

@@ -18,7 +18,7 @@ public abstract class GenericAreaListener : Behaviour
         var area = Area;
         if (!area.IsAlive() || _listening is not null) return;
         _listening = area;
-        _listening!.OnBuildRequirementsComplete += _onBuilt ??= OnBuilt;
+        _listening.OnBuildRequirementsComplete += _onBuilt ??= OnBuilt;
     }
 
     protected override void OnDisable()

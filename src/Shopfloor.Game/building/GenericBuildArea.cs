@@ -99,9 +99,9 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
         Show(priceText?.GameObject, !adslock);
         Show(dollarSign, !adslock);
         Show(videoIcon, adslock);
-        if (hiringTxt.IsAlive()) hiringTxt!.Text = buildAreaName;
+        if (hiringTxt.IsAlive()) hiringTxt.Text = buildAreaName;
         ShowPrice();
-        fillMat = fillSprite.IsAlive() ? fillSprite!.Material : null;
+        fillMat = fillSprite.IsAlive() ? fillSprite.Material : null;
     }
 
     protected override void Update()
@@ -214,7 +214,7 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
         playerInArea = false;
         fill = 1f;
         if (!adNotAvailable.IsAlive()) return;
-        adNotAvailable!.SetActive(true);
+        adNotAvailable.SetActive(true);
         World.Tweens.Kill(adNotAvailable.Transform);
         adNotAvailable.Transform.DoScale(Vector3.One, NoticeScaleSeconds);
         adNotAvailable.Transform.DoScale(Vector3.Zero, NoticeScaleSeconds).SetDelay(NoticeSeconds + NoticeScaleSeconds).OnComplete(_noticeGone!);
@@ -223,7 +223,7 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
     private void NoticeGone()
     {
         if (!adNotAvailable.IsAlive()) return;
-        adNotAvailable!.SetActive(false);
+        adNotAvailable.SetActive(false);
         World.Tweens.Kill(adNotAvailable.Transform);
     }
 
@@ -259,11 +259,11 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
 
     private void ShowPrice()
     {
-        if (priceText.IsAlive()) priceText!.Text = PriceText.Format(Math.Max(0, price));
+        if (priceText.IsAlive()) priceText.Text = PriceText.Format(Math.Max(0, price));
     }
 
     private static void Show(GameObject? go, bool shown)
     {
-        if (go.IsAlive()) go!.SetActive(shown);
+        if (go.IsAlive()) go.SetActive(shown);
     }
 }

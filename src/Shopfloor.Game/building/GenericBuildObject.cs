@@ -12,6 +12,6 @@ public sealed class GenericBuildObject : GenericAreaListener
 
     protected override void OnBuilt()
     {
-        if (buildObject.IsAlive()) buildObject!.SetActive(true);
+        if (buildObject.IsAlive()) buildObject.SetActive(true);
     }
 }

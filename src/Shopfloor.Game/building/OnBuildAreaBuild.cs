@@ -23,7 +23,7 @@ public sealed class OnBuildAreaBuild : Behaviour
     {
         if (!myBuildArea.IsAlive() || _listening is not null) return;
         _listening = myBuildArea;
-        _listening!.onAreaBuild += _onBuilt;
+        _listening.onAreaBuild += _onBuilt;
     }
 
     protected override void OnDisable()
@@ -35,7 +35,7 @@ public sealed class OnBuildAreaBuild : Behaviour
 
     private void OnAreaBuilt()
     {
-        if (myBuildObject.IsAlive()) myBuildObject!.SetActive(true);
+        if (myBuildObject.IsAlive()) myBuildObject.SetActive(true);
         RewardedVideoRewardManager.Instance?.IncreaseRewardedCashAmount();
     }
 

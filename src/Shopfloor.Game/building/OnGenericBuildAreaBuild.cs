@@ -16,7 +16,7 @@ public sealed class OnGenericBuildAreaBuild : GenericAreaListener
 
     protected override void OnBuilt()
     {
-        if (myBuildObject.IsAlive()) myBuildObject!.SetActive(true);
+        if (myBuildObject.IsAlive()) myBuildObject.SetActive(true);
         RewardedVideoRewardManager.Instance?.IncreaseRewardedCashAmount();
     }
 }

@@ -22,13 +22,13 @@ public sealed class RackBanner : Behaviour
     {
         if (itemIconRenderer.IsAlive() && stackHolder.IsAlive())
         {
-            string kind = stackHolder!.stackName;
-            itemIconRenderer!.Sprite = ItemIconsManager.Instance?.GetIcon(kind) ?? kind;
+            string kind = stackHolder.stackName;
+            itemIconRenderer.Sprite = ItemIconsManager.Instance?.GetIcon(kind) ?? kind;
         }
-        if (titleText.IsAlive()) titleText!.Text = Title(rackTitle);
+        if (titleText.IsAlive()) titleText.Text = Title(rackTitle);
         if (!newRackBanner) return;
-        if (board.IsAlive()) board!.SetActive(false);
-        if (titleText.IsAlive()) titleText!.GameObject.SetActive(false);
+        if (board.IsAlive()) board.SetActive(false);
+        if (titleText.IsAlive()) titleText.GameObject.SetActive(false);
     }
 
     /// <summary>The banner's text for <paramref name="title"/>.</summary>

@@ -17,7 +17,7 @@ public sealed class UnlockStateChecker : Behaviour
 
     private void Check()
     {
-        if (World.Store.GetInt(key) > 0 && lockObject.IsAlive()) lockObject!.SetActive(true);
+        if (World.Store.GetInt(key) > 0 && lockObject.IsAlive()) lockObject.SetActive(true);
     }
 
     /// <summary>Stores the flag (a shelver that needs no video calls it at its start).</summary>

@@ -48,6 +48,6 @@ public sealed class CashCheck : Behaviour
 
     private static void Show(GameObject? go, bool shown)
     {
-        if (go.IsAlive()) go!.SetActive(shown);
+        if (go.IsAlive()) go.SetActive(shown);
     }
 }

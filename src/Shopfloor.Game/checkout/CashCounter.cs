@@ -7,6 +7,7 @@ using Shopfloor.Game.Core;
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Progression;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Checkout;
@@ -100,12 +101,16 @@ public sealed class CashCounter : Behaviour
     protected override void Start()
     {
         CustomerManager.instance?.AddCashCounter(this);
-        // Not yet wired: the staff manager takes cashierPoint here, and the first opening below
-        // adds a star to the mart's bar, once those exist.
+        // Not yet wired: the staff manager takes cashierPoint here, once it exists.
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].IsAlive()) Colliders[i].SetActive(true);
         maxTime = 0f;
-        if (GetState() == 0) SetState();
+        // The first opening adds a star to the mart's bar.
+        if (GetState() == 0)
+        {
+            GameLoopProgressBar.Instance?.AddProgress();
+            SetState();
+        }
     }
 
     protected override void Update()
@@ -113,7 +118,7 @@ public sealed class CashCounter : Behaviour
         if ((!playerInArea && !cashierInArea) || customers.Count == 0) return;
         var head = customers[0];
         if (!head.IsAlive() || !head.CustomerData.canPayCash) return;
-        if (!animPlayed && cashierAnimator.IsAlive() && cashierAnimator!.GameObject.ActiveInHierarchy)
+        if (!animPlayed && cashierAnimator.IsAlive() && cashierAnimator.GameObject.ActiveInHierarchy)
         {
             cashierAnimator.SetTrigger(LeanTrigger);
             animPlayed = true;
@@ -158,7 +163,7 @@ public sealed class CashCounter : Behaviour
 
     private void Mark(Color color)
     {
-        if (highLightSprite.IsAlive()) highLightSprite!.Color = color;
+        if (highLightSprite.IsAlive()) highLightSprite.Color = color;
     }
 
     // ---- the line -------------------------------------------------------------------------------
@@ -190,7 +195,7 @@ public sealed class CashCounter : Behaviour
     {
         if (!box.IsAlive()) return;
         box.SetParent(null, keepWorldPosition: true);
-        if (basketPoint.IsAlive()) box.SetPositionAndRotation(basketPoint!.Position, basketPoint.Rotation);
+        if (basketPoint.IsAlive()) box.SetPositionAndRotation(basketPoint.Position, basketPoint.Rotation);
         box.GameObject.SetActive(true);
         box.DoScale(BoxScale, BoxScaleSeconds).SetEase(Ease.OutBounce).OnComplete(() =>
         {
@@ -205,7 +210,7 @@ public sealed class CashCounter : Behaviour
         var stack = stackManager;
         if (stack.IsAlive())
         {
-            if (stack!.currentStackCount == stack.maxStackCount) stack.AddFakeStack(GoodsCatalogue.Cash, Transform.Position, positionIndex);
+            if (stack.currentStackCount == stack.maxStackCount) stack.AddFakeStack(GoodsCatalogue.Cash, Transform.Position, positionIndex);
             else stack.AddObjectInStack(GoodsCatalogue.Cash, Transform.Position, false);
         }
         SoundManager.instance?.PlaySFXSound(CashDropSound, CashDropVolume, false);
@@ -221,7 +226,7 @@ public sealed class CashCounter : Behaviour
 
     public void AddItemPrice(int price) => earnedCash += price;
 
-    public bool CashCounterStackIsFull() => stackManager.IsAlive() && stackManager!.currentStackCount == stackManager.maxStackCount;
+    public bool CashCounterStackIsFull() => stackManager.IsAlive() && stackManager.currentStackCount == stackManager.maxStackCount;
 
     /// <summary>Pays the takings out at once from the top of the pile and takes one bundle off it.</summary>
     public void RemoveCash()

@@ -65,11 +65,11 @@ public sealed class CashPopUp : Behaviour
     {
         if (sprite)
         {
-            if (ticketIcon.IsAlive()) ticketIcon!.Alpha = a;
+            if (ticketIcon.IsAlive()) ticketIcon.Alpha = a;
         }
         else if (text.IsAlive())
         {
-            text!.Color = text.Color.WithAlpha(a);
+            text.Color = text.Color.WithAlpha(a);
         }
     }
 

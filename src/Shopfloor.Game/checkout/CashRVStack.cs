@@ -32,21 +32,21 @@ public sealed class CashRVStack : Behaviour
     protected override void OnEnable()
     {
         string amount = Amount().ToString(CultureInfo.InvariantCulture);
-        if (cashText.IsAlive()) cashText!.Content = "Add Money $" + amount;
-        if (cashText3d.IsAlive()) cashText3d!.Text = "$" + amount;
+        if (cashText.IsAlive()) cashText.Content = "Add Money $" + amount;
+        if (cashText3d.IsAlive()) cashText3d.Text = "$" + amount;
     }
 
     protected override void OnDisable()
     {
-        if (myCashSatck.IsAlive()) myCashSatck!.ResetSpawn();
+        if (myCashSatck.IsAlive()) myCashSatck.ResetSpawn();
     }
 
     /// <summary>The video was watched: the sack fills at once and pays its amount out after its dwell time.</summary>
     public void OnVideoSuccess()
     {
-        if (myStackManager.IsAlive()) myStackManager!.AddPreStack();
-        if (myCashSatck.IsAlive()) myCashSatck!.GiveCashToPlayerOnVideo();
+        if (myStackManager.IsAlive()) myStackManager.AddPreStack();
+        if (myCashSatck.IsAlive()) myCashSatck.GiveCashToPlayerOnVideo();
     }
 
-    private int Amount() => myCashSatck.IsAlive() ? myCashSatck!.GetRewardedCashPrice() : 0;
+    private int Amount() => myCashSatck.IsAlive() ? myCashSatck.GetRewardedCashPrice() : 0;
 }

@@ -60,7 +60,7 @@ public sealed class CashSpawner : Behaviour
     {
         var bundle = pooler.FetchPooledObject(GoodsCatalogue.Cash);
         if (bundle is null) return;
-        CashMovement.On(bundle).Move(start.IsAlive() ? start! : Transform, index);
+        CashMovement.On(bundle).Move(start.IsAlive() ? start : Transform, index);
     }
 
     private void LaunchInterfaceBundle(ObjectPooler pooler, Transform? start, RectTransform? dollar, int index, float delay)
@@ -69,7 +69,7 @@ public sealed class CashSpawner : Behaviour
         var bundle = pooler.FetchPooledObject(CashImagePool);
         if (bundle is null) return;
         var t = bundle.Transform;
-        t.SetParent(canvas!.Transform, keepWorldPosition: false);
+        t.SetParent(canvas.Transform, keepWorldPosition: false);
         bool scatter = start.IsAlive();
         var from = ScreenPoint(scatter ? start! : Transform);
         t.Position = new Vector3(from, 0f);
@@ -80,7 +80,7 @@ public sealed class CashSpawner : Behaviour
             var r = Rng.InsideUnitSphere() * offset * canvas.ScaleFactor;
             spread = new Vector2(r.X, r.Y);
         }
-        var to = dollar.IsAlive() ? new Vector2(dollar!.Position.X, dollar.Position.Y) : from;
+        var to = dollar.IsAlive() ? new Vector2(dollar.Position.X, dollar.Position.Y) : from;
         CashImageFlight.On(bundle).Fly(from + spread, to, index * delay);
     }
 

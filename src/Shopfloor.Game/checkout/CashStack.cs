@@ -2,6 +2,7 @@ using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Tweening;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
@@ -21,9 +22,6 @@ public sealed class CashStack : Behaviour
 {
     public const int PayoutBundles = 20;
     public const float SquashHeight = 0.1f, SquashSeconds = 0.5f;
-
-    /// <summary>Upper bound of the rewarded sack's amount in the second mart, and elsewhere.</summary>
-    public const int SecondMartSackLimit = 5000, SackLimit = 3000;
 
     public const int SackBase = 250;
 
@@ -99,10 +97,10 @@ public sealed class CashStack : Behaviour
     public void RemoveAllCash()
     {
         var stack = myManager;
-        if (!stack.IsAlive() || stack!.currentStackCount <= 0) return;
+        if (!stack.IsAlive() || stack.currentStackCount <= 0) return;
         var top = stack.stackHolder?.GetLastChild();
         // A bundle still landing waits for the next dwell period.
-        if (top.IsAlive() && World.Tweens.IsTweening(top!)) return;
+        if (top.IsAlive() && World.Tweens.IsTweening(top)) return;
         var point = FormationPoint();
         if (point is null) return;
 
@@ -115,7 +113,7 @@ public sealed class CashStack : Behaviour
         var from = top.IsAlive() ? top : Transform;
         if (cashCounter.IsAlive())
         {
-            int takings = cashCounter!.GetPriceFromList();
+            int takings = cashCounter.GetPriceFromList();
             cashSpawner?.SpawnCash(takings, 0f, false, PayoutBundles, from, true, _clearSpawnOnce);
         }
         else
@@ -128,7 +126,7 @@ public sealed class CashStack : Behaviour
     private void Squashed()
     {
         var stack = myManager;
-        for (int i = 0; i < _squashCount && stack.IsAlive(); i++) stack!.RemoveObjectFromStack(GoodsCatalogue.Cash);
+        for (int i = 0; i < _squashCount && stack.IsAlive(); i++) stack.RemoveObjectFromStack(GoodsCatalogue.Cash);
         _squashCount = 0;
         removingStack = false;
         if (onBoarding) AskTutorialToFinish();
@@ -161,9 +159,8 @@ public sealed class CashStack : Behaviour
         int step = RewardedVideoRewardManager.Instance?.rewardedCash ?? 0;
         var customers = CustomerManager.instance;
         int racks = customers?.NumberOfRacks() ?? 0;
-        bool secondMart = customers is { gameLoop2: true };
         long amount = (long)step * racks + SackBase;
-        return (int)Math.Clamp(amount, 0, secondMart ? SecondMartSackLimit : SackLimit);
+        return (int)Math.Clamp(amount, 0, MartRules.Current.RewardedSackLimit);
     }
 
     /// <summary>A watched video: the pile owes the sack's amount and collects itself after its dwell time.</summary>

@@ -51,7 +51,7 @@ public sealed class Cashier : Behaviour
     /// <remarks>Not yet wired: a cashier hired from the panel takes the staff manager's next cashier point here; until then it keeps the authored one.</remarks>
     protected override void OnEnable()
     {
-        if (cashCounterLock && !activated && anim.IsAlive()) anim!.SetBool(HireMeParameter, true);
+        if (cashCounterLock && !activated && anim.IsAlive()) anim.SetBool(HireMeParameter, true);
     }
 
     protected override void Start()
@@ -76,10 +76,10 @@ public sealed class Cashier : Behaviour
         once = true;
         if (agent.IsAlive())
         {
-            agent!.Enabled = true;
-            agent.SetDestination(cashPoint!.Position);
+            agent.Enabled = true;
+            agent.SetDestination(cashPoint.Position);
         }
-        if (anim.IsAlive()) anim!.SetBool(HireMeParameter, false);
+        if (anim.IsAlive()) anim.SetBool(HireMeParameter, false);
     }
 
     /// <summary>The walk parameter follows the distance to the point; on arrival the cashier turns to the desk and reports.</summary>
@@ -87,15 +87,15 @@ public sealed class Cashier : Behaviour
     {
         if (!anim.IsAlive()) return;
         float d = Vector3.Distance(Transform.Position, cashPoint!.Position);
-        int walk = anim!.GetInteger(WalkParameter);
+        int walk = anim.GetInteger(WalkParameter);
         if (d < ArrivalDistance && walk == 1)
         {
             anim.SetInteger(WalkParameter, 0);
             // The last steps onto the point must not turn the cashier away from the desk again.
-            if (agent.IsAlive()) agent!.UpdateRotation = false;
+            if (agent.IsAlive()) agent.UpdateRotation = false;
             var euler = Transform.LocalEulerAngles;
             Transform.LocalEulerAngles = new Vector3(euler.X, yRotation, euler.Z);
-            if (myCashCounter.IsAlive()) myCashCounter!.OnCashierArrived();
+            if (myCashCounter.IsAlive()) myCashCounter.OnCashierArrived();
         }
         else if (d > ArrivalDistance && walk == 0)
         {

@@ -29,7 +29,7 @@ public sealed class ScreenCash : Behaviour
         var position = circle;
         if (target.IsAlive() && maxRadius > 0f)
         {
-            float distance = Vector3.Distance(Transform.Position, target!.Position);
+            float distance = Vector3.Distance(Transform.Position, target.Position);
             float near = maxRadius / 2f;
             if (distance < near) position = Vector3.Lerp(Vector3.Lerp(startPosition, target.Position, t), circle, distance / near);
         }

@@ -75,13 +75,15 @@ public sealed record GenericAreaContent(string Id, string Key, string Name, int 
 /// <param name="CustomerSpawnTime">Seconds between two customers walking in.</param>
 /// <param name="CustomerCapacity">Customers in the store before any rack opens (each open rack adds its line).</param>
 /// <param name="CustomerTemplate">Pool name of the floor's customer model.</param>
+/// <param name="StarTotal">Stars that fill the progress bar toward the next mart; 0: every rack and counter of the mart.</param>
 public sealed record MartSettings(
     float StackExchangeTime,
     float BuildExchangeTime,
     float CashRemoveTime,
     float CustomerSpawnTime,
     int CustomerCapacity,
-    string CustomerTemplate);
+    string CustomerTemplate,
+    int StarTotal = 0);
 
 /// <summary>Where the worker stands on a fresh save, and the heading (degrees of yaw; 0 faces +z).</summary>
 public sealed record WorkerContent(GridPoint Start, float Yaw);

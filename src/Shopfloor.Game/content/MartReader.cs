@@ -49,7 +49,8 @@ internal sealed class MartReader
             f.Number("cashRemoveTime", 0f, 5f),
             f.Number("customerSpawnTime", 0.1f, 120f),
             f.Whole("customerCapacity", 0, 100),
-            f.Text("customerTemplate"));
+            f.Text("customerTemplate"),
+            f.Whole("starTotal", 1, (int)Progression.GameLoopProgressBar.CompletedTotal, 0));
         f.End();
         return settings;
     }
@@ -218,7 +219,7 @@ internal sealed class MartReader
             f.Text("saveKey"),
             f.Flag("onBoardingRack"),
             BuildArea(f),
-            f.Has("testing") ? f.Choice<Customers.CustomerManager.TestinPointType>("testing") : null);
+            f.OptionalChoice<Customers.CustomerManager.TestinPointType>("testing"));
         f.End();
         return _r.Mark(rack, path);
     }

@@ -38,9 +38,9 @@ public sealed class UiManager : Behaviour
             return;
         }
         string caption = "Level " + levels.currentLevel.ToString(CultureInfo.InvariantCulture);
-        if (levelNumber.IsAlive()) levelNumber!.Content = caption;
-        if (winPanelLevelNumberText.IsAlive()) winPanelLevelNumberText!.Content = caption;
-        if (FailPanelLevelNumberText.IsAlive()) FailPanelLevelNumberText!.Content = caption;
+        if (levelNumber.IsAlive()) levelNumber.Content = caption;
+        if (winPanelLevelNumberText.IsAlive()) winPanelLevelNumberText.Content = caption;
+        if (FailPanelLevelNumberText.IsAlive()) FailPanelLevelNumberText.Content = caption;
 
         var game = GameManager.instance;
         if (game is null) return;
@@ -82,6 +82,6 @@ public sealed class UiManager : Behaviour
 
     private static void Show(GameObject? panel, bool shown)
     {
-        if (panel.IsAlive()) panel!.SetActive(shown);
+        if (panel.IsAlive()) panel.SetActive(shown);
     }
 }

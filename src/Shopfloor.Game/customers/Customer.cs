@@ -6,6 +6,7 @@ using Shopfloor.Engine.Navigation;
 using Shopfloor.Engine.Rendering;
 using Shopfloor.Engine.Tweening;
 using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Stacks;
 using State = Shopfloor.Game.Customers.CustomerManager.CustomerState;
@@ -44,7 +45,6 @@ public sealed class Customer : Behaviour
 
     /// <summary>Spacing of places in a line: racks in the first mart, counters and testing points (second mart, other marts).</summary>
     public const float RackLineSpacing = 2f;
-    public const float SideLineSpacingSecondMart = 1f, SideLineSpacing = 2f;
 
     /// <summary>The serving indicator hides itself from this fill on.</summary>
     public const float FillDoneAt = 0.98f;
@@ -62,7 +62,7 @@ public sealed class Customer : Behaviour
     public const float CheckoutScatter = 5f;
 
     /// <summary>Scale of an item landing in the cart (first mart) or in the arms (second mart).</summary>
-    public const float CartItemScale = 0.5f, ArmsItemScale = 1f, ItemScaleSeconds = 0.2f;
+    public const float ItemScaleSeconds = 0.2f;
 
     public NavMeshAgent? agent;
 
@@ -131,7 +131,7 @@ public sealed class Customer : Behaviour
 
     private static CustomerManager? Manager => CustomerManager.instance;
 
-    private static bool SecondMart => CustomerManager.instance is { gameLoop2: true };
+    private static MartRules Rules => MartRules.Current;
 
     // ---- trip start -------------------------------------------------------------------------------
 
@@ -140,21 +140,21 @@ public sealed class Customer : Behaviour
     protected override void OnEnable()
     {
         var data = CustomerData;
-        bool secondMart = SecondMart;
+        var rules = Rules;
         SetBool(CarryParameter, false);
-        if (!secondMart) SetBool(CartParameter, true);
+        if (rules.CustomersPushCarts) SetBool(CartParameter, true);
 
         if (startMovingItemInBox && !_boxFilled) MoveStackInCarryBox();
         if (data.activated) return;
 
         // A fresh trip starts where the manager put the customer, with no path left from the last one.
-        if (agent.IsAlive()) agent!.Warp(Transform.Position);
+        if (agent.IsAlive()) agent.Warp(Transform.Position);
 
-        if (stackManager.IsAlive()) stackManager!.SetCurrentStackToZero();
-        if (itemCountText.IsAlive()) itemCountText!.Enabled = true;
+        if (stackManager.IsAlive()) stackManager.SetCurrentStackToZero();
+        if (itemCountText.IsAlive()) itemCountText.Enabled = true;
         data.currentItemPurchased = OwnCount;
 
-        if (secondMart)
+        if (rules.OneItemPerCustomer)
         {
             data.stackQuantity = 1;
             data.itemsNumberToBuy = 1;
@@ -177,17 +177,17 @@ public sealed class Customer : Behaviour
         UpdateItemCountText();
         if (carryBox.IsAlive())
         {
-            carryBox!.LocalScale = Vector3.Zero;
+            carryBox.LocalScale = Vector3.Zero;
             carryBox.GameObject.SetActive(false);
         }
-        if (!secondMart)
+        if (rules.CustomersPushCarts)
         {
-            if (shoppingCart.IsAlive()) shoppingCart!.SetActive(true);
+            if (shoppingCart.IsAlive()) shoppingCart.SetActive(true);
             SetBool(CartParameter, true);
         }
         if (stackManager.IsAlive() && !_subscribed)
         {
-            stackManager!.onStackAdd += _itemAdded;
+            stackManager.onStackAdd += _itemAdded;
             _subscribed = true;
         }
         data.activated = true;
@@ -216,7 +216,7 @@ public sealed class Customer : Behaviour
 
         var record = Manager?.GetStack(this);
         var point = record?.customerDestinationPoint;
-        if (record is null || !point.IsAlive() || point!.isFull)
+        if (record is null || !point.IsAlive() || point.isFull)
         {
             if (start) CheckOut();
             else OnPurchaseItemGenericFunction();
@@ -252,7 +252,7 @@ public sealed class Customer : Behaviour
         bool hasTarget = data.target.IsAlive();
         if (hasTarget && agent.IsAlive())
         {
-            data.remainingDistance = agent!.RemainingDistance;
+            data.remainingDistance = agent.RemainingDistance;
             data.stoppingDistance = agent.StoppingDistance;
         }
 
@@ -265,15 +265,15 @@ public sealed class Customer : Behaviour
 
         if (data.customerState == State.OnCashCounter && data.cashCounter.IsAlive())
         {
-            var look = data.cashCounter!.customerLookAtPoint;
-            if (look.IsAlive()) FaceAt(look!.Position);
+            var look = data.cashCounter.customerLookAtPoint;
+            if (look.IsAlive()) FaceAt(look.Position);
         }
-        if (spriteHolder.IsAlive() && spriteHolder!.GameObject.ActiveSelf)
+        if (spriteHolder.IsAlive() && spriteHolder.GameObject.ActiveSelf)
         {
             var camera = Manager?.camera ?? Camera.Main;
-            if (camera.IsAlive()) spriteHolder.Rotation = camera!.Transform.Rotation;
+            if (camera.IsAlive()) spriteHolder.Rotation = camera.Transform.Rotation;
         }
-        if (data.customerState == State.CheckOut || (SecondMart && data.customerState != State.OnCashCounter))
+        if (data.customerState == State.CheckOut || (Rules.CarryOnTheWay && data.customerState != State.OnCashCounter))
         {
             bool holding = OwnCount > 0;
             if (GetBool(CarryParameter) != holding) SetBool(CarryParameter, holding);
@@ -288,19 +288,18 @@ public sealed class Customer : Behaviour
         switch (data.customerState)
         {
             case State.Spawned when target is not null:
-                agent!.SetDestination(RackPlace(data, target));
+                agent.SetDestination(RackPlace(data, target));
                 data.customerState = State.MovingToBuy;
                 break;
             case State.MovingToBuy when target is not null:
-                agent!.SetDestination(RackPlace(data, target));
+                agent.SetDestination(RackPlace(data, target));
                 break;
             case State.CashPaid:
-                agent!.SetDestination(finalPos);
+                agent.SetDestination(finalPos);
                 break;
             case State.MovingTowardsCashCounter when target is not null:
             case State.Testing when target is not null:
-                float spacing = SecondMart ? SideLineSpacingSecondMart : SideLineSpacing;
-                agent!.SetDestination(target.Position + Vector3.UnitX * (spacing * data.lineNumber));
+                agent.SetDestination(target.Position + Vector3.UnitX * (Rules.SideLineSpacing * data.lineNumber));
                 break;
         }
     }
@@ -308,7 +307,7 @@ public sealed class Customer : Behaviour
     /// <summary>A place in a rack's line: straight back from the rack in the first mart, a loose cluster in the second.</summary>
     private static Vector3 RackPlace(CustomerData data, Transform target)
     {
-        if (SecondMart) return target.Position + data.randomDestinationPoint * (0.5f * data.lineNumber + 0.5f);
+        if (Rules.LooseRackLines) return target.Position + data.randomDestinationPoint * (0.5f * data.lineNumber + 0.5f);
         return target.Position + Vector3.UnitZ * (-RackLineSpacing * data.lineNumber);
     }
 
@@ -321,7 +320,7 @@ public sealed class Customer : Behaviour
         bool arrived = data.remainingDistance <= data.stoppingDistance && Walk == 1;
         if (!arrived)
         {
-            if (agent.IsAlive() && agent!.RemainingDistance > agent.StoppingDistance && Walk == 0) Walk = 1;
+            if (agent.IsAlive() && agent.RemainingDistance > agent.StoppingDistance && Walk == 0) Walk = 1;
             return;
         }
         if (data.lineNumber > 0)
@@ -362,13 +361,13 @@ public sealed class Customer : Behaviour
     private void TakeItems(CustomerData data)
     {
         var rack = data.otherStackManager;
-        if (!rack.IsAlive() || rack!.currentStackCount <= 0) return;
+        if (!rack.IsAlive() || rack.currentStackCount <= 0) return;
         waitTime += Time.DeltaTime;
         if (waitTime >= PickInterval - 1e-5f)
         {
             waitTime = 0f;
             if (stackManager.IsAlive())
-                stackManager!.AddObjectInStack(CarriedKind(data.requiredStack), rack.LastObjectPosition(), false);
+                stackManager.AddObjectInStack(CarriedKind(data.requiredStack), rack.LastObjectPosition(), false);
             rack.RemoveObjectFromStack(data.requiredStack);
             UpdateItemCountText();
         }
@@ -404,8 +403,8 @@ public sealed class Customer : Behaviour
     private void OnItemAdded()
     {
         if (!stackManager.IsAlive()) return;
-        var item = stackManager!.GetLastAddedObjectInStack(CarriedKind(CustomerData.requiredStack));
-        item?.DoScale(SecondMart ? ArmsItemScale : CartItemScale, ItemScaleSeconds).SetEase(Ease.Linear);
+        var item = stackManager.GetLastAddedObjectInStack(CarriedKind(CustomerData.requiredStack));
+        item?.DoScale(Rules.CarriedItemScale, ItemScaleSeconds).SetEase(Ease.Linear);
     }
 
     /// <summary>The current rack is done: more racks to visit, or off to pay. (Immediate, whatever the name says.)</summary>
@@ -416,7 +415,7 @@ public sealed class Customer : Behaviour
         data.itemPurchased++;
         if (data.itemPurchased < data.itemsNumberToBuy)
         {
-            if (data.myDestinationPoint.IsAlive()) data.myDestinationPoint!.RemoveCustomer(this);
+            if (data.myDestinationPoint.IsAlive()) data.myDestinationPoint.RemoveCustomer(this);
             data.otherStackManager = null;
             data.currentItemPurchased = OwnCount;
             UpdateItemCountText();
@@ -434,7 +433,7 @@ public sealed class Customer : Behaviour
     private void StartTest()
     {
         var point = CustomerData.myTestingPoint;
-        if (point.IsAlive()) point!.OnCustomerArrivedOnDestination();
+        if (point.IsAlive()) point.OnCustomerArrivedOnDestination();
         _testingTime = 0f;
     }
 
@@ -445,7 +444,7 @@ public sealed class Customer : Behaviour
         if (_testingTime < TestingSeconds - 1e-5f) return;
         _testingTime = -1f;
         var point = CustomerData.myTestingPoint;
-        if (point.IsAlive()) point!.RemoveCustomer();
+        if (point.IsAlive()) point.RemoveCustomer();
         OnPurchaseItemGenericFunction();
     }
 
@@ -455,10 +454,10 @@ public sealed class Customer : Behaviour
     public void OnPurchaseItemGenericFunction()
     {
         var data = CustomerData;
-        if (data.myDestinationPoint.IsAlive()) data.myDestinationPoint!.RemoveCustomer(this);
+        if (data.myDestinationPoint.IsAlive()) data.myDestinationPoint.RemoveCustomer(this);
         JoinCounter(data);
         data.otherStackManager = null;
-        if (itemCountText.IsAlive()) itemCountText!.Enabled = false;
+        if (itemCountText.IsAlive()) itemCountText.Enabled = false;
         GetEmoji(EmojisController.EmojiType.Happy);
         ShowIcon(CashCounterIcon);
         data.customerState = State.MovingTowardsCashCounter;
@@ -502,7 +501,7 @@ public sealed class Customer : Behaviour
         SetBool(IdleParameter, true);
         startMovingItemInBox = true;
         _boxFilled = false;
-        if (data.cashCounter.IsAlive() && carryBox.IsAlive()) data.cashCounter!.GetCarryBox(carryBox!, _boxPresented);
+        if (data.cashCounter.IsAlive() && carryBox.IsAlive()) data.cashCounter.GetCarryBox(carryBox, _boxPresented);
         data.canPayCash = false;
     }
 
@@ -512,10 +511,10 @@ public sealed class Customer : Behaviour
         _boxItems.Clear();
         if (stackManager.IsAlive())
         {
-            var records = stackManager!.playerStacks;
+            var records = stackManager.playerStacks;
             for (int r = 0; r < records.Count; r++) _boxItems.AddRange(records[r].stackItem);
         }
-        if (_flyingItem.IsAlive()) World.Tweens.Kill(_flyingItem!);
+        if (_flyingItem.IsAlive()) World.Tweens.Kill(_flyingItem);
         _flyingItem = null;
         if (_boxItems.Count == 0)
         {
@@ -551,7 +550,7 @@ public sealed class Customer : Behaviour
         World.Tweens.Kill(item);
         _flyingItem = item;
         _flyingIsBottom = bottom;
-        var to = carryBox.IsAlive() ? carryBox!.Position : item.Position;
+        var to = carryBox.IsAlive() ? carryBox.Position : item.Position;
         item.DoJump(to, BoxItemJumpPower, 1, BoxItemJumpSeconds).OnComplete(_itemInBox);
     }
 
@@ -563,8 +562,8 @@ public sealed class Customer : Behaviour
         _flyingItem = null;
         if (item.IsAlive())
         {
-            item!.LocalScale = new Vector3(ItemInBoxScale);
-            var point = carryFormationController.IsAlive() ? carryFormationController!.stackPoint : null;
+            item.LocalScale = new Vector3(ItemInBoxScale);
+            var point = carryFormationController.IsAlive() ? carryFormationController.stackPoint : null;
             if (point.IsAlive())
             {
                 item.SetParent(point, keepWorldPosition: true);
@@ -585,17 +584,17 @@ public sealed class Customer : Behaviour
         var counter = data.cashCounter;
         if (counter.IsAlive())
         {
-            for (int i = 0; i < CashBundles; i++) counter!.AddCustomerCashInStack(i);
-            counter!.earnedCash += purchaseBalance;
+            for (int i = 0; i < CashBundles; i++) counter.AddCustomerCashInStack(i);
+            counter.earnedCash += purchaseBalance;
         }
-        if (shoppingCart.IsAlive()) shoppingCart!.SetActive(false);
+        if (shoppingCart.IsAlive()) shoppingCart.SetActive(false);
         if (!carryBox.IsAlive())
         {
             BoxInHands();
             return;
         }
-        carryBox!.SetParent(Transform, keepWorldPosition: true);
-        var hands = carryBoxHandPosition.IsAlive() ? carryBoxHandPosition!.LocalPosition : Vector3.Zero;
+        carryBox.SetParent(Transform, keepWorldPosition: true);
+        var hands = carryBoxHandPosition.IsAlive() ? carryBoxHandPosition.LocalPosition : Vector3.Zero;
         carryBox.DoLocalJump(hands, BoxToHandsPower, 1, BoxToHandsSeconds).SetDelay(BoxToHandsDelay).SetEase(Ease.Linear).OnComplete(_boxInHands);
     }
 
@@ -605,11 +604,11 @@ public sealed class Customer : Behaviour
         var data = CustomerData;
         SetBool(CartParameter, false);
         SetBool(CarryParameter, true);
-        if (carryBox.IsAlive()) carryBox!.LocalRotation = Quaternion.Identity;
-        if (data.cashCounter.IsAlive()) data.cashCounter!.RemoveCustomer(this);
+        if (carryBox.IsAlive()) carryBox.LocalRotation = Quaternion.Identity;
+        if (data.cashCounter.IsAlive()) data.cashCounter.RemoveCustomer(this);
         var checkout = Manager?.CheckOutPoint;
         data.target = checkout;
-        var centre = checkout.IsAlive() ? checkout!.Position : Transform.Position;
+        var centre = checkout.IsAlive() ? checkout.Position : Transform.Position;
         var scatter = Rng.InsideUnitSphere() * CheckoutScatter;
         finalPos = new Vector3(centre.X + scatter.X, centre.Y, centre.Z + scatter.Z);
         data.lineNumber = 0;
@@ -632,7 +631,7 @@ public sealed class Customer : Behaviour
         data.target = null;
         data.lineNumber = 0;
         data.activated = false;
-        if (stackManager.IsAlive()) stackManager!.RemoveAllStack();
+        if (stackManager.IsAlive()) stackManager.RemoveAllStack();
         data.purchasedItemsNames.Clear();
         var pooler = ObjectPooler.Instance;
         if (pooler is not null) pooler.GetObjectBackInPool(GameObject, false);
@@ -657,8 +656,8 @@ public sealed class Customer : Behaviour
         if (previous.IsAlive() && previous != model.GameObject)
         {
             var manager = Manager;
-            if (manager is not null) manager.GetSkinBackInPool(previous!.Transform);
-            else previous!.SetActive(false);
+            if (manager is not null) manager.GetSkinBackInPool(previous.Transform);
+            else previous.SetActive(false);
         }
         data.currentActiveSkin = model.GameObject;
         model.GameObject.SetActive(true);
@@ -682,7 +681,7 @@ public sealed class Customer : Behaviour
     /// <summary>The serving indicator at <paramref name="fill"/> (0 to 1); it hides itself once nearly full.</summary>
     public void SetFill(float fill)
     {
-        if (fillBg.IsAlive() && !fillBg!.ActiveSelf)
+        if (fillBg.IsAlive() && !fillBg.ActiveSelf)
         {
             fillBg.SetActive(true);
             SetFillAmount(0f);
@@ -690,17 +689,17 @@ public sealed class Customer : Behaviour
         SetFillAmount(fill);
         if (fill >= FillDoneAt)
         {
-            if (fillBg.IsAlive()) fillBg!.SetActive(false);
+            if (fillBg.IsAlive()) fillBg.SetActive(false);
             SetFillAmount(0f);
         }
     }
 
     /// <summary>The serving indicator's current fill.</summary>
-    public float FillAmount => loadingFillImage.IsAlive() ? loadingFillImage!.Material.GetFloat(Material.FillAmountProperty) : 0f;
+    public float FillAmount => loadingFillImage.IsAlive() ? loadingFillImage.Material.GetFloat(Material.FillAmountProperty) : 0f;
 
     private void SetFillAmount(float fill)
     {
-        if (loadingFillImage.IsAlive()) loadingFillImage!.Material.SetFloat(Material.FillAmountProperty, fill);
+        if (loadingFillImage.IsAlive()) loadingFillImage.Material.SetFloat(Material.FillAmountProperty, fill);
     }
 
     /// <summary>"taken/wanted" for the current rack.</summary>
@@ -708,7 +707,7 @@ public sealed class Customer : Behaviour
     {
         if (!itemCountText.IsAlive()) return;
         var data = CustomerData;
-        itemCountText!.Text = CountText(Math.Abs(OwnCount - data.currentItemPurchased), data.stackQuantity - data.currentItemPurchased);
+        itemCountText.Text = CountText(Math.Abs(OwnCount - data.currentItemPurchased), data.stackQuantity - data.currentItemPurchased);
     }
 
     private static readonly string?[] s_countTexts = new string?[CountTextLimit * CountTextLimit];
@@ -726,12 +725,12 @@ public sealed class Customer : Behaviour
     private void ShowIcon(string kind)
     {
         if (!itemSpriteRenderer.IsAlive()) return;
-        itemSpriteRenderer!.Sprite = ItemIconsManager.Instance?.GetIcon(kind) ?? kind;
+        itemSpriteRenderer.Sprite = ItemIconsManager.Instance?.GetIcon(kind) ?? kind;
     }
 
     private void ShowBubble(bool show)
     {
-        if (spriteHolder.IsAlive()) spriteHolder!.GameObject.SetActive(show);
+        if (spriteHolder.IsAlive()) spriteHolder.GameObject.SetActive(show);
     }
 
     /// <summary>A pooled emoji pops up over the head.</summary>
@@ -739,7 +738,7 @@ public sealed class Customer : Behaviour
     {
         var emoji = EmojisController.Instance?.GetEmoji(type);
         if (emoji is null) return;
-        emoji.Position = emojiPosition.IsAlive() ? emojiPosition!.Position : Transform.Position;
+        emoji.Position = emojiPosition.IsAlive() ? emojiPosition.Position : Transform.Position;
         emoji.GameObject.SetActive(true);
     }
 
@@ -748,7 +747,7 @@ public sealed class Customer : Behaviour
     private void FaceTarget(CustomerData data)
     {
         if (!data.target.IsAlive()) return;
-        var dir = data.target!.Position - Transform.Position;
+        var dir = data.target.Position - Transform.Position;
         dir.Y = 0f;
         if (dir.LengthSquared() < 1e-8f) return;
         Transform.DoRotateQuaternion(MathX.YawLookRotation(dir), FaceTargetSeconds).SetEase(Ease.Linear);
@@ -762,7 +761,7 @@ public sealed class Customer : Behaviour
         Transform.Rotation = MathX.YawLookRotation(dir);
     }
 
-    private int OwnCount => stackManager.IsAlive() ? stackManager!.currentStackCount : 0;
+    private int OwnCount => stackManager.IsAlive() ? stackManager.currentStackCount : 0;
 
     /// <summary>The animator's "walk" (1 walking, 0 standing); kept here too when the body has no animator.</summary>
     public int Walk
@@ -770,25 +769,25 @@ public sealed class Customer : Behaviour
         get
         {
             var anim = CustomerData.anim;
-            return anim.IsAlive() ? anim!.GetInteger(WalkParameter) : _walk;
+            return anim.IsAlive() ? anim.GetInteger(WalkParameter) : _walk;
         }
         private set
         {
             _walk = value;
             var anim = CustomerData.anim;
-            if (anim.IsAlive()) anim!.SetInteger(WalkParameter, value);
+            if (anim.IsAlive()) anim.SetInteger(WalkParameter, value);
         }
     }
 
     private bool GetBool(string name)
     {
         var anim = CustomerData.anim;
-        return anim.IsAlive() && anim!.GetBool(name);
+        return anim.IsAlive() && anim.GetBool(name);
     }
 
     private void SetBool(string name, bool value)
     {
         var anim = CustomerData.anim;
-        if (anim.IsAlive()) anim!.SetBool(name, value);
+        if (anim.IsAlive()) anim.SetBool(name, value);
     }
 }

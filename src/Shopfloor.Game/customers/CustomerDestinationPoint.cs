@@ -2,6 +2,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Rendering;
 using Shopfloor.Game.Core;
+using Shopfloor.Game.Progression;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Customers;
@@ -69,8 +70,8 @@ public sealed class CustomerDestinationPoint : Behaviour
     {
         var record = stackInformation;
         var manager = CustomerManager.instance;
-        record.customerDestinationPoint = record.stackPoint.IsAlive() ? record.stackPoint!.GameObject.GetComponent<CustomerDestinationPoint>() : null;
-        if (stackManager.IsAlive() && stackManager!.stackHolder.IsAlive()) record.stackName = stackManager.stackHolder!.stackName;
+        record.customerDestinationPoint = record.stackPoint.IsAlive() ? record.stackPoint.GameObject.GetComponent<CustomerDestinationPoint>() : null;
+        if (stackManager.IsAlive() && stackManager.stackHolder.IsAlive()) record.stackName = stackManager.stackHolder.stackName;
 
         bool firstMart = GameLoopSceneLoader.Instance?.gameLoop == FirstMartLoop;
         int racksSoFar = manager?.NumberOfRacks() ?? 0;
@@ -83,12 +84,15 @@ public sealed class CustomerDestinationPoint : Behaviour
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].IsAlive()) colliders[i].Enabled = true;
         // The level bar recounts here (except for the tutorial's rack) once it counts racks.
-        if (activeItemsOnStart.IsAlive()) activeItemsOnStart!.SetActive(true);
-        if (rackIcon.IsAlive()) rackIcon!.Alpha = 1f;
+        if (activeItemsOnStart.IsAlive()) activeItemsOnStart.SetActive(true);
+        if (rackIcon.IsAlive()) rackIcon.Alpha = 1f;
 
-        // A rack counts once per installation: the mart's star bar takes its step here, on the
-        // first opening, once that bar exists.
-        if (GetState() == 0) SetState();
+        // A rack counts once per installation: the mart's star bar takes its step on the first opening.
+        if (GetState() == 0)
+        {
+            GameLoopProgressBar.Instance?.AddProgress();
+            SetState();
+        }
     }
 
     // ---- the line ---------------------------------------------------------------------------------

@@ -3,6 +3,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Rendering;
 using Shopfloor.Game.Building;
 using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Stacks;
 
@@ -93,8 +94,15 @@ public sealed class CustomerManager : Behaviour
     /// <summary>The body models, one entry per look.</summary>
     public SpecificPool? myPool;
 
-    /// <summary>This scene is the second mart.</summary>
-    public bool gameLoop2;
+    /// <summary>The mart's rules (carts or arms, lines, amounts), chosen once from its content.</summary>
+    public MartRules rules = MartRules.FirstMart;
+
+    /// <summary>This scene is the second mart: setting it chooses that mart's rules.</summary>
+    public bool gameLoop2
+    {
+        get => ReferenceEquals(rules, MartRules.SecondMart);
+        set => rules = value ? MartRules.SecondMart : MartRules.FirstMart;
+    }
 
     /// <summary>The camera that thought bubbles (and the worker's labels) face.</summary>
     public Camera? camera;
@@ -192,7 +200,7 @@ public sealed class CustomerManager : Behaviour
 
     private string CustomerTemplateName()
     {
-        if (gameLoop2) return SecondMartCustomer;
+        if (rules.CustomerTemplate is { } shared) return shared;
         return FloorIndex() == (int)FloorManager.FloorType.Second ? SecondFloorCustomer : customer;
     }
 
@@ -212,7 +220,7 @@ public sealed class CustomerManager : Behaviour
         for (int i = 0; i < count; i++)
         {
             yield return s_groupReplayWait;
-            if (currentRackGroup.IsAlive()) currentRackGroup!.ActiveNextGroup();
+            if (currentRackGroup.IsAlive()) currentRackGroup.ActiveNextGroup();
         }
     }
 
@@ -227,7 +235,7 @@ public sealed class CustomerManager : Behaviour
         ActivateWareHouse(record.stackName);
         if (currentRackGroup.IsAlive())
         {
-            currentRackGroup!.ActiveNextGroup();
+            currentRackGroup.ActiveNextGroup();
             int index = currentRackGroup.Transform.GetSiblingIndex();
             var store = World.Store;
             store.SetInt(UnlockedGroupsKey, index);

@@ -67,11 +67,11 @@ public sealed class CustomerProductTestingPoint : Behaviour
         {
             for (int i = 0; i < CashPerTest; i++)
             {
-                if (cashStackManager!.StackHasSpaceToFill()) cashStackManager.AddObjectInStack(GoodsCatalogue.Cash, from, false);
+                if (cashStackManager.StackHasSpaceToFill()) cashStackManager.AddObjectInStack(GoodsCatalogue.Cash, from, false);
                 else cashStackManager.AddFakeStack(GoodsCatalogue.Cash, from, i);
             }
         }
-        if (stack.IsAlive()) stack!.AddPrice(price);
+        if (stack.IsAlive()) stack.AddPrice(price);
         OnCustomerLeaveDestination();
         AddStack();
     }
@@ -79,8 +79,8 @@ public sealed class CustomerProductTestingPoint : Behaviour
     /// <summary>Adds one tried item, of the kind the pile takes, when this point keeps them.</summary>
     public void AddStack()
     {
-        if (!trialPointHasStack || !stackManager.IsAlive() || !stackManager!.stackHolder.IsAlive()) return;
-        stackManager.AddObjectInStack(stackManager.stackHolder!.requiredStack, Transform.Position, false);
+        if (!trialPointHasStack || !stackManager.IsAlive() || !stackManager.stackHolder.IsAlive()) return;
+        stackManager.AddObjectInStack(stackManager.stackHolder.requiredStack, Transform.Position, false);
     }
 
     public void OnCustomerArrivedOnDestination() => GameEvents.Raise(OnCustomerArrived, static h => h(), "OnCustomerArrived");

@@ -28,7 +28,7 @@ public sealed class Emoji : Behaviour
         mainCamera ??= CustomerManager.instance?.camera ?? Camera.Main;
         Transform.DoMove(new Vector3(0f, RiseHeight, 0f), RiseSeconds).SetRelative().SetEase(Ease.Linear);
         if (!spriteRenderer.IsAlive()) return;
-        spriteRenderer!.Alpha = 1f;
+        spriteRenderer.Alpha = 1f;
         spriteRenderer.Transform.LocalRotation = Quaternion.Identity;
         spriteRenderer.Transform.DoLocalRotate(new Vector3(0f, 0f, RockDegrees), RockSeconds).SetLoops(-1, LoopType.Yoyo);
         spriteRenderer.DoFade(0f, FadeSeconds).SetDelay(FadeDelay).OnComplete(_faded);
@@ -36,7 +36,7 @@ public sealed class Emoji : Behaviour
 
     protected override void Update()
     {
-        if (mainCamera.IsAlive()) Transform.Rotation = mainCamera!.Transform.Rotation;
+        if (mainCamera.IsAlive()) Transform.Rotation = mainCamera.Transform.Rotation;
     }
 
     private void Faded()
@@ -44,8 +44,8 @@ public sealed class Emoji : Behaviour
         World.Tweens.Kill(Transform);
         if (spriteRenderer.IsAlive())
         {
-            World.Tweens.Kill(spriteRenderer!);
-            World.Tweens.Kill(spriteRenderer!.Transform);
+            World.Tweens.Kill(spriteRenderer);
+            World.Tweens.Kill(spriteRenderer.Transform);
         }
         var pool = EmojisController.Instance?.myPool;
         if (pool is not null) pool.GetBackIntoPool(Transform);

@@ -11,6 +11,6 @@ public sealed class RoundTable : Behaviour
 
     protected override void Start()
     {
-        if (roundTableNameTxt.IsAlive()) roundTableNameTxt!.Text = roundTableName;
+        if (roundTableNameTxt.IsAlive()) roundTableNameTxt.Text = roundTableName;
     }
 }

@@ -18,7 +18,7 @@ public abstract class TestingPointDecoration : Behaviour
     protected override void OnEnable()
     {
         if (!point.IsAlive()) return;
-        point!.OnCustomerArrived += _arrived;
+        point.OnCustomerArrived += _arrived;
         point.OnCustomerLeave += _left;
     }
 

@@ -14,7 +14,7 @@ public sealed class GuidingPointer : Behaviour
 
     protected override void Start()
     {
-        if (text.IsAlive()) text!.Text = displayText;
+        if (text.IsAlive()) text.Text = displayText;
         Transform.DoLocalMoveY(Drop, Seconds).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 }

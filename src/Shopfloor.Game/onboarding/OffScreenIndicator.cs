@@ -50,7 +50,7 @@ public sealed class OffScreenIndicator : Behaviour
 
     protected override void Update()
     {
-        var arrow = offScreenIndicator.IsAlive() ? offScreenIndicator!.Transform : null;
+        var arrow = offScreenIndicator.IsAlive() ? offScreenIndicator.Transform : null;
         if (!target.IsAlive() || arrow is null)
         {
             if (!_reportedMissing) Log.Error(MissingMessage);
@@ -61,7 +61,7 @@ public sealed class OffScreenIndicator : Behaviour
         var view = camera.IsAlive() ? camera : Camera.Main;
         if (view is null) return;
 
-        var aim = target!.Position;
+        var aim = target.Position;
         var screen = view.WorldToScreenPoint(aim);
         float width = World.Device.ScreenWidth, height = World.Device.ScreenHeight;
         bool onScreen = screen.Z >= 0f && screen.X >= padding && screen.X <= width - padding && screen.Y >= padding && screen.Y <= height - padding;
@@ -102,7 +102,7 @@ public sealed class OffScreenIndicator : Behaviour
     public void UpdateTarget(Transform? t)
     {
         var marker = inAreaIndicator.IsAlive() ? inAreaIndicator : null;
-        var arrow = offScreenIndicator.IsAlive() ? offScreenIndicator!.GameObject : null;
+        var arrow = offScreenIndicator.IsAlive() ? offScreenIndicator.GameObject : null;
         if (!t.IsAlive())
         {
             target = null;
@@ -114,11 +114,11 @@ public sealed class OffScreenIndicator : Behaviour
         GameObject.SetActive(true);
         Show(arrow, true);
         target = t;
-        if (marker is not null) marker.Position = t!.Position + new Vector3(0f, MarkerHeight, 0f);
+        if (marker is not null) marker.Position = t.Position + new Vector3(0f, MarkerHeight, 0f);
     }
 
     private static void Show(GameObject? go, bool shown)
     {
-        if (go.IsAlive()) go!.SetActive(shown);
+        if (go.IsAlive()) go.SetActive(shown);
     }
 }

@@ -9,6 +9,6 @@ public sealed class OnBoardingActivator : Behaviour
 
     protected override void Start()
     {
-        if (Onboarding.GetOnboardinForRack() == 0 && onboarding.IsAlive()) onboarding!.Enabled = true;
+        if (Onboarding.GetOnboardinForRack() == 0 && onboarding.IsAlive()) onboarding.Enabled = true;
     }
 }

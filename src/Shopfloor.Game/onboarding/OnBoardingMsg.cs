@@ -24,12 +24,12 @@ public sealed class OnBoardingMsg : Behaviour
     public static OnBoardingMsg? Instance => World.Manager<OnBoardingMsg>();
 
     /// <summary>The text shown now, or the empty text.</summary>
-    public string Content => txt.IsAlive() ? txt!.Content : string.Empty;
+    public string Content => txt.IsAlive() ? txt.Content : string.Empty;
 
     /// <summary>Whether the banner is up.</summary>
     public bool Showing => Panel is { } panel && panel.ActiveInHierarchy;
 
-    private GameObject? Panel => banner.IsAlive() ? banner : txt.IsAlive() ? txt!.GameObject : null;
+    private GameObject? Panel => banner.IsAlive() ? banner : txt.IsAlive() ? txt.GameObject : null;
 
     protected override void Start()
     {
@@ -63,6 +63,6 @@ public sealed class OnBoardingMsg : Behaviour
     private void Set(string msg)
     {
         if (Panel is { } panel) panel.SetActive(true);
-        if (txt.IsAlive()) txt!.Content = msg;
+        if (txt.IsAlive()) txt.Content = msg;
     }
 }

@@ -12,6 +12,6 @@ public sealed class OnBoardingPointSwicther : Behaviour
     {
         if (!myPoint.IsAlive()) return;
         var p = Transform.Position;
-        myPoint!.Position = new Vector3(p.X, myPoint.Position.Y, p.Z);
+        myPoint.Position = new Vector3(p.X, myPoint.Position.Y, p.Z);
     }
 }

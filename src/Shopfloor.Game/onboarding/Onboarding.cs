@@ -92,8 +92,10 @@ public sealed class Onboarding : Behaviour
 
     protected override void Awake()
     {
-        CheckOnboardingState();
         bool finished = OnBoardingCompleteValidation();
+        // Before any fixture reads the save: a restart mid-tutorial goes back to where it began.
+        TutorialCheckpoint.Apply(World, finished);
+        CheckOnboardingState();
         for (int i = 0; i < onBoardingPoints.Count; i++)
             Show(onBoardingPoints[i]?.gameplayItems, finished);
         ChangeOnBoarding(OnBoardingState.GetCash, FirstStepDelay);
@@ -107,8 +109,8 @@ public sealed class Onboarding : Behaviour
     protected override void Update()
     {
         if (GetOnboardinForRack() != 0 || !target.IsAlive() || !onBoardingPointer.IsAlive()) return;
-        var p = target!.Position;
-        var pointer = onBoardingPointer!;
+        var p = target.Position;
+        var pointer = onBoardingPointer;
         pointer.Position = new Vector3(p.X, pointer.Position.Y, p.Z);
     }
 
@@ -120,8 +122,12 @@ public sealed class Onboarding : Behaviour
     /// <summary>The stored completion flag of the current mart (1 once finished).</summary>
     public int GetOnBoardingState() => GetOnboardinForRack();
 
-    /// <summary>Stores the current mart's tutorial as finished.</summary>
-    public void SetOnBoardingState() => World.Store.SetInt(StateKey(), 1);
+    /// <summary>Stores the current mart's tutorial as finished, dropping its start checkpoint in the same write.</summary>
+    public void SetOnBoardingState() => World.Store.Batch(static batch =>
+    {
+        batch.SetInt(StateKey(), 1);
+        TutorialCheckpoint.Drop(batch);
+    });
 
     public static bool CheckIfOnBoardingComplete() => GetOnboardinForRack() > 0;
 
@@ -193,7 +199,7 @@ public sealed class Onboarding : Behaviour
         }
         if (requested == OnBoardingState.GetCash && onBoardingPoints.Count > 0)
             Show(onBoardingPoints[0]?.gameplayItems, false);
-        UpdateTarget(currentPoint.IsAlive() ? currentPoint!.Transform : null);
+        UpdateTarget(currentPoint.IsAlive() ? currentPoint.Transform : null);
         SoundManager.instance?.PlaySFXSound(StepSound, 1f, false);
         currentState = requested;
 
@@ -262,7 +268,7 @@ public sealed class Onboarding : Behaviour
     /// <summary>Shows <paramref name="t"/>'s object, makes it the pointer's target and hands it to the off-screen indicator.</summary>
     public void UpdateTarget(Transform? t)
     {
-        if (t.IsAlive()) t!.GameObject.SetActive(true);
+        if (t.IsAlive()) t.GameObject.SetActive(true);
         target = t;
         OffScreenIndicator.Instance?.UpdateTarget(t);
     }
@@ -303,6 +309,6 @@ public sealed class Onboarding : Behaviour
 
     private static void Show(GameObject? go, bool shown)
     {
-        if (go.IsAlive()) go!.SetActive(shown);
+        if (go.IsAlive()) go.SetActive(shown);
     }
 }

@@ -15,7 +15,7 @@ public sealed class OnboardingTween : Behaviour
     protected override void Start()
     {
         if (!tweenObject.IsAlive()) return;
-        tweenObject!.LocalScale = Vector3.Zero;
+        tweenObject.LocalScale = Vector3.Zero;
         tweenObject.DoScale(scale, Seconds).SetEase(Ease.OutBounce);
     }
 }

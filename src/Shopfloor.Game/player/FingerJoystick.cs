@@ -26,7 +26,7 @@ public sealed class FingerJoystick : Behaviour
     {
         if (joystick.IsAlive())
         {
-            var p = joystick!.Position;
+            var p = joystick.Position;
             center = new Vector2(p.X, p.Y);
         }
         currentAngle = targetAngle = Time.TimeSinceStart * speed;
@@ -40,7 +40,7 @@ public sealed class FingerJoystick : Behaviour
         targetAngle += dt * speed;
         targetAngle += Rng.Range(-maxOffset, maxOffset);
         currentAngle = MathX.LerpAngle(currentAngle, targetAngle, t);
-        float w = WorldWidth(joystick!);
+        float w = WorldWidth(joystick);
         float radians = currentAngle * MathX.Deg2Rad;
         Transform.Position = new Vector3(center.X + w * MathF.Cos(radians), center.Y + w * MathF.Sin(radians), Transform.Position.Z);
     }

@@ -26,8 +26,8 @@ public sealed class FootPrint : Behaviour
 
     protected override void Awake()
     {
-        _getAlpha = () => sprite.IsAlive() ? sprite!.Alpha : 0f;
-        _setAlpha = a => { if (sprite.IsAlive()) sprite!.Alpha = a; };
+        _getAlpha = () => sprite.IsAlive() ? sprite.Alpha : 0f;
+        _setAlpha = a => { if (sprite.IsAlive()) sprite.Alpha = a; };
         _faded = Faded;
         _restored = Restored;
     }
@@ -37,8 +37,8 @@ public sealed class FootPrint : Behaviour
         Transform.LocalEulerAngles = new System.Numerics.Vector3(90f, Transform.LocalEulerAngles.Y, 0f);
         if (!sprite.IsAlive()) return;
         // A copy fetched again while its last fade was still restoring starts clean.
-        World.Tweens.Kill(sprite!);
-        sprite!.Alpha = 1f;
+        World.Tweens.Kill(sprite);
+        sprite.Alpha = 1f;
         Fade(0f, FadeSeconds).SetDelay(FadeDelay).OnComplete(_faded!);
     }
 
@@ -54,6 +54,6 @@ public sealed class FootPrint : Behaviour
     private void Restored()
     {
         ObjectPooler.Instance?.GetObjectBackInPool(GameObject, false);
-        if (sprite.IsAlive()) World.Tweens.Kill(sprite!);
+        if (sprite.IsAlive()) World.Tweens.Kill(sprite);
     }
 }

@@ -63,7 +63,7 @@ public sealed class FreeMovementController : BaseController
             var target = movementType switch
             {
                 MovementType.Independent => MathX.Yaw(currentRotation),
-                MovementType.Dependent => MathX.Yaw(currentRotation + (playerCamera.IsAlive() ? MathX.YawOf(playerCamera!.Rotation) : 0f)),
+                MovementType.Dependent => MathX.Yaw(currentRotation + (playerCamera.IsAlive() ? MathX.YawOf(playerCamera.Rotation) : 0f)),
                 _ => Quaternion.Identity,
             };
             Transform.Rotation = MathX.Slerp(Transform.Rotation, target, rotationSpeed * step);

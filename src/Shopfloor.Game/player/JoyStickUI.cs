@@ -28,22 +28,22 @@ public sealed class JoyStickUI : Behaviour
 
         // Keyboard and gamepad steering has no finger to draw under, so the stick stays hidden then.
         bool shown = joystick.JoystickDirection.Length() > 0f && !joystick.SteeringByKeys;
-        if (canvasGroup.IsAlive()) canvasGroup!.Alpha = shown ? 1f : 0f;
+        if (canvasGroup.IsAlive()) canvasGroup.Alpha = shown ? 1f : 0f;
 
         if (m_Joystick.IsAlive())
         {
             m_DummyVector2 = new Vector2(joystick.Radius * 2f, joystick.Radius * 2f);
-            m_Joystick!.SizeDelta = m_DummyVector2;
+            m_Joystick.SizeDelta = m_DummyVector2;
         }
-        if (m_JoystickHandle.IsAlive()) m_JoystickHandle!.AnchoredPosition = joystick.JoystickHandlePosition;
+        if (m_JoystickHandle.IsAlive()) m_JoystickHandle.AnchoredPosition = joystick.JoystickHandlePosition;
 
         if (World.Input.PointerHeld)
         {
             posFrame++;
             if (posFrame <= PlacementFrames && m_Joystick.IsAlive())
             {
-                float scale = m_Canvas.IsAlive() && m_Canvas!.ScaleFactor > 0f ? m_Canvas.ScaleFactor : 1f;
-                m_Joystick!.AnchoredPosition = joystick.JoystickPosition / scale;
+                float scale = m_Canvas.IsAlive() && m_Canvas.ScaleFactor > 0f ? m_Canvas.ScaleFactor : 1f;
+                m_Joystick.AnchoredPosition = joystick.JoystickPosition / scale;
             }
         }
         else

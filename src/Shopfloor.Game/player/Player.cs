@@ -149,7 +149,7 @@ public sealed class Player : Behaviour
     {
         if (!stackManager.IsAlive() || _subscribed is not null) return;
         _subscribed = stackManager;
-        _subscribed!.onStackAdd += OnStackAdded;
+        _subscribed.onStackAdd += OnStackAdded;
         _subscribed.onStackRemove += OnStackRemoved;
     }
 
@@ -185,7 +185,7 @@ public sealed class Player : Behaviour
         float dt = Time.DeltaTime;
         TransferTick(dt);
         var stack = stackManager.IsAlive() ? stackManager : null;
-        if (maxText.IsAlive() && stack is not null) maxText!.SetActive(stack.currentStackCount == stack.maxStackCount);
+        if (maxText.IsAlive() && stack is not null) maxText.SetActive(stack.currentStackCount == stack.maxStackCount);
         FaceCamera(maxText);
         FaceCamera(cashText);
         FaceCamera(ticketIcon);
@@ -201,22 +201,22 @@ public sealed class Player : Behaviour
         if (!playerInStackArea) return;
         currentStackGeneratingTime += dt;
         if (currentStackGeneratingTime < stackTransferTime) return;
-        if (stackPoint.IsAlive()) stackPoint!.StackOperation(true);
+        if (stackPoint.IsAlive()) stackPoint.StackOperation(true);
         currentStackGeneratingTime = 0f;
     }
 
     private void FaceCamera(GameObject? label)
     {
-        if (!label.IsAlive() || !label!.ActiveInHierarchy || !cameraTransform.IsAlive()) return;
+        if (!label.IsAlive() || !label.ActiveInHierarchy || !cameraTransform.IsAlive()) return;
         // Parallel to the camera's image plane, so the label reads upright and unmirrored.
-        label.Transform.Rotation = cameraTransform!.Rotation;
+        label.Transform.Rotation = cameraTransform.Rotation;
     }
 
     private void Animate(StackManager? stack)
     {
         if (!anim.IsAlive()) return;
         bool carrying = stack is not null && stack.currentStackCount > 0;
-        if (anim!.GetBool(CarryParameter) != carrying) anim.SetBool(CarryParameter, carrying);
+        if (anim.GetBool(CarryParameter) != carrying) anim.SetBool(CarryParameter, carrying);
         if (skatingIsOn) anim.SetBool(SkatingParameter, JoyStickInput.IsTouching(World.Input));
     }
 
@@ -229,16 +229,16 @@ public sealed class Player : Behaviour
         var arrow = playerOnBoardingPointerArrow;
         if (!arrow.IsAlive()) return;
         var marker = Onboarding.instance?.OnBoardingPointer;
-        if (!marker.IsAlive() || !marker!.GameObject.ActiveInHierarchy)
+        if (!marker.IsAlive() || !marker.GameObject.ActiveInHierarchy)
         {
-            arrow!.SetActive(false);
+            arrow.SetActive(false);
             return;
         }
         var camera = CustomerManager.instance?.camera;
         if (!camera.IsAlive()) return;
         var target = marker.Position;
-        bool inView = InView(camera!, target);
-        arrow!.SetActive(!inView);
+        bool inView = InView(camera, target);
+        arrow.SetActive(!inView);
         if (inView) return;
         var from = arrow.Transform.Position;
         arrow.Transform.Rotation = MathX.YawLookRotation(target - from);
@@ -298,8 +298,8 @@ public sealed class Player : Behaviour
         Show(skateShoe2, true);
         if (Movement is { } m) m.maxForwardSpeed = SkatingSpeed;
         skatingIsOn = true;
-        if (characterAndStackHolder.IsAlive()) characterAndStackHolder!.LocalPosition = SkatingLift;
-        if (anim.IsAlive()) anim!.SetBool(FeverModeParameter, true);
+        if (characterAndStackHolder.IsAlive()) characterAndStackHolder.LocalPosition = SkatingLift;
+        if (anim.IsAlive()) anim.SetBool(FeverModeParameter, true);
         PlayPowerUpParticle();
         usingHoverBoard = true;
     }
@@ -315,11 +315,11 @@ public sealed class Player : Behaviour
         if (currentSkatUpgradeFeverTime < maxSkatUpgradeFeverTime) return;
         Show(skateShoe1, false);
         Show(skateShoe2, false);
-        if (anim.IsAlive()) anim!.SetBool(SkatingParameter, false);
+        if (anim.IsAlive()) anim.SetBool(SkatingParameter, false);
         skatingIsOn = false;
         if (Movement is { } m) m.maxForwardSpeed = World.Store.GetFloat(PlayerConfiguration.MoveSpeedKey);
-        if (characterAndStackHolder.IsAlive()) characterAndStackHolder!.LocalPosition = Vector3.Zero;
-        if (anim.IsAlive()) anim!.SetBool(FeverModeParameter, false);
+        if (characterAndStackHolder.IsAlive()) characterAndStackHolder.LocalPosition = Vector3.Zero;
+        if (anim.IsAlive()) anim.SetBool(FeverModeParameter, false);
         usingHoverBoard = false;
     }
 
@@ -332,7 +332,7 @@ public sealed class Player : Behaviour
         Show(gloves2, true);
         if (stackManager.IsAlive())
         {
-            upgradedStackAmountAdded = stackManager!.maxStackCount;
+            upgradedStackAmountAdded = stackManager.maxStackCount;
             stackManager.SetMaxStackCount(stackManager.maxStackCount * 2);
         }
         currentStackUpgradeFeverTime = 0f;
@@ -353,19 +353,19 @@ public sealed class Player : Behaviour
         if (currentStackUpgradeFeverTime < maxStackUpgradeFeverTime) return;
         Show(gloves1, false);
         Show(gloves2, false);
-        if (stackManager.IsAlive()) stackManager!.SetMaxStackCount(stackManager.maxStackCount - upgradedStackAmountAdded);
+        if (stackManager.IsAlive()) stackManager.SetMaxStackCount(stackManager.maxStackCount - upgradedStackAmountAdded);
         stackFeverStart = false;
         usingGloves = false;
     }
 
     public void PlayPowerUpParticle()
     {
-        if (powerUpPickUpParticle.IsAlive()) powerUpPickUpParticle!.Play();
+        if (powerUpPickUpParticle.IsAlive()) powerUpPickUpParticle.Play();
     }
 
     private static void Show(GameObject? go, bool shown)
     {
-        if (go.IsAlive()) go!.SetActive(shown);
+        if (go.IsAlive()) go.SetActive(shown);
     }
 
     // ---- cash sack ------------------------------------------------------------------------------
@@ -397,7 +397,7 @@ public sealed class Player : Behaviour
         nearestPoint = nearest;
         if (!rVCashStack.IsAlive()) return;
         var p = nearest.Position();
-        rVCashStack!.Position = new Vector3(p.X, rVCashStack.Position.Y, p.Z);
+        rVCashStack.Position = new Vector3(p.X, rVCashStack.Position.Y, p.Z);
         rVCashStack.GameObject.SetActive(true);
     }
 
@@ -418,21 +418,21 @@ public sealed class Player : Behaviour
     {
         if (!onBoardingPointer.IsAlive() || !t.IsAlive()) return;
         var p = t.Position;
-        onBoardingPointer!.Position = new Vector3(p.X, onBoardingPointer.Position.Y, p.Z);
+        onBoardingPointer.Position = new Vector3(p.X, onBoardingPointer.Position.Y, p.Z);
         CancelInvoke(PointerInvoke);
         Invoke(PointerInvoke, _showPointer!, PointerShowDelay);
     }
 
     private void ShowPointer()
     {
-        if (onBoardingPointer.IsAlive()) onBoardingPointer!.GameObject.SetActive(true);
+        if (onBoardingPointer.IsAlive()) onBoardingPointer.GameObject.SetActive(true);
     }
 
     /// <summary>Hides the marker (and forgets a show still pending).</summary>
     public void SetPointerState()
     {
         CancelInvoke(PointerInvoke);
-        if (onBoardingPointer.IsAlive()) onBoardingPointer!.GameObject.SetActive(false);
+        if (onBoardingPointer.IsAlive()) onBoardingPointer.GameObject.SetActive(false);
     }
 
     // ---- lift -----------------------------------------------------------------------------------
@@ -446,7 +446,7 @@ public sealed class Player : Behaviour
     {
         var movement = Movement;
         movement?.MovementState(false);
-        if (canvasGroup.IsAlive()) canvasGroup!.Alpha = 0f;
+        if (canvasGroup.IsAlive()) canvasGroup.Alpha = 0f;
         movement?.ControlAnimation(1f);
         SetBodyActive(false);
         var p = liftPoint.Position;
@@ -476,16 +476,16 @@ public sealed class Player : Behaviour
                 var movement = Movement;
                 movement?.ControlAnimation(0f);
                 movement?.MovementState(true);
-                if (areaRevealCamera.IsAlive()) areaRevealCamera!.SetActive(true);
+                if (areaRevealCamera.IsAlive()) areaRevealCamera.SetActive(true);
                 Transform.SetParent(null, keepWorldPosition: true);
                 // Nothing else brings the joystick back after the ride.
-                if (canvasGroup.IsAlive()) canvasGroup!.Alpha = 1f;
+                if (canvasGroup.IsAlive()) canvasGroup.Alpha = 1f;
             });
     }
 
     private void SetBodyActive(bool active)
     {
-        if (collider.IsAlive()) collider!.Enabled = active;
+        if (collider.IsAlive()) collider.Enabled = active;
         var body = GetComponent<Rigidbody>();
         if (body is not null) body.IsKinematic = !active;
     }

@@ -1,7 +1,7 @@
 using GameDevUtils.CharacterController;
 using Shopfloor.Engine;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
-using Shopfloor.Game.Customers;
 using Shopfloor.Game.Stacks;
 
 namespace Shopfloor.Game.Players;
@@ -35,10 +35,10 @@ public sealed class PlayerConfiguration : Behaviour
     public static PlayerConfiguration? instance => World.Manager<PlayerConfiguration>();
 
     /// <summary>The controller's current top speed.</summary>
-    public float PlayerSpeed => movementController.IsAlive() ? movementController!.maxForwardSpeed : 0f;
+    public float PlayerSpeed => movementController.IsAlive() ? movementController.maxForwardSpeed : 0f;
 
     /// <summary>The worker's current stack capacity.</summary>
-    public int Capacity => stackManager.IsAlive() ? stackManager!.maxStackCount : 0;
+    public int Capacity => stackManager.IsAlive() ? stackManager.maxStackCount : 0;
 
     public int TotalAdWatched => GetPlayerIntData(AdWatchedKey);
     public int CustomerDeal => GetPlayerIntData(CustomerDealKey);
@@ -50,16 +50,16 @@ public sealed class PlayerConfiguration : Behaviour
         float speed = GetPlayerValues(MoveSpeedKey);
         if (speed == 0f)
         {
-            bool slow = CustomerManager.instance is { gameLoop2: true } || GameLoopSceneLoader.Instance is { GameVariantNumber: 1 };
+            bool slow = MartRules.Current.SlowStart || GameLoopSceneLoader.Instance is { GameVariantNumber: 1 };
             speed = slow ? SlowStartSpeed : StartSpeed;
             SetPlayerValues(MoveSpeedKey, speed);
         }
-        if (movementController.IsAlive()) movementController!.maxForwardSpeed = speed;
+        if (movementController.IsAlive()) movementController.maxForwardSpeed = speed;
 
         if (GetPlayerValues(StackCapacityKey) == 0f)
             SetPlayerValues(StackCapacityKey, EconomyManager.Instance is { creatives: true } ? CreativesCapacity : StartCapacity);
         // Halves round to the even neighbour: 3.5 gives 4, 2.5 gives 2.
-        if (stackManager.IsAlive()) stackManager!.SetMaxStackCount(MathX.RoundToInt(GetPlayerValues(StackCapacityKey)));
+        if (stackManager.IsAlive()) stackManager.SetMaxStackCount(MathX.RoundToInt(GetPlayerValues(StackCapacityKey)));
     }
 
     /// <summary>The stored walking speed.</summary>
@@ -70,14 +70,14 @@ public sealed class PlayerConfiguration : Behaviour
     {
         SetPlayerValues(MoveSpeedKey, value);
         if (Player.instance is { SkatingIsOn: true }) return;
-        if (movementController.IsAlive()) movementController!.maxForwardSpeed = GetPlayerSpeed();
+        if (movementController.IsAlive()) movementController.maxForwardSpeed = GetPlayerSpeed();
     }
 
     /// <summary>Stores capacity level + 3 and raises the live capacity by exactly one.</summary>
     public void OnUpgradeCapacity(float value)
     {
         SetPlayerValues(StackCapacityKey, value + StartCapacity);
-        if (stackManager.IsAlive()) stackManager!.SetMaxStackCount(stackManager.maxStackCount + 1);
+        if (stackManager.IsAlive()) stackManager.SetMaxStackCount(stackManager.maxStackCount + 1);
     }
 
     public float GetPlayerValues(string name) => World.Store.GetFloat(name);

@@ -26,9 +26,9 @@ public sealed class PlayerMovementSwitcher : Behaviour
         {
             var camera = SecondryCamera.instance;
             if (!(camera is not null && camera.inTween) && player.movementController.IsAlive())
-                player.movementController!.MovementState(true);
+                player.movementController.MovementState(true);
             player.playerIsStopped = false;
         }
-        if (nextArea.IsAlive()) nextArea!.SetActive(true);
+        if (nextArea.IsAlive()) nextArea.SetActive(true);
     }
 }

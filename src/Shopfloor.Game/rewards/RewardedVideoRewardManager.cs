@@ -1,6 +1,6 @@
 using Shopfloor.Engine;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
-using Shopfloor.Game.Customers;
 
 namespace Shopfloor.Game.Rewards;
 
@@ -24,7 +24,7 @@ public sealed class RewardedVideoRewardManager : Behaviour
     /// <summary>The step becomes 500 in the second mart and 250 otherwise.</summary>
     public void IncreaseRewardedCashAmount()
     {
-        rewardedCash = CustomerManager.instance is { gameLoop2: true } ? 500 : 250;
+        rewardedCash = MartRules.Current.RewardedCashStep;
         GameEvents.Raise(RewardUpdate, static h => h(), nameof(RewardUpdate));
     }
 }

@@ -21,7 +21,7 @@ public sealed class FollowCamera : Behaviour
     protected override void LateUpdate()
     {
         if (!target.IsAlive()) return;
-        var wanted = target!.Position + offset;
+        var wanted = target.Position + offset;
         float t = 1f - MathF.Exp(-smoothing * Time.DeltaTime);
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
     }
@@ -30,7 +30,7 @@ public sealed class FollowCamera : Behaviour
     public void Snap()
     {
         if (!target.IsAlive()) return;
-        Transform.Position = target!.Position + offset;
+        Transform.Position = target.Position + offset;
         Transform.Rotation = MathX.LookRotation(-offset + new Vector3(0f, lookHeight, 0f));
     }
 }

@@ -19,7 +19,7 @@ public sealed class TicketTextModule : Behaviour, ITicketCounter
     /// <summary>Puts <paramref name="txt"/> into the label.</summary>
     public void UpdateText(string txt)
     {
-        if (text.IsAlive()) text!.Content = txt;
+        if (text.IsAlive()) text.Content = txt;
     }
 }
 
@@ -47,7 +47,7 @@ public sealed class CounterBump : Behaviour
     protected override void LateUpdate()
     {
         if (!label.IsAlive()) return;
-        var now = label!.Content;
+        var now = label.Content;
         if (!ReferenceEquals(now, _shown))
         {
             // The first value seen is where the counter starts, not a change.

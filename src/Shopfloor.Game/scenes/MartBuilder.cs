@@ -32,19 +32,25 @@ public static class MartBuilder
 
     /// <summary>
     /// Registers the mart of <paramref name="contentPath"/> as scene <paramref name="buildIndex"/>.
-    /// The file is read each time the scene loads, so an edited file shows at the next load.
+    /// The file is read each time the scene loads, so an edited file shows at the next load. A mart
+    /// opened without start-up goes back through it first (<see cref="SplashLoader"/>). With
+    /// <paramref name="offerFirstMart"/> a faulty file's panel offers the way back to the first mart.
     /// </summary>
-    public static void Register(World world, int buildIndex, string sceneName, string contentPath)
+    public static void Register(World world, int buildIndex, string sceneName, string contentPath, bool offerFirstMart = false)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(buildIndex, sceneName, (w, scene) => BuildOrExplain(w, scene, ContentLoader.LoadMart(contentPath)));
+        world.Scenes.Register(buildIndex, sceneName, (w, scene) =>
+        {
+            if (SplashLoader.Guard(w)) return;
+            BuildOrExplain(w, scene, ContentLoader.LoadMart(contentPath), offerFirstMart);
+        });
     }
 
     /// <summary>
     /// Builds the mart when its content loaded; otherwise logs every fault and shows the first ones,
     /// building nothing of the mart. A build that fails part way is taken down again the same way.
     /// </summary>
-    public static MartParts? BuildOrExplain(World world, Scene scene, ContentLoadResult<MartContent> loaded)
+    public static MartParts? BuildOrExplain(World world, Scene scene, ContentLoadResult<MartContent> loaded, bool offerFirstMart = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(scene);
@@ -53,7 +59,7 @@ public static class MartBuilder
         {
             Log.Error("The mart in " + loaded.File + " has " + loaded.Errors.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 + " fault(s) and was not built:" + Environment.NewLine + loaded.Describe());
-            ContentErrorPanel.Show(world, loaded.File, loaded.Errors);
+            ContentErrorPanel.Show(world, loaded.File, loaded.Errors, offerFirstMart);
             return null;
         }
 
@@ -67,7 +73,7 @@ public static class MartBuilder
             Log.Exception(e, "building the mart of " + loaded.File);
             foreach (var root in new List<GameObject>(scene.Roots))
                 if (!before.Contains(root)) world.Destroy(root);
-            ContentErrorPanel.Show(world, loaded.File, new[] { new ContentError(loaded.File, "$", "expected a mart the game can build, but building it failed: " + e.Message) });
+            ContentErrorPanel.Show(world, loaded.File, new[] { new ContentError(loaded.File, "$", "expected a mart the game can build, but building it failed: " + e.Message) }, offerFirstMart);
             return null;
         }
     }
@@ -89,6 +95,7 @@ public static class MartBuilder
         var player = WorkerRig.Equip(world, worker, rig.Camera.Transform);
         // After the worker: the start panel holds the worker still from the moment it is shown.
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);
+        ProgressBarBuilder.Build(world, ui, rig.Camera, content);
 
         var parts = new MartParts(content, player, rig);
         var store = new GameObject(world, content.Mart);
@@ -128,7 +135,7 @@ public static class MartBuilder
             checkouts.Add(floors[0].CheckoutPoint);
         }
         var settings = content.Settings;
-        var manager = CustomerFixtures.AddServices(world, pooler, camera, content.Loop != GameLoopSceneLoader.FirstLoop, spawns,
+        var manager = CustomerFixtures.AddServices(world, pooler, camera, MartRules.For(content), spawns,
             checkouts, store, settings.CustomerSpawnTime, settings.CustomerCapacity);
         manager.customer = settings.CustomerTemplate;
         return manager;

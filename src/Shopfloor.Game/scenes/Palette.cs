@@ -36,4 +36,5 @@ public static class Palette
     public static readonly Color HudShadow = new(0f, 0f, 0f, 0.25f);
     public static readonly Color HudOutline = new(0.16f, 0.11f, 0.09f);
     public static readonly Color White = Color.White;
+    public static readonly Color StarGold = new(1f, 0.82f, 0.22f);
 }

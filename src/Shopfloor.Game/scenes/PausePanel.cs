@@ -60,7 +60,7 @@ public sealed class PausePanel : Behaviour
         if (Time.TimeScale <= 0f) return; // something else holds the clock
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
-        panel!.SetActive(true);
+        panel.SetActive(true);
         SoundManager.instance?.PlaySFXSound("uiclick");
     }
 

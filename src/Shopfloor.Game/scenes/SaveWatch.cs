@@ -55,7 +55,7 @@ public sealed class SaveWatch : Behaviour
         var text = Describe(World.Store);
         if (text == _shown) return;
         _shown = text;
-        if (message.IsAlive() && text is not null) message!.Content = text;
-        if (strip.IsAlive()) strip!.SetActive(text is not null);
+        if (message.IsAlive() && text is not null) message.Content = text;
+        if (strip.IsAlive()) strip.SetActive(text is not null);
     }
 }

@@ -23,7 +23,7 @@ public sealed class ScreenshotNote : Behaviour
 
     private float _left;
 
-    public bool Showing => note.IsAlive() && note!.ActiveSelf;
+    public bool Showing => note.IsAlive() && note.ActiveSelf;
 
     /// <summary>Adds the note once for the whole run; it survives scene loads.</summary>
     public static ScreenshotNote Attach(World world)
@@ -57,9 +57,9 @@ public sealed class ScreenshotNote : Behaviour
     public void Show(string? fileName)
     {
         if (!note.IsAlive() || !message.IsAlive()) return;
-        message!.Content = fileName is null ? FailedText : SavedText + "\n" + fileName;
-        note!.SetActive(true);
-        if (group.IsAlive()) group!.Alpha = 1f;
+        message.Content = fileName is null ? FailedText : SavedText + "\n" + fileName;
+        note.SetActive(true);
+        if (group.IsAlive()) group.Alpha = 1f;
         _left = ShowSeconds + FadeSeconds;
     }
 
@@ -67,7 +67,7 @@ public sealed class ScreenshotNote : Behaviour
     {
         if (!Showing) return;
         _left -= Time.UnscaledDeltaTime;
-        if (group.IsAlive()) group!.Alpha = Math.Clamp(_left / FadeSeconds, 0f, 1f);
+        if (group.IsAlive()) group.Alpha = Math.Clamp(_left / FadeSeconds, 0f, 1f);
         if (_left <= 0f) note!.SetActive(false);
     }
 }

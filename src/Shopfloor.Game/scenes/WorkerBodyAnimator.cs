@@ -29,12 +29,12 @@ public sealed class WorkerBodyAnimator : Behaviour
 
     protected override void Start()
     {
-        if (body.IsAlive()) _bodyRest = body!.LocalPosition;
+        if (body.IsAlive()) _bodyRest = body.LocalPosition;
     }
 
     protected override void Update()
     {
-        float value = animator.IsAlive() ? animator!.GetFloat(Animator.ValueParameter) : 0f;
+        float value = animator.IsAlive() ? animator.GetFloat(Animator.ValueParameter) : 0f;
         float dt = Time.DeltaTime;
         float targetSwing = value > 0f ? MathX.Clamp01(0.45f + value * 0.35f) : 0f;
         _swing = MathX.MoveTowards(_swing, targetSwing, blendRate * dt);
@@ -47,11 +47,11 @@ public sealed class WorkerBodyAnimator : Behaviour
         Swing(leftArm, -s * armSwingDegrees);
         Swing(rightArm, s * armSwingDegrees);
         if (body.IsAlive())
-            body!.LocalPosition = _bodyRest + new Vector3(0f, MathF.Abs(MathF.Cos(_phase)) * bobHeight * _swing, 0f);
+            body.LocalPosition = _bodyRest + new Vector3(0f, MathF.Abs(MathF.Cos(_phase)) * bobHeight * _swing, 0f);
     }
 
     private static void Swing(Transform? limb, float degrees)
     {
-        if (limb.IsAlive()) limb!.LocalRotation = MathX.Euler(degrees, 0f, 0f);
+        if (limb.IsAlive()) limb.LocalRotation = MathX.Euler(degrees, 0f, 0f);
     }
 }

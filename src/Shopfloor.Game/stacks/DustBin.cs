@@ -32,7 +32,7 @@ public sealed class DustBin : Behaviour
         currentTime += Time.DeltaTime;
         if (currentTime < stackRemoveTime || JoyStickInput.IsTouching(World.Input)) return;
         currentTime = 0f;
-        if (stack!.playerStacks.Count == 0) return;
+        if (stack.playerStacks.Count == 0) return;
         stack.DismantleStack();
         Pulse();
     }

@@ -83,7 +83,7 @@ public sealed class FormationController : Behaviour
 
     protected override void Update()
     {
-        if (!playerStack && stackPoint.IsAlive()) stackPoint!.LocalPosition = stackPositionOffset;
+        if (!playerStack && stackPoint.IsAlive()) stackPoint.LocalPosition = stackPositionOffset;
     }
 
     /// <summary>Places every child of the stack point by the layout.</summary>
@@ -92,9 +92,9 @@ public sealed class FormationController : Behaviour
         if (!stackPoint.IsAlive()) return;
         switch (formationType)
         {
-            case FormationType.Grid: ArrangeGrid(stackPoint!); break;
-            case FormationType.Circular: ArrangeRing(stackPoint!); break;
-            case FormationType.Pyramid: ArrangeWedge(stackPoint!); break;
+            case FormationType.Grid: ArrangeGrid(stackPoint); break;
+            case FormationType.Circular: ArrangeRing(stackPoint); break;
+            case FormationType.Pyramid: ArrangeWedge(stackPoint); break;
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class FormationController : Behaviour
     /// <summary>Notes the height of the newest child of the stack point (the worker's item-added step).</summary>
     public void AddStackObject()
     {
-        if (!stackPoint.IsAlive() || stackPoint!.ChildCount == 0) return;
+        if (!stackPoint.IsAlive() || stackPoint.ChildCount == 0) return;
         var item = stackPoint.GetChild(stackPoint.ChildCount - 1).GetComponent<StackObject>();
         if (item is not null) stackObjects.Add(item);
     }
@@ -205,14 +205,14 @@ public sealed class FormationController : Behaviour
     {
         int below = index - 1;
         if (below < stackObjects.Count && stackObjects[below].IsAlive()) return stackObjects[below].height;
-        if (stackPoint.IsAlive() && below < stackPoint!.ChildCount)
+        if (stackPoint.IsAlive() && below < stackPoint.ChildCount)
             return stackPoint.GetChild(below).GetComponent<StackObject>()?.height ?? 0f;
         return 0f;
     }
 
     private float FirstItemHeight()
     {
-        if (!stackPoint.IsAlive() || stackPoint!.ChildCount == 0) return 0f;
+        if (!stackPoint.IsAlive() || stackPoint.ChildCount == 0) return 0f;
         return stackPoint.GetChild(0).GetComponent<StackObject>()?.height ?? 0f;
     }
 }

@@ -20,7 +20,7 @@ public sealed class GroundItemsPositionSetter : Behaviour
 
     protected override void Start()
     {
-        if (groundItem.IsAlive()) centerPoint = groundItem!.Transform.Position;
+        if (groundItem.IsAlive()) centerPoint = groundItem.Transform.Position;
         if (groundItemPrefab is null) return;
         for (int i = 0; i < quantity; i++)
         {

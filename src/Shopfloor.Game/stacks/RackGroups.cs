@@ -38,7 +38,7 @@ public sealed class RackGroups : Behaviour
         if (!marker.IsAlive()) return;
         if (!onBoardingGroup)
         {
-            marker!.GameObject.SetActive(false);
+            marker.GameObject.SetActive(false);
             return;
         }
         if (racks.Count == 0 || !racks[0].IsAlive()) return;
@@ -46,7 +46,7 @@ public sealed class RackGroups : Behaviour
         var area = parent?.GameObject.GetComponentInChildren<BuildArea>(includeInactive: true);
         if (area is null) return;
         var p = area.Transform.Position;
-        marker!.Position = new System.Numerics.Vector3(p.X, marker.Position.Y, p.Z);
+        marker.Position = new System.Numerics.Vector3(p.X, marker.Position.Y, p.Z);
     }
 
     /// <summary>Shows the next group once every rack of this group is open.</summary>
@@ -55,7 +55,7 @@ public sealed class RackGroups : Behaviour
         if (!nextGroup.IsAlive()) return;
         for (int i = 0; i < racks.Count; i++)
             if (!racks[i].IsAlive() || !racks[i].ActiveSelf) return;
-        nextGroup!.GameObject.SetActive(true);
+        nextGroup.GameObject.SetActive(true);
     }
 
     /// <summary>Authoring step: the racks are the objects under the group that carry a customer point.</summary>

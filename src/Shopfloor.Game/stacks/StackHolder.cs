@@ -34,14 +34,14 @@ public sealed class StackHolder : Behaviour
     /// <summary>Lays every item out again in child order.</summary>
     public void ArrangeStack()
     {
-        if (formation.IsAlive()) formation!.ArrangeFormation();
+        if (formation.IsAlive()) formation.ArrangeFormation();
     }
 
     /// <summary>The top item (remembered), or the last one that was on top when the stack is empty.</summary>
     public Transform? GetLastChild()
     {
-        var point = formation.IsAlive() ? formation!.stackPoint : null;
-        if (point.IsAlive() && point!.ChildCount > 0) lastTransform = point.GetChild(point.ChildCount - 1);
+        var point = formation.IsAlive() ? formation.stackPoint : null;
+        if (point.IsAlive() && point.ChildCount > 0) lastTransform = point.GetChild(point.ChildCount - 1);
         return lastTransform;
     }
 }

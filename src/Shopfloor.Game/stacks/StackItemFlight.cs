@@ -47,7 +47,7 @@ internal sealed class StackItemFlight : Component
     {
         _scale = Transform.LocalScale;
         Transform.DoScale(_scale * PulseScale, PulseTime).SetEase(Ease.Linear).OnComplete(_grown);
-        if (!_fake && _owner.IsAlive()) _owner!.ItemLanded(Transform);
+        if (!_fake && _owner.IsAlive()) _owner.ItemLanded(Transform);
     }
 
     private void Grown() => Transform.DoScale(_scale, PulseTime).SetEase(Ease.Linear).OnComplete(_pulsed);

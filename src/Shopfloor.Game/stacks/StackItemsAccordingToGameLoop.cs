@@ -1,5 +1,5 @@
 using Shopfloor.Engine;
-using Shopfloor.Game.Customers;
+using Shopfloor.Game.Content;
 
 namespace Shopfloor.Game.Stacks;
 
@@ -11,7 +11,7 @@ public sealed class StackItemsAccordingToGameLoop : Behaviour
 
     protected override void Start()
     {
-        var shown = CustomerManager.instance is { gameLoop2: true } ? loop2Items : loop1Items;
+        var shown = MartRules.Current.SecondLoopGoods ? loop2Items : loop1Items;
         shown?.SetActive(true);
     }
 }

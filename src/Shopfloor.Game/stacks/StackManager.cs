@@ -106,14 +106,14 @@ public sealed class StackManager : Behaviour
     {
         if (!stackHolder.IsAlive()) return;
         for (int i = 0; i < preStackValue; i++)
-            if (currentStackCount < maxStackCount) AddObjectInStack(stackHolder!.stackName, Transform.Position, true);
+            if (currentStackCount < maxStackCount) AddObjectInStack(stackHolder.stackName, Transform.Position, true);
     }
 
     /// <summary>A landing hop: the worker's column only straightens the item; other piles lay out again.</summary>
     internal void ItemLanded(Transform item)
     {
         if (playerStack) item.LocalRotation = Quaternion.Identity;
-        else if (stackHolder.IsAlive()) stackHolder!.ArrangeStack();
+        else if (stackHolder.IsAlive()) stackHolder.ArrangeStack();
     }
 
     /// <summary>A pooled item of <paramref name="kind"/> hung under the stack point at a world position, shown at scale 1.</summary>
@@ -136,8 +136,8 @@ public sealed class StackManager : Behaviour
 
     private Transform? StackPoint()
     {
-        if (!stackHolder.IsAlive() || !stackHolder!.formation.IsAlive()) return null;
-        var point = stackHolder.formation!.stackPoint;
+        if (!stackHolder.IsAlive() || !stackHolder.formation.IsAlive()) return null;
+        var point = stackHolder.formation.stackPoint;
         return point.IsAlive() ? point : null;
     }
 
@@ -172,7 +172,7 @@ public sealed class StackManager : Behaviour
     public void RemoveObjectFromStack(string kind)
     {
         RemoveStack(kind);
-        if (stackHolder.IsAlive()) stackHolder!.ArrangeStack();
+        if (stackHolder.IsAlive()) stackHolder.ArrangeStack();
         if (currentStackCount > 0) currentStackCount--;
     }
 
@@ -211,7 +211,7 @@ public sealed class StackManager : Behaviour
             Forget(i);
         }
         currentStackCount = 0;
-        if (stackHolder.IsAlive()) stackHolder!.ArrangeStack();
+        if (stackHolder.IsAlive()) stackHolder.ArrangeStack();
     }
 
     private void Forget(int index)
@@ -231,7 +231,7 @@ public sealed class StackManager : Behaviour
     /// <summary>World position of the top item, or of the last item that was on top; the stack point's when there never was one.</summary>
     public Vector3 LastObjectPosition()
     {
-        var top = stackHolder.IsAlive() ? stackHolder!.GetLastChild() : null;
+        var top = stackHolder.IsAlive() ? stackHolder.GetLastChild() : null;
         if (top is not null) return top.Position;
         return StackPoint()?.Position ?? Transform.Position;
     }

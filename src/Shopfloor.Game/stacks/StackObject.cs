@@ -26,7 +26,7 @@ public sealed class StackObject : Behaviour
     public void SetHeight()
     {
         if (!renderer.IsAlive()) return;
-        var mesh = renderer!.Transform;
+        var mesh = renderer.Transform;
         float centre = mesh.Position.Y - Transform.Position.Y;
         height = (centre + HalfHeight(renderer.Shape, mesh.LossyScale.Y)) * numberOfModel;
     }

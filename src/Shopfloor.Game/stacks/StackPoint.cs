@@ -41,7 +41,7 @@ public sealed class StackPoint : Behaviour
         var own = myManager;
         var carried = otherManager;
         if (!own.IsAlive() || !carried.IsAlive()) return;
-        bool moved = stackPointType == StackPointType.GiveStack ? Give(own!, carried!) : Take(own!, carried!);
+        bool moved = stackPointType == StackPointType.GiveStack ? Give(own, carried) : Take(own, carried);
         if (moved && player) StockingFeedback.ItemPicked();
     }
 

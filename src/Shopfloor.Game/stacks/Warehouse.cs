@@ -106,7 +106,7 @@ public sealed class Warehouse : Behaviour
         currentTime += Time.DeltaTime;
         if (currentTime <= stackExchangeTime) return;
         // The pile's own count is not checked: an emptied pile keeps handing items out.
-        if (carried!.currentStackCount < carried.maxStackCount)
+        if (carried.currentStackCount < carried.maxStackCount)
         {
             carried.AddObjectInStack(stackName, pile.LastObjectPosition(), false);
             pile.RemoveObjectFromStack(stackName);

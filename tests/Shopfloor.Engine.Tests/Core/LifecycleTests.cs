@@ -174,6 +174,7 @@ public class LifecycleTests : IDisposable
     public void An_exception_in_a_callback_is_logged_and_the_frame_goes_on()
     {
         var bad = Make("bad");
+        using var fault = StrictErrors.Expect();
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
         var good = Make("good");
         int errors = Shopfloor.Engine.Logging.Log.ErrorCount;
@@ -213,7 +214,7 @@ public class SceneTests : IDisposable
         _world.Scenes.LoadScene(1);
         _world.Step(1 / 60f);
         Assert.True(kept.IsAlive());
-        Assert.Equal(42, kept!.Value);
+        Assert.Equal(42, kept.Value);
         Assert.False(scenery.IsAlive());
         Assert.NotNull(_world.Find("other"));
         Assert.Equal("second", _world.Scenes.ActiveScene.Name);

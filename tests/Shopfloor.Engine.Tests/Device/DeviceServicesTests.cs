@@ -38,6 +38,7 @@ public sealed class DeviceServicesTests : FolderTest
         Assert.True(device.OpenUrl(url));
         Assert.Equal([expected], launched);
 
+        using var fault = StrictErrors.Expect();
         device.UrlLauncher = _ => throw new InvalidOperationException("no browser");
         Assert.False(device.OpenUrl(url));
         Assert.True(Logged.Has(LogLevel.Error, "no browser"));
@@ -67,6 +68,7 @@ public sealed class DeviceServicesTests : FolderTest
     {
         var device = new DeviceServices();
         var focus = new List<bool>();
+        using var fault = StrictErrors.Expect();
         device.FocusChanged += _ => throw new InvalidOperationException("listener bug");
         device.FocusChanged += focus.Add;
 
@@ -96,6 +98,7 @@ public sealed class DeviceServicesTests : FolderTest
         Assert.Equal([Folder.File("shot.png")], shots);
         Assert.Equal(40, shaken);
 
+        using var fault = StrictErrors.Expect();
         device.ScreenshotTaker = _ => throw new IOException("disk full");
         Assert.False(device.CaptureScreenshot(Folder.File("shot.png")));
     }

@@ -36,6 +36,7 @@ public sealed class LogTests : IDisposable
         var heard = new List<(LogLevel, string)>();
         Action<LogLevel, string> listener = (level, message) => heard.Add((level, message));
         Action<LogLevel, string> broken = (_, _) => throw new InvalidOperationException("listener bug");
+        using var fault = StrictErrors.Expect();
         Log.LineWritten += broken;
         Log.LineWritten += listener;
         try
@@ -84,6 +85,7 @@ public sealed class LogTests : IDisposable
     public void TheFileIsStampedAppendedAndRotated()
     {
         Assert.True(Log.OpenFile(_folder.Path));
+        using var fault = StrictErrors.Expect();
         Log.Error("first words");
         Log.CloseFile();
         Assert.True(Log.OpenFile(_folder.Path));

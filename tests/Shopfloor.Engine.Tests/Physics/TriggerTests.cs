@@ -186,6 +186,7 @@ public class TriggerTests : PhysicsFixture
         var log = zone.GameObject.AddComponent<TriggerLog>();
         Walker("Walker", Vector3.Zero, kinematic: true);
         Log.ConsoleEnabled = false;
+        using var fault = StrictErrors.Expect();
         int errors = Log.ErrorCount;
 
         StepPhysics();

@@ -87,6 +87,7 @@ public sealed class KeyValueStoreTests : FolderTest
         store.SetInt("cash", 100);
         store.SetString("old", "keep me");
 
+        using var fault = StrictErrors.Expect();
         bool failed = store.Batch(w =>
         {
             w.SetInt("cash", 40);

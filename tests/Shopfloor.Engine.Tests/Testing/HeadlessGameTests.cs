@@ -59,4 +59,58 @@ public class HeadlessGameTests
         game.Dispose();
         Assert.Null(World.Current);
     }
+
+    private sealed class Breaker : Behaviour
+    {
+        public int Updates;
+
+        protected internal override void Update()
+        {
+            if (++Updates == 3) throw new InvalidOperationException("shelf fell over");
+        }
+    }
+
+    [Fact]
+    public void An_error_caught_inside_a_frame_fails_the_run_after_that_frame_unless_it_was_expected()
+    {
+        using (var game = new HeadlessGame())
+        {
+            var breaker = new GameObject("Breaker").AddComponent<Breaker>();
+            var failed = Assert.Throws<StrictRunException>(() => game.RunFrames(10));
+            Assert.Equal(3, game.Frames);
+            Assert.Contains("shelf fell over", Assert.Single(failed.Errors));
+
+            game.RunFrames(2); // the error was reported once; the world went on
+            Assert.Equal(5, breaker.Updates);
+        }
+
+        using (var game = new HeadlessGame())
+        {
+            var breaker = new GameObject("Breaker").AddComponent<Breaker>();
+            using (var expected = game.ExpectErrors())
+            {
+                game.RunFrames(10);
+                Assert.Contains("shelf fell over", Assert.Single(expected.Errors));
+            }
+            Shopfloor.Engine.Logging.Log.Error("after the scope");
+            Assert.Throws<StrictRunException>(() => game.RunFrames(1));
+        }
+    }
+
+    [Fact]
+    public void An_error_logged_after_the_last_frame_fails_at_dispose_and_a_lenient_game_lets_it_pass()
+    {
+        var game = new HeadlessGame();
+        game.RunFrames(1);
+        Shopfloor.Engine.Logging.Log.Error("lost the receipt");
+        Assert.Contains("lost the receipt", Assert.Throws<StrictRunException>(game.Dispose).Message);
+        Assert.Null(World.Current);
+
+        using var lenient = new HeadlessGame(strict: false);
+        Assert.False(lenient.Strict);
+        Shopfloor.Engine.Logging.Log.Error("lost the receipt");
+        lenient.RunFrames(1);
+        // The game let it pass; the watch every test runs under has it.
+        Assert.Throws<StrictRunException>(StrictErrors.ThrowIfAny);
+    }
 }

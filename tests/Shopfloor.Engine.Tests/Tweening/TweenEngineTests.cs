@@ -144,6 +144,7 @@ public sealed class TweenEngineTests : TweenFixture
     {
         var t = NewTransform();
         int errors = Log.ErrorCount, completes = 0;
+        using var fault = StrictErrors.Expect();
         t.DoMoveX(1f, 0.1f).OnUpdate(() => throw new InvalidOperationException("boom")).OnComplete(() => completes++);
         Frames(3);
         Assert.True(Log.ErrorCount > errors);

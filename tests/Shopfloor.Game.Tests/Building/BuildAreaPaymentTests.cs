@@ -145,6 +145,7 @@ public class BuildAreaPaymentTests
         Assert.Equal(200, rig.NextStep());
         Assert.Equal(800, disk.GetInt(rig.RemainingKey));
 
+        using var fault = StrictErrors.Expect();
         disk.FailOn = rig.RemainingKey;
         rig.Seconds(0.5f);
         Assert.Equal(4800, rig.Cash);

@@ -171,18 +171,25 @@ public class PanTests
         var world = rig.Worker.Game.World;
         const string key = "Rack_Fruit_Pan";
         if (stored) world.Store.SetInt(key, 1);
-        int logged = Log.RecentCount;
-
-        var position = new GameObject(world, "NewRack", null, active: false).AddComponent<SecondryCameraPosition>();
-        position.key = key;
-        position.firstPlay = firstPlay;
-        position.GameObject.SetActive(true);
+        // Watched as written: the log's ring of recent lines may be full already and not grow.
+        bool wroteLine = false;
+        void Watch(LogLevel level, string message) => wroteLine |= message.Contains("Rack Camera Pan Key " + key);
+        Log.LineWritten += Watch;
+        try
+        {
+            var position = new GameObject(world, "NewRack", null, active: false).AddComponent<SecondryCameraPosition>();
+            position.key = key;
+            position.firstPlay = firstPlay;
+            position.GameObject.SetActive(true);
+        }
+        finally
+        {
+            Log.LineWritten -= Watch;
+        }
 
         Assert.Equal(pans, rig.Secondary.inTween);
         Assert.Equal(pans, rig.WorkerHeld);
         Assert.Equal(1, world.Store.GetInt(key));
-        bool wroteLine = false;
-        for (int i = logged; i < Log.RecentCount; i++) wroteLine |= Log.GetRecent(i).Contains("Rack Camera Pan Key " + key);
         Assert.Equal(!stored, wroteLine);
     }
 

@@ -165,6 +165,7 @@ public class MartBuildTests : IDisposable
         root["floors"]![0]!["racks"]![1]!["kind"] = "Vegetablez";
         var loaded = ContentLoader.ParseMart(root.ToJsonString(), "content/marts/mart1.json");
 
+        using var fault = StrictErrors.Expect();
         Assert.Null(Open(loaded));
 
         Assert.Equal(1, Log.ErrorCount);

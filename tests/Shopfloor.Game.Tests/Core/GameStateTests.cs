@@ -96,6 +96,7 @@ public class GameStateTests : IDisposable
         _game.OnLevelTapToPlay += listener.Heard;
         _world.Destroy(gone);
 
+        using var fault = StrictErrors.Expect();
         _game.StartGame();
 
         Assert.Equal(2, calls);

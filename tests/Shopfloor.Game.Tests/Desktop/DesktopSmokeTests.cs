@@ -16,6 +16,10 @@ public sealed class DesktopSmokeTests
     [InlineData("--mart 3", "--mart takes 1 or 2")]
     [InlineData("--window 12x", "--window takes WIDTHxHEIGHT")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames")]
+    [InlineData("--frames 0", "--frames takes a whole number of frames from 1 to 1000000")]
+    [InlineData("--frames 99999999999", "from 1 to 1000000")]
+    [InlineData("--seed 3000000000", "--seed takes a whole number from -2147483648 to 2147483647")]
+    [InlineData("--autoplay --seconds 1e12", "up to 10000000")]
     public void A_bad_command_line_is_refused_with_a_plain_message(string args, string message)
     {
         var run = DesktopProgram.Run(args.Split(' '), display: false, TimeSpan.FromMinutes(1));

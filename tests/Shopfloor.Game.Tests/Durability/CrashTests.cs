@@ -94,6 +94,18 @@ internal static class GamePrograms
     /// <summary>The desktop program's assembly, built first (a quick no-op when it is current).</summary>
     public static string DesktopAssembly => s_desktop.Value;
 
+    /// <summary>How to start the desktop program with <paramref name="args"/> (no display: headless runs only).</summary>
+    public static ProcessStartInfo DesktopStart(IReadOnlyList<string> args)
+    {
+        var start = Start(Root()!, DesktopAssembly);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        return start;
+    }
+
+    /// <summary>Runs the desktop program with <paramref name="args"/> to its end.</summary>
+    public static ProgramRun RunDesktop(IReadOnlyList<string> args, TimeSpan timeout) => Shell.Run(DesktopStart(args), timeout);
+
     /// <summary>Builds the bench (and what it uses) and runs it with <paramref name="args"/>.</summary>
     public static ProgramRun RunBench(IReadOnlyList<string> args, TimeSpan timeout)
     {

@@ -43,6 +43,7 @@ public sealed class LedgerTests : IDisposable
     {
         _economy.AddCash(100);
 
+        using var fault = StrictErrors.Expect();
         bool kept = _world.Store.Batch(batch =>
         {
             _economy.RemoveCash(40);

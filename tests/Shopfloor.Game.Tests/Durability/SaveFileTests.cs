@@ -46,6 +46,7 @@ public sealed class SaveFileTests : IDisposable
     public void A_damaged_save_is_kept_aside_the_player_is_told_and_a_new_game_plays(string damage)
     {
         PlaySave(seconds: 60);
+        using var fault = StrictErrors.Expect();
         Damage(damage);
         byte[] damaged = File.ReadAllBytes(SavePath);
         byte[]? wal = File.Exists(SavePath + "-wal") ? File.ReadAllBytes(SavePath + "-wal") : null;
@@ -102,6 +103,7 @@ public sealed class SaveFileTests : IDisposable
     {
         PlaySave(seconds: 60);
         byte[] save = File.ReadAllBytes(SavePath);
+        using var fault = StrictErrors.Expect();
         using var locked = ImmutableFolder.Lock(DataDir);
 
         string notice;
@@ -125,6 +127,7 @@ public sealed class SaveFileTests : IDisposable
         PlaySave(seconds: 60);
         int cash;
         using (var store = SqliteStore.Open(DataDir, out _)) cash = store.GetInt(EconomyManager.CashKey);
+        using var fault = StrictErrors.Expect();
         using var locked = ImmutableFolder.Lock(DataDir);
 
         using var game = DesktopStartup.Start(DataDir);
@@ -140,6 +143,7 @@ public sealed class SaveFileTests : IDisposable
         File.WriteAllText(file, "not a folder");
         string data = Path.Combine(file, "data");
 
+        using var fault = StrictErrors.Expect();
         string notice;
         using (var game = DesktopStartup.Start(data))
         {
@@ -172,6 +176,7 @@ public sealed class SaveFileTests : IDisposable
         {
             game.Play(seconds: 60);
             cashBefore = game.World.Store.GetInt(EconomyManager.CashKey);
+            using var fault = StrictErrors.Expect();
             disk.Fill();
             game.Play(seconds: 120); // plays on: the writes wait in memory
             Assert.True(((SqliteStore)game.World.Store).HasUnsavedChanges, "Nothing was written while the disk was full.");
@@ -200,6 +205,7 @@ public sealed class SaveFileTests : IDisposable
         int cash;
         using (var store = SqliteStore.Open(data, out _)) cash = store.GetInt(EconomyManager.CashKey);
 
+        using var fault = StrictErrors.Expect();
         disk.Fill();
         using (var game = DesktopStartup.Start(data))
         {
@@ -303,7 +309,7 @@ internal sealed class DesktopStartup : IDisposable
         var parse = new object?[] { args, null };
         object options = optionsType.GetMethod("Parse")!.Invoke(null, parse) ?? throw new InvalidOperationException("The command line was refused: " + parse[1]);
         var open = new object?[] { options, null };
-        object start = Type("GameStart").GetMethod("Open", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.Invoke(null, open)
+        object start = Type("GameStart").GetMethod("Open", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, [optionsType, typeof(string).MakeByRefType()])!.Invoke(null, open)
             ?? throw new InvalidOperationException("The game did not start: " + open[1]);
         var world = (World)start.GetType().GetProperty("World")!.GetValue(start)!;
         Type("GameLauncher").GetMethod("Boot", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.Invoke(null, [start, options]);

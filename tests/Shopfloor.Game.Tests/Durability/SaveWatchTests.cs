@@ -18,6 +18,7 @@ public sealed class SaveWatchTests : IDisposable
         game.Play(seconds: 30);
         Assert.False(watch.strip!.ActiveSelf);
 
+        using var fault = StrictErrors.Expect();
         disk.Fill();
         game.Play(seconds: 60);
         Assert.True(watch.strip.ActiveSelf);

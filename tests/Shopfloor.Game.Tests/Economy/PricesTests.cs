@@ -42,6 +42,7 @@ public class PricesTests : IDisposable
 
         Assert.Equal(new[] { 20, 21 }, Draw("Shoes"));
         Assert.Equal(new[] { 1 }, Draw("Milk"));
+        using var fault = StrictErrors.Expect();
         Assert.Equal(new[] { 0 }, Draw("Bread", 1));
     }
 }

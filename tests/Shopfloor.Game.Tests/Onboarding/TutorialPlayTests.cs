@@ -2,6 +2,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Game.Building;
+using Shopfloor.Game.Core;
 using Shopfloor.Game.Guidance;
 using State = Shopfloor.Game.Guidance.Onboarding.OnBoardingState;
 
@@ -167,6 +168,7 @@ public class TutorialPlayTests : IDisposable
         try
         {
             PlayToGetStack();
+            Assert.True(_store.HasKey(TutorialCheckpoint.Key()));
             CarryLoad(after: State.GetStack);
             CarryLoad(after: State.DealCustomer);
             _m.WalkToCashierSide(_m.Counter.Counter.cashierPoint!.Position);
@@ -179,8 +181,18 @@ public class TutorialPlayTests : IDisposable
         {
             Guidance.Onboarding.onOnBoardingComplete -= Heard;
         }
+        // The finish dropped the tutorial's start: a restart from here takes nothing back.
+        Assert.False(_store.HasKey(TutorialCheckpoint.Key()));
+        string[] kept =
+        [
+            EconomyManager.CashKey, EconomyManager.CreditedKey, EconomyManager.SpentKey, BuildArea.CashCounterCountKey,
+            BuildArea.UnlockKeyPrefix + TutorialMart.CounterId, BuildArea.UnlockKeyPrefix + TutorialMart.RackId,
+        ];
+        var finished = kept.Select(k => _store.GetString(k) + _store.GetInt(k)).ToList();
 
         Restart();
+        Assert.Equal(finished, kept.Select(k => _store.GetString(k) + _store.GetInt(k)));
+        Assert.False(_store.HasKey(TutorialCheckpoint.Key()));
         _m.Game.RunSeconds(1f);
         Assert.Equal(1, _m.Flag);
         Assert.False(_m.Tutorial.Root.ActiveSelf);
@@ -201,30 +213,76 @@ public class TutorialPlayTests : IDisposable
         Assert.Equal("Hire A Cashier", _m.Instruction);
     }
 
-    [Fact]
-    public void A_restart_in_the_middle_starts_again_at_the_cash_with_every_area_locked_again()
+    /// <summary>What the player stands on: cash, tickets, the ledger and both areas' keys.</summary>
+    private string Standing() => string.Join(", ", new[]
     {
+        EconomyManager.CashKey, EconomyManager.TicketsKey, EconomyManager.CreditedKey, EconomyManager.SpentKey, BuildArea.CashCounterCountKey,
+        BuildArea.UnlockKeyPrefix + TutorialMart.CounterId, _m.Counter.Area.RemainingPriceKey, BuildArea.CounterCountedPrefix + TutorialMart.CounterId,
+        BuildArea.UnlockKeyPrefix + TutorialMart.RackId, _m.RackArea.RemainingPriceKey, "TutorialCounter", "TutorialRack",
+    }.Select(k => k + "=" + (_store.HasKey(k) ? _store.GetString(k, "") is { Length: > 0 } text ? text : _store.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")));
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(420, 30)]
+    public void A_restart_in_the_middle_puts_cash_tickets_ledger_and_areas_back_where_the_tutorial_began(int cash, int tickets)
+    {
+        // A player who comes to this mart's tutorial with money and tickets of their own (earned in another mart).
+        if (cash > 0)
+        {
+            _m.Dispose();
+            _store.DeleteAll();
+            _store.SetInt(EconomyManager.CashKey, cash);
+            _store.SetString(EconomyManager.CreditedKey, cash.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _store.SetString(EconomyManager.SpentKey, "0");
+            _store.SetInt(EconomyManager.TicketsKey, tickets);
+            _m = new TutorialMart(_store);
+        }
+        var began = Standing();
+        Assert.Equal(cash, _m.Cash);
+
         PlayToGetStack();
         Assert.True(Built(TutorialMart.CounterId) && Built(TutorialMart.RackId));
-        int cash = _m.Cash;
+        Assert.Equal(cash + TutorialMart.StartingCash - TutorialMart.CounterPrice - TutorialMart.RackPrice, _m.Cash);
+        Assert.NotEqual(began, Standing());
+
+        for (int restart = 0; restart < 2; restart++)
+        {
+            Restart();
+            Assert.Equal(began, Standing());
+            Assert.Equal(0, _m.Flag);
+            Assert.False(_m.Counter.Root.ActiveSelf);
+            Assert.True(_m.StartingPile.GameObject.ActiveSelf);
+            _m.Game.RunSeconds(0.2f);
+            Assert.Equal(State.GetCash, _m.State);
+            PointsAt(_m.StartingPile.Transform);
+            Assert.Equal("Collect The Cash", _m.Instruction);
+            Assert.Equal(cash, _m.Cash);
+
+            CollectStartingCash();
+            Assert.Equal(cash + TutorialMart.StartingCash, _m.Cash);
+            Assert.Equal((long)_m.Cash, EconomyManager.Instance!.CashCredited() - EconomyManager.Instance.CashSpent());
+            Assert.False(Built(TutorialMart.CounterId));
+            Assert.False(_m.Counter.Area.unlocked);
+            Assert.Equal(TutorialMart.CounterPrice, _m.Counter.Area.price);
+            Assert.True(_m.Counter.Area.GameObject.ActiveSelf);
+            Assert.False(_m.Counter.Counter.GameObject.ActiveSelf);
+            BuildCounter();
+            Assert.True(Built(TutorialMart.CounterId));
+            Assert.Equal(1, _store.GetInt(BuildArea.CashCounterCountKey));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_tutorial_start_is_said_in_the_log_and_the_save_is_taken_as_it_is()
+    {
+        PlayToGetStack();
+        _store.SetString(TutorialCheckpoint.Key(), "{not json");
+        int cash = _m.Cash, warnings = Log.WarningCount;
 
         Restart();
-        Assert.Equal(0, _m.Flag);
-        Assert.False(_m.Counter.Root.ActiveSelf);
-        Assert.True(_m.StartingPile.GameObject.ActiveSelf);
-        _m.Game.RunSeconds(0.2f);
-        Assert.Equal(State.GetCash, _m.State);
-        PointsAt(_m.StartingPile.Transform);
-        Assert.Equal("Collect The Cash", _m.Instruction);
-        Assert.Equal(cash, _m.Cash); // the money stays; the purchases do not
-
-        CollectStartingCash();
-        Assert.Equal(cash + TutorialMart.StartingCash, _m.Cash);
-        Assert.False(Built(TutorialMart.CounterId));
-        Assert.False(_m.Counter.Area.unlocked);
-        Assert.True(_m.Counter.Area.GameObject.ActiveSelf);
-        Assert.False(_m.Counter.Counter.GameObject.ActiveSelf);
-        BuildCounter();
-        Assert.True(Built(TutorialMart.CounterId));
+        Assert.Equal(warnings + 1, Log.WarningCount);
+        Assert.Equal(cash, _m.Cash);
+        Assert.True(TutorialCheckpoint.TryRead(_store.GetString(TutorialCheckpoint.Key()), out var kept));
+        Assert.Equal(cash.ToString(System.Globalization.CultureInfo.InvariantCulture), TutorialCheckpoint.Describe(kept, EconomyManager.CashKey));
     }
 }

@@ -102,6 +102,7 @@ public class ObjectPoolerTests : IDisposable
         Assert.Equal(3, _pooler.pool[0].pooledItems.Count);
         Assert.DoesNotContain(old, _pooler.pool[0].pooledItems);
         Assert.True(old.IsAlive());
+        using var fault = StrictErrors.Expect();
         Assert.Null(_pooler.FetchPooledObject("Bread"));
     }
 }

@@ -18,11 +18,7 @@ public class FirstMartPlayTests : IDisposable
     private GameObject Worker => _game.World.FindWithTag("Player")!;
     private Vector3 WorkerAt => Worker.Transform.Position;
 
-    private void Boot(GameBootOptions? options = null)
-    {
-        ShopfloorGame.Boot(_game.World, options ?? new GameBootOptions());
-        _game.RunFrames(2);
-    }
+    private void Boot(GameBootOptions? options = null) => GameBoot.IntoMart(_game, options);
 
     /// <summary>Presses at <paramref name="from"/>, slides to <paramref name="to"/> and holds there.</summary>
     private void DragAndHold(Vector2 from, Vector2 to, float holdSeconds)

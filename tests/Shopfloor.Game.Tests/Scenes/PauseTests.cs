@@ -26,8 +26,7 @@ public class PauseTests : IDisposable
     [Fact]
     public void Escape_pauses_a_running_game_and_resume_goes_on_but_the_start_panel_is_not_paused()
     {
-        ShopfloorGame.Boot(_game.World, new GameBootOptions());
-        _game.RunFrames(2);
+        GameBoot.IntoMart(_game);
         var pause = _game.World.FindObjectOfType<PausePanel>()!;
 
         PressEscape();

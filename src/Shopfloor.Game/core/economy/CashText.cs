@@ -25,7 +25,7 @@ public sealed class CashText : Behaviour
     /// <summary>Shows <paramref name="cash"/> in the counter's k/M format.</summary>
     public void UpdateCash(int cash)
     {
-        if (cashText.IsAlive()) cashText!.Content = Format(cash);
+        if (cashText.IsAlive()) cashText.Content = Format(cash);
     }
 
     /// <summary>

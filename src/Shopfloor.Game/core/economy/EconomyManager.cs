@@ -152,7 +152,7 @@ public sealed class EconomyManager : Behaviour
 
     private void ShowCash()
     {
-        if (cashText.IsAlive()) cashText!.UpdateCash(GetCash());
+        if (cashText.IsAlive()) cashText.UpdateCash(GetCash());
     }
 
     // ---- tickets ------------------------------------------------------------------------------

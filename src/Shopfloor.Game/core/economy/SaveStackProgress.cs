@@ -34,14 +34,14 @@ public sealed class SaveStackProgress : Behaviour
         if (!stack.IsAlive()) return;
         _onAdd ??= Save;
         _onRemove ??= Save;
-        stack!.onStackAdd += _onAdd;
+        stack.onStackAdd += _onAdd;
         stack.onStackRemove += _onRemove;
         _subscribed = stack;
 
         var store = World.Store;
         if (Onboarding.GetOnboardinForRack() == 0) store.SetInt(StorageKey, 0);
         if (store.GetInt(StorageKey) > 0 && stackHolder.IsAlive())
-            stack.AddObjectInStack(stackHolder!.stackName, stack.Transform.Position, preStack: true);
+            stack.AddObjectInStack(stackHolder.stackName, stack.Transform.Position, preStack: true);
     }
 
     protected override void OnDisable()
@@ -54,6 +54,6 @@ public sealed class SaveStackProgress : Behaviour
 
     private void Save()
     {
-        if (_subscribed.IsAlive()) World.Store.SetInt(StorageKey, _subscribed!.currentStackCount);
+        if (_subscribed.IsAlive()) World.Store.SetInt(StorageKey, _subscribed.currentStackCount);
     }
 }

@@ -55,7 +55,7 @@ public sealed class ParticleManager : Behaviour
             record.emitters.Clear();
             CollectEmitters(record.instance, record.emitters, name);
         }
-        record.instance!.Transform.Position = position;
+        record.instance.Transform.Position = position;
         var emitters = record.emitters;
         for (int i = 0; i < emitters.Count; i++)
         {

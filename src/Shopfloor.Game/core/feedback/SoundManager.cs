@@ -63,7 +63,7 @@ public sealed class SoundManager : Behaviour
     protected override void Start()
     {
         if (!BGAudioSource.IsAlive()) return;
-        BGAudioSource!.Enabled = true;
+        BGAudioSource.Enabled = true;
         PlayBGSound();
     }
 
@@ -75,14 +75,14 @@ public sealed class SoundManager : Behaviour
         if (!canPlaySfx) return;
         var clip = FindClip(name);
         if (clip is null) return;
-        if (SFXAudioSource.IsAlive()) SFXAudioSource!.Volume = volume;
+        if (SFXAudioSource.IsAlive()) SFXAudioSource.Volume = volume;
         if (cash)
         {
-            if (cashCollection.IsAlive() && !cashCollection!.IsPlaying) cashCollection.PlayOneShot(clip);
+            if (cashCollection.IsAlive() && !cashCollection.IsPlaying) cashCollection.PlayOneShot(clip);
         }
         else if (SFXAudioSource.IsAlive())
         {
-            SFXAudioSource!.PlayOneShot(clip);
+            SFXAudioSource.PlayOneShot(clip);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Applies the music switch again (music plays muted while it is off).</summary>
     public void PlayBGSound()
     {
-        if (BGAudioSource.IsAlive()) BGAudioSource!.Mute = !canPlayBg;
+        if (BGAudioSource.IsAlive()) BGAudioSource.Mute = !canPlayBg;
     }
 
     private AudioClip? FindClip(string name)

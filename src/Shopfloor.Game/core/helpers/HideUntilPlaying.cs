@@ -17,7 +17,7 @@ public sealed class HideUntilPlaying : Behaviour
     {
         if (!group.IsAlive()) return;
         bool playing = GameManager.instance is not { } game || game.gameState == GameManager.GameStates.Running;
-        group!.Alpha = playing ? 1f : 0f;
+        group.Alpha = playing ? 1f : 0f;
         group.BlocksRaycasts = playing;
     }
 }

@@ -15,7 +15,7 @@ public sealed class InfinityPath : Behaviour
 
     protected override void Start()
     {
-        if (uiObject.IsAlive()) startPos = uiObject!.AnchoredPosition;
+        if (uiObject.IsAlive()) startPos = uiObject.AnchoredPosition;
     }
 
     protected override void Update()
@@ -23,7 +23,7 @@ public sealed class InfinityPath : Behaviour
         if (uiObject.IsAlive() && period != 0f)
         {
             float a = Time.TimeSinceStart * speed * MathF.PI / period;
-            uiObject!.AnchoredPosition = new Vector2(startPos.X + amplitude * MathF.Sin(a), startPos.Y + 0.5f * amplitude * MathF.Cos(a));
+            uiObject.AnchoredPosition = new Vector2(startPos.X + amplitude * MathF.Sin(a), startPos.Y + 0.5f * amplitude * MathF.Cos(a));
         }
         if (World.Input.PointerDown && World.Ui.CurrentSelected is null)
             Transform.Parent?.GameObject.SetActive(false);

@@ -17,7 +17,7 @@ public sealed class ItemEnableWithTime : Behaviour
 
     protected override void Update()
     {
-        if (!item.IsAlive() || item!.ActiveSelf) return;
+        if (!item.IsAlive() || item.ActiveSelf) return;
         currentTime += Time.DeltaTime;
         if (currentTime < maxTime) return;
         item.SetActive(true);

@@ -22,14 +22,14 @@ public sealed class PanelChangeButton : Behaviour
             if (otherPanels[i].IsAlive()) otherPanels[i].SetActive(false);
         for (int i = 0; i < otherButtons.Count; i++)
             if (otherButtons[i].IsAlive()) otherButtons[i].ShowSprite(otherButtons[i].nonActiveSprites);
-        if (thisPanel.IsAlive()) thisPanel!.SetActive(true);
+        if (thisPanel.IsAlive()) thisPanel.SetActive(true);
         ShowSprite(activeSprite);
     }
 
     private void ShowSprite(string? sprite)
     {
         if (!buttonImage.IsAlive()) return;
-        buttonImage!.Sprite = sprite;
+        buttonImage.Sprite = sprite;
         buttonImage.SetNativeSize();
     }
 }

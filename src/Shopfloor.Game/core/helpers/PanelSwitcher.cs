@@ -50,7 +50,7 @@ public sealed class PanelSwitcher : Behaviour
             if (panelsList[i].panel.IsAlive()) panelsList[i].panel!.SetActive(false);
         int index = panelNumber % count;
         if (panelsList[index].panel.IsAlive()) panelsList[index].panel!.SetActive(true);
-        if (txt.IsAlive()) txt!.Content = panelsList[(index + 1) % count].panelName;
+        if (txt.IsAlive()) txt.Content = panelsList[(index + 1) % count].panelName;
         panelNumber++;
     }
 }

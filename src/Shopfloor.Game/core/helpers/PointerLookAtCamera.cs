@@ -10,7 +10,7 @@ public sealed class PointerLookAtCamera : Behaviour
     protected override void Update()
     {
         if (!target.IsAlive()) return;
-        Transform.LookAt(target!);
+        Transform.LookAt(target);
         Transform.Rotation = MathX.Yaw(MathX.YawOf(Transform.Rotation));
     }
 }

@@ -22,7 +22,7 @@ public sealed class PopUpMsg : Behaviour
 
     protected override void OnEnable()
     {
-        if (txt.IsAlive()) txt!.Content = msg;
+        if (txt.IsAlive()) txt.Content = msg;
         _hide ??= Hide;
         World.Tweens.Kill(Transform);
         Tween.Sequence()

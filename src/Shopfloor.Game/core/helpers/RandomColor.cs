@@ -32,7 +32,7 @@ public sealed class RandomColor : Behaviour
     protected override void Update()
     {
         if (!spriteRenderer.IsAlive()) return;
-        var color = Color.Lerp(spriteRenderer!.Color, targetColor, MathX.Clamp01(changeSpeed * Time.DeltaTime));
+        var color = Color.Lerp(spriteRenderer.Color, targetColor, MathX.Clamp01(changeSpeed * Time.DeltaTime));
         spriteRenderer.Color = color;
         if (color.RgbDistance(targetColor) >= 0.01f) return;
         currentColorIndex = (currentColorIndex + 1) % rainbowColors.Length;

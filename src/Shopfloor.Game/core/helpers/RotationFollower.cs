@@ -9,6 +9,6 @@ public sealed class RotationFollower : Behaviour
 
     protected override void LateUpdate()
     {
-        if (target.IsAlive()) Transform.Rotation = target!.Rotation;
+        if (target.IsAlive()) Transform.Rotation = target.Rotation;
     }
 }

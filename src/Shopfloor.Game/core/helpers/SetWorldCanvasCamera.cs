@@ -15,12 +15,12 @@ public sealed class SetWorldCanvasCamera : Behaviour
     protected override void Start()
     {
         camera = CustomerManager.instance?.camera;
-        if (canvas.IsAlive() && camera.IsAlive()) canvas!.WorldCamera = camera;
+        if (canvas.IsAlive() && camera.IsAlive()) canvas.WorldCamera = camera;
     }
 
     protected override void Update()
     {
-        if (!fill.IsAlive() || !fill!.ActiveInHierarchy || !camera.IsAlive()) return;
-        Facing.TurnToward(Transform, camera!.Transform);
+        if (!fill.IsAlive() || !fill.ActiveInHierarchy || !camera.IsAlive()) return;
+        Facing.TurnToward(Transform, camera.Transform);
     }
 }

@@ -14,7 +14,7 @@ public sealed class SpriteLookAtCamera : Behaviour
     {
         var camera = CustomerManager.instance?.camera;
         if (!camera.IsAlive()) return;
-        Facing.TurnToward(Transform, camera!.Transform);
+        Facing.TurnToward(Transform, camera.Transform);
         Transform.LocalEulerAngles = new Vector3(rot.X, Transform.LocalEulerAngles.Y, rot.Z);
     }
 }

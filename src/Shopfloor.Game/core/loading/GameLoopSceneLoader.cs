@@ -1,11 +1,12 @@
+using System.Globalization;
 using Shopfloor.Engine;
 
 namespace Shopfloor.Game.Core;
 
-// Stand-in: the mart chooser completes this class later; for now it records the mart being played.
 /// <summary>
-/// The persistent record of the mart being played: its loop name ("game_loop1" or "game_loop2")
-/// and the game variant. The first copy registers and persists; a later copy removes its object.
+/// The persistent record of the mart being played: its loop name ("game_loop1" or "game_loop2"),
+/// whether a mart has been chosen in this run, the camera variant and the game variant. The first
+/// copy registers and persists; a later copy removes its object.
 /// </summary>
 [Manager(ManagerPolicy.FirstWins, ManagerLifetime.Persistent)]
 public sealed class GameLoopSceneLoader : Behaviour
@@ -32,4 +33,11 @@ public sealed class GameLoopSceneLoader : Behaviour
     }
 
     public string GetMartName() => gameLoop == FirstLoop ? "Mart_1" : "Mart_2";
+
+    public string VariantName() => "Variant_" + gameVariantNumber.ToString(CultureInfo.InvariantCulture);
+
+    public void GetCameraNumber() => cameraNumber = "1";
+
+    /// <summary>The variant is scene data: asking for it changes nothing.</summary>
+    public void GetGameVariant() { }
 }

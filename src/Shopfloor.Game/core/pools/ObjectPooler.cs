@@ -48,7 +48,7 @@ public sealed class ObjectPooler : Behaviour
     public void GetObjectBackInPool(GameObject? obj, bool ui)
     {
         if (!obj.IsAlive()) return;
-        obj!.SetActive(false);
+        obj.SetActive(false);
         obj.Transform.SetParent(Transform, keepWorldPosition: !ui);
         obj.Transform.LocalScale = Vector3.One;
     }

@@ -73,7 +73,7 @@ public sealed class SpecificPool : Behaviour
     public void GetBackIntoPool(Transform? item)
     {
         if (!item.IsAlive()) return;
-        item!.SetParent(Transform);
+        item.SetParent(Transform);
         item.GameObject.SetActive(false);
     }
 

@@ -45,7 +45,7 @@ public sealed class CustomerBodyAnimator : Behaviour
         agent = GetComponentInParent<NavMeshAgent>();
         if (body.IsAlive() && !_rested)
         {
-            _bodyRestY = body!.LocalPosition.Y;
+            _bodyRestY = body.LocalPosition.Y;
             _rested = true;
         }
     }
@@ -53,7 +53,7 @@ public sealed class CustomerBodyAnimator : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        var velocity = agent.IsAlive() ? agent!.Velocity : default;
+        var velocity = agent.IsAlive() ? agent.Velocity : default;
         float speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
         float swing = MathX.Clamp01(speed / MathF.Max(0.01f, fullSwingSpeed));
 
@@ -64,8 +64,8 @@ public sealed class CustomerBodyAnimator : Behaviour
         Pose(leftLeg, s * legSwingDegrees);
         Pose(rightLeg, -s * legSwingDegrees);
 
-        bool carrying = animator.IsAlive() && animator!.GetBool(Customer.CarryParameter);
-        bool pushing = !carrying && animator.IsAlive() && animator!.GetBool(Customer.CartParameter);
+        bool carrying = animator.IsAlive() && animator.GetBool(Customer.CarryParameter);
+        bool pushing = !carrying && animator.IsAlive() && animator.GetBool(Customer.CartParameter);
         float hold = carrying ? carryArmDegrees : pushing ? cartArmDegrees : 0f;
         _armHold = MathX.MoveTowards(_armHold, hold, armTurnRate * dt);
         float armSwing = hold == 0f ? s * armSwingDegrees : s * armSwingDegrees * 0.15f;
@@ -74,7 +74,7 @@ public sealed class CustomerBodyAnimator : Behaviour
 
         if (body.IsAlive())
         {
-            var p = body!.LocalPosition;
+            var p = body.LocalPosition;
             p.Y = _bodyRestY + MathF.Abs(MathF.Cos(_phase)) * bobHeight * swing;
             body.LocalPosition = p;
         }
@@ -82,6 +82,6 @@ public sealed class CustomerBodyAnimator : Behaviour
 
     private static void Pose(Transform? limb, float degrees)
     {
-        if (limb.IsAlive()) limb!.LocalRotation = MathX.Euler(degrees, 0f, 0f);
+        if (limb.IsAlive()) limb.LocalRotation = MathX.Euler(degrees, 0f, 0f);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Rendering;
+using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Stacks;
 
@@ -26,6 +27,13 @@ public static class CustomerFixtures
     /// </summary>
     public static CustomerManager AddServices(World world, ObjectPooler pooler, Camera? camera, bool secondMart,
         IReadOnlyList<Transform> spawnPoints, IReadOnlyList<Transform> checkOutPoints, Transform? parent = null,
+        float spawnTime = SpawnTime, int customerCapacity = 0) =>
+        AddServices(world, pooler, camera, secondMart ? MartRules.SecondMart : MartRules.FirstMart, spawnPoints, checkOutPoints, parent,
+            spawnTime, customerCapacity);
+
+    /// <summary>The customer manager of a mart with <paramref name="rules"/> (see the overload above).</summary>
+    public static CustomerManager AddServices(World world, ObjectPooler pooler, Camera? camera, MartRules rules,
+        IReadOnlyList<Transform> spawnPoints, IReadOnlyList<Transform> checkOutPoints, Transform? parent = null,
         float spawnTime = SpawnTime, int customerCapacity = 0)
     {
         CustomerModels.RegisterPools(pooler);
@@ -35,7 +43,7 @@ public static class CustomerFixtures
         var manager = root.AddComponent<CustomerManager>();
         manager.spawnTime = spawnTime;
         manager.customerCapacity = customerCapacity;
-        manager.gameLoop2 = secondMart;
+        manager.rules = rules;
         manager.camera = camera;
         manager.myPool = looks;
         manager.spawnPoints.AddRange(spawnPoints);

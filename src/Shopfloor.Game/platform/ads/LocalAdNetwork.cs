@@ -126,15 +126,15 @@ public sealed class LocalAdNetwork : Behaviour, IAdNetwork
         if (seconds != _shownSeconds && _countdownText.IsAlive())
         {
             _shownSeconds = seconds;
-            _countdownText!.Content = seconds.ToString(CultureInfo.InvariantCulture);
+            _countdownText.Content = seconds.ToString(CultureInfo.InvariantCulture);
         }
-        if (_countdown <= 0f && _closeButton.IsAlive() && !_closeButton!.ActiveSelf) _closeButton.SetActive(true);
+        if (_countdown <= 0f && _closeButton.IsAlive() && !_closeButton.ActiveSelf) _closeButton.SetActive(true);
     }
 
     private void Close()
     {
         if (_state != State.Showing || _countdown > 0f) return;
-        if (_panel.IsAlive()) _panel!.GameObject.SetActive(false);
+        if (_panel.IsAlive()) _panel.GameObject.SetActive(false);
         Time.TimeScale = _pausedTimeScale;
         var closed = _closed;
         _closed = _failed = null;

@@ -29,7 +29,7 @@ public sealed class CameraController : Behaviour
     protected override void Awake()
     {
         for (int i = 0; i < cameraStates.Length; i++) cameraStates[i]?.InitState();
-        if (details.camera.IsAlive()) details.camera!.Position = Vector3.Zero;
+        if (details.camera.IsAlive()) details.camera.Position = Vector3.Zero;
     }
 
     protected override void Start()

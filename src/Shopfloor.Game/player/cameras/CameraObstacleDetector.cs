@@ -22,8 +22,8 @@ public sealed class CameraObstacleDetector : Behaviour
     protected override void Update()
     {
         if (!pivot.IsAlive() || !playerPoint.IsAlive()) return;
-        var origin = pivot!.Position;
-        var direction = playerPoint!.Position - origin;
+        var origin = pivot.Position;
+        var direction = playerPoint.Position - origin;
         if (!alphaChanger.IsAlive()) alphaChanger = null;
 
         if (World.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, layer))

@@ -36,9 +36,9 @@ public sealed class CreativeCameraController : Behaviour
         if (!mainCamera.IsAlive()) return;
         float step = Time.FixedDeltaTime;
         var offset = playerInCashCounter ? cashCounterOffset : stackOffset;
-        Transform.Position = MathX.MoveTowards(Transform.Position, mainCamera!.Position + offset, MoveSpeed * step);
+        Transform.Position = MathX.MoveTowards(Transform.Position, mainCamera.Position + offset, MoveSpeed * step);
         var look = playerInCashCounter ? rotation : mainCamera;
-        if (look.IsAlive()) Transform.Rotation = MathX.Slerp(Transform.Rotation, look!.Rotation, TurnSpeed * step);
+        if (look.IsAlive()) Transform.Rotation = MathX.Slerp(Transform.Rotation, look.Rotation, TurnSpeed * step);
         AddOffset();
     }
 
@@ -47,6 +47,6 @@ public sealed class CreativeCameraController : Behaviour
     /// <summary>Raises the stack view with the carried stack: its height is 0.1 m per item.</summary>
     public void AddOffset()
     {
-        if (playerStackManager.IsAlive()) stackOffset.Y = playerStackManager!.CurrentStackCount * RisePerItem;
+        if (playerStackManager.IsAlive()) stackOffset.Y = playerStackManager.CurrentStackCount * RisePerItem;
     }
 }

@@ -36,18 +36,18 @@ public sealed class FollowAxis : CameraState
         float t = Math.Clamp(followSpeed * details.deltaTime, 0f, 1f);
 
         if (details.pivot.IsAlive())
-            details.pivot!.LocalPosition = Vector3.Lerp(details.pivot.LocalPosition, posOffset, t);
+            details.pivot.LocalPosition = Vector3.Lerp(details.pivot.LocalPosition, posOffset, t);
 
         if (!rig.IsAlive()) return;
         if (target.IsAlive())
         {
-            var goal = rig!.Position;
-            var followed = target!.Position;
+            var goal = rig.Position;
+            var followed = target.Position;
             if ((axis & AxisMask.X) != 0) goal.X = followed.X;
             if ((axis & AxisMask.Y) != 0) goal.Y = followed.Y;
             if ((axis & AxisMask.Z) != 0) goal.Z = followed.Z;
             rig.Position = Vector3.Lerp(rig.Position, goal, t);
         }
-        rig!.Rotation = MathX.Slerp(rig.Rotation, MathX.Euler(lookOffset), lookSpeed * details.deltaTime);
+        rig.Rotation = MathX.Slerp(rig.Rotation, MathX.Euler(lookOffset), lookSpeed * details.deltaTime);
     }
 }

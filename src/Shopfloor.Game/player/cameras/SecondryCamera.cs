@@ -73,14 +73,14 @@ public sealed class SecondryCamera : Behaviour
 
     public static SecondryCamera? instance => World.Manager<SecondryCamera>();
 
-    private Transform? CameraTransform => camera.IsAlive() ? camera!.Transform : null;
+    private Transform? CameraTransform => camera.IsAlive() ? camera.Transform : null;
 
     protected override void Start()
     {
         var loader = GameLoopSceneLoader.Instance;
         if (loader is not null && loader.CameraNumber != PerspectiveCameraNumber && camera.IsAlive())
         {
-            camera!.Orthographic = true;
+            camera.Orthographic = true;
             camera.OrthographicSize = OrthographicSize;
         }
         ShowHudWhenOnboarded();
@@ -91,7 +91,7 @@ public sealed class SecondryCamera : Behaviour
         if (!settingCamera || !target.IsAlive()) return;
         var cam = CameraTransform;
         if (cam is null) return;
-        var p = target!.Position;
+        var p = target.Position;
         cam.Position = new Vector3(p.X, cam.Position.Y, p.Z);
     }
 
@@ -121,7 +121,7 @@ public sealed class SecondryCamera : Behaviour
 
     private void FlyToRack()
     {
-        if (_rack.IsAlive()) MoveCameraToNewRack(_rack!);
+        if (_rack.IsAlive()) MoveCameraToNewRack(_rack);
         else MoveCameraToBackPosition(primaryCamera);
     }
 
@@ -197,16 +197,16 @@ public sealed class SecondryCamera : Behaviour
 
     private void HideHud()
     {
-        if (configurationPanel.IsAlive() && configurationPanel!.ActiveSelf)
+        if (configurationPanel.IsAlive() && configurationPanel.ActiveSelf)
         {
             configurationPanel.SetActive(false);
             configurationPanelIsActive = true;
         }
-        if (ui.IsAlive()) ui!.SetActive(false);
+        if (ui.IsAlive()) ui.SetActive(false);
     }
 
     private void ShowHudWhenOnboarded()
     {
-        if (ui.IsAlive() && Onboarding.GetOnboardinForRack() > 0) ui!.SetActive(true);
+        if (ui.IsAlive() && Onboarding.GetOnboardinForRack() > 0) ui.SetActive(true);
     }
 }

@@ -24,6 +24,6 @@ public sealed class WallTransperantModule : Behaviour
 
     private void SetWallAlpha(float a)
     {
-        if (wallMesh.IsAlive()) AlphaChanger.SetAlpha(wallMesh!.Material, a);
+        if (wallMesh.IsAlive()) AlphaChanger.SetAlpha(wallMesh.Material, a);
     }
 }

@@ -9,16 +9,18 @@ namespace Shopfloor.Game.Scenes;
 /// <summary>
 /// Shown instead of a mart whose content file has faults: a card that names the file and lists its
 /// first faults, each with its place in the file and what was expected there. The log has them all.
+/// The second mart's card also offers a button back to the first mart.
 /// </summary>
 public static class ContentErrorPanel
 {
     public const string ObjectName = "ContentErrorPanel";
     public const string FaultsName = "Faults";
+    public const string FirstMartButtonName = "OpenFirstMartButton";
 
     /// <summary>How many faults the card lists.</summary>
     public const int Shown = 6;
 
-    public static GameObject Show(World world, string file, IReadOnlyList<ContentError> errors)
+    public static GameObject Show(World world, string file, IReadOnlyList<ContentError> errors, bool offerFirstMart = false)
     {
         ArgumentNullException.ThrowIfNull(errors);
         using (world.BuildScope())
@@ -40,8 +42,26 @@ public static class ContentErrorPanel
             text.RaycastTarget = false;
             text.Alignment = TextAlign.TopLeft;
             text.RectTransform!.AnchoredPosition = new Vector2(0f, -40f);
+            if (offerFirstMart)
+            {
+                text.RectTransform.SizeDelta = new Vector2(920f, 700f);
+                var holder = UiKit.Placed(FirstMartButtonName, face.Transform, new(0.5f, 0f), new(0f, 60f), new(700f, 140f));
+                UiKit.Button(holder, "OPEN THE FIRST MART", 56f, Palette.ButtonGreen, Palette.ButtonGreenDark, () => OpenFirstMart(world));
+            }
             return canvas.GameObject;
         }
+    }
+
+    /// <summary>Back to the first mart through the loading scene, which stores the choice.</summary>
+    private static void OpenFirstMart(World world)
+    {
+        Core.EconomyManager.Instance?.RestartScene();
+        if (Core.GameLoopSceneLoader.Instance is { } loop && world.Scenes.HasScene(LoadingScene.BuildIndex))
+        {
+            loop.SetGameStarted(Core.GameLoopSceneLoader.SecondLoop);
+            world.Scenes.LoadScene(LoadingScene.BuildIndex);
+        }
+        else world.Scenes.LoadScene(FirstMartScene.BuildIndex);
     }
 
     /// <summary>The first faults, one paragraph each: where, then what was expected.</summary>

@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
-using Shopfloor.Engine.Logging;
+using Shopfloor.Game.Content;
 
 namespace Shopfloor.Game.Sdk.RemoteConfig;
 
@@ -19,106 +18,74 @@ public sealed class RemoteSettingsFile
     /// <summary>A larger file is not remote settings; it is not read at all.</summary>
     public const long MaxFileBytes = 1 << 20;
 
+    private const string What = "the remote settings";
+
+    private readonly ContentReader _reader;
     private readonly Dictionary<string, JsonElement> _values;
 
-    private RemoteSettingsFile(string source, Dictionary<string, JsonElement> values)
+    private RemoteSettingsFile(ContentReader reader, Dictionary<string, JsonElement> values)
     {
-        Source = source;
+        _reader = reader;
         _values = values;
     }
 
     /// <summary>Where the values came from, as the warnings name it.</summary>
-    public string Source { get; }
+    public string Source => _reader.File;
 
     public int Count => _values.Count;
 
-    public static RemoteSettingsFile Empty(string source) => new(source, new Dictionary<string, JsonElement>(StringComparer.Ordinal));
+    public static RemoteSettingsFile Empty(string source) => new(Reader(source), new Dictionary<string, JsonElement>(StringComparer.Ordinal));
+
+    // Remote values travel as text, so numbers and flags may be written as texts.
+    private static ContentReader Reader(string source) => ContentReader.Settings(source, valuesMayBeText: true);
 
     /// <summary>The settings file of <paramref name="dataDir"/>, or no values when there is none or it cannot be used.</summary>
     public static RemoteSettingsFile Load(string dataDir)
     {
         string path = Path.Combine(dataDir ?? ".", FileName);
-        try
-        {
-            var file = new FileInfo(path);
-            if (!file.Exists) return Empty(path);
-            if (file.Length > MaxFileBytes)
-            {
-                Log.Warning(path + ": the remote settings are " + file.Length.ToString(CultureInfo.InvariantCulture) + " bytes, more than settings can be; using the defaults.");
-                return Empty(path);
-            }
-            return Parse(File.ReadAllText(path), path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning(path + ": the remote settings could not be read (" + e.Message + "); using the defaults.");
-            return Empty(path);
-        }
+        if (!File.Exists(path)) return Empty(path);
+        var reader = Reader(path);
+        var bytes = reader.ReadFile(path, What, MaxFileBytes);
+        return bytes is null || ContentReader.IsBlank(bytes) ? Empty(path) : Read(reader, reader.Parse(bytes, What));
     }
 
     /// <summary>The values of <paramref name="json"/>, which must be one JSON object.</summary>
     public static RemoteSettingsFile Parse(string? json, string source)
     {
         if (string.IsNullOrWhiteSpace(json)) return Empty(source);
-        try
+        var reader = Reader(source);
+        return Read(reader, reader.Parse(json, What));
+    }
+
+    private static RemoteSettingsFile Read(ContentReader reader, JsonDocument? document)
+    {
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        using (document)
         {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning(source + ": the remote settings must be a JSON object of names and values; using the defaults.");
-                return Empty(source);
-            }
-            var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var property in doc.RootElement.EnumerateObject()) values[property.Name] = property.Value.Clone();
-            return new RemoteSettingsFile(source, values);
+            // Every name is welcome: the file holds the values of all the game's remote switches.
+            if (document is not null && reader.Object(document.RootElement, "$", What) is not null)
+                foreach (var property in document.RootElement.EnumerateObject()) values[property.Name] = property.Value.Clone();
         }
-        catch (JsonException e)
-        {
-            Log.Warning(source + ": the remote settings are not valid JSON (" + e.Message + "); using the defaults.");
-            return Empty(source);
-        }
+        return new RemoteSettingsFile(reader, values);
     }
 
     public bool Has(string key) => key is not null && _values.ContainsKey(key);
 
-    /// <summary>A text value; a number or anything else answers <paramref name="defaultValue"/> with a warning.</summary>
-    public string Text(string key, string defaultValue)
-    {
-        if (!TryGet(key, out var value)) return defaultValue;
-        if (value.ValueKind == JsonValueKind.String) return value.GetString() ?? defaultValue;
-        return Wrong(key, "a text", defaultValue);
-    }
+    /// <summary>A text value (empty included); a number or anything else answers <paramref name="defaultValue"/> with a warning.</summary>
+    public string Text(string key, string defaultValue) =>
+        TryGet(key, out var value) ? _reader.Text(value, ContentReader.Child("$", key), defaultValue, allowEmpty: true) : defaultValue;
 
     /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, written as a number or as a text holding one.</summary>
-    public float Number(string key, float defaultValue, float min, float max)
-    {
-        if (!TryGet(key, out var value)) return defaultValue;
-        double number = double.NaN;
-        if (value.ValueKind == JsonValueKind.Number) value.TryGetDouble(out number);
-        else if (value.ValueKind == JsonValueKind.String)
-            double.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out number);
-        if (double.IsFinite(number) && number >= min && number <= max) return (float)number;
-        return Wrong(key, "a number from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture), defaultValue);
-    }
+    public float Number(string key, float defaultValue, float min, float max) =>
+        TryGet(key, out var value) ? _reader.Number(value, ContentReader.Child("$", key), min, max, defaultValue) : defaultValue;
 
     /// <summary>A true/false value, written as JSON true/false or as the text "true"/"false".</summary>
-    public bool Flag(string key, bool defaultValue)
-    {
-        if (!TryGet(key, out var value)) return defaultValue;
-        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
-        if (value.ValueKind == JsonValueKind.String && bool.TryParse(value.GetString(), out bool flag)) return flag;
-        return Wrong(key, "true or false", defaultValue);
-    }
+    public bool Flag(string key, bool defaultValue) =>
+        TryGet(key, out var value) ? _reader.Flag(value, ContentReader.Child("$", key), defaultValue) : defaultValue;
 
     private bool TryGet(string key, out JsonElement value)
     {
         value = default;
         return key is not null && _values.TryGetValue(key, out value);
-    }
-
-    private T Wrong<T>(string key, string expected, T defaultValue)
-    {
-        Log.Warning(Source + ": \"" + key + "\" must be " + expected + "; using the default " + Convert.ToString(defaultValue, CultureInfo.InvariantCulture) + ".");
-        return defaultValue;
     }
 }

@@ -33,6 +33,10 @@ public static class GoodsCatalogue
     public const string Dresses = "dresses";
     public const string Caps = "caps";
 
+    // The second mart's own goods (its prices are its own, so its names are too).
+    public const string SecondMartShoes = "gameloop2shoes", SecondMartJeans = "gameloop2jeans";
+    public const string SecondMartJackets = "gameloop2jackets", SecondMartHoodies = "gameloop2hoodies";
+
     /// <summary>The cash bundle of every cash pile and flying note.</summary>
     public const string Cash = "Cash";
 
@@ -64,6 +68,10 @@ public static class GoodsCatalogue
         new(FashionShoes, "Shoes", 0.32f, new(0.95f, 0.5f, 0.15f), GoodsModels.Shoes),
         new(Dresses, "Dresses", 0.11f, new(0.88f, 0.2f, 0.45f), GoodsModels.Dresses),
         new(Caps, "Caps", 0.18f, new(1f, 0.76f, 0.16f), GoodsModels.Caps),
+        new(SecondMartShoes, "Shoes", 0.32f, new(0.2f, 0.45f, 0.9f), GoodsModels.SecondMartShoes),
+        new(SecondMartJeans, "Jeans", 0.11f, new(0.22f, 0.36f, 0.62f), GoodsModels.SecondMartJeans),
+        new(SecondMartJackets, "Jackets", 0.16f, new(0.22f, 0.24f, 0.28f), GoodsModels.SecondMartJackets),
+        new(SecondMartHoodies, "Hoodies", 0.12f, new(0.6f, 0.36f, 0.78f), GoodsModels.SecondMartHoodies),
         new(Cash, "Cash", 0.065f, new(0.3f, 0.68f, 0.35f), GoodsModels.Cash),
     };
 

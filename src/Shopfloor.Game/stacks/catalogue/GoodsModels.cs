@@ -235,10 +235,31 @@ internal static class GoodsModels
     }
 
     /// <summary>An orange shoe box with a black lid and a blue sneaker on top.</summary>
-    public static void Shoes(ModelKit k)
+    public static void Shoes(ModelKit k) => ShoeBox(k, new(0.95f, 0.5f, 0.15f), new(0.2f, 0.45f, 0.9f));
+
+    /// <summary>The second mart's shoes: a blue box with a red sneaker.</summary>
+    public static void SecondMartShoes(ModelKit k) => ShoeBox(k, new(0.2f, 0.45f, 0.9f), new(0.9f, 0.25f, 0.25f));
+
+    public static void SecondMartJeans(ModelKit k) => FoldedPants(k, new(0.22f, 0.36f, 0.62f), new(0.55f, 0.36f, 0.2f));
+
+    /// <summary>A folded dark jacket: a coat's cut in charcoal with silver buttons.</summary>
+    public static void SecondMartJackets(ModelKit k)
     {
-        var blue = new Color(0.2f, 0.45f, 0.9f);
-        k.Part("Box", PrimitiveShape.Cube, new(0f, 0.08f, 0f), new(0.44f, 0.16f, 0.28f), new(0.95f, 0.5f, 0.15f));
+        var dark = new Color(0.12f, 0.13f, 0.16f);
+        k.Part("Jacket", PrimitiveShape.Cube, new(0f, 0.07f, 0f), new(0.46f, 0.14f, 0.36f), new(0.22f, 0.24f, 0.28f));
+        k.Part("Collar", PrimitiveShape.Cube, new(0f, 0.15f, -0.16f), new(0.24f, 0.02f, 0.05f), dark);
+        k.Part("Zip", PrimitiveShape.Cube, new(0f, 0.142f, 0.03f), new(0.02f, 0.006f, 0.28f), new(0.8f, 0.8f, 0.84f));
+    }
+
+    public static void SecondMartHoodies(ModelKit k)
+    {
+        FoldedShirt(k, new(0.6f, 0.36f, 0.78f), new(0.45f, 0.25f, 0.6f));
+        k.Part("Hood", PrimitiveShape.Sphere, new(0f, 0.11f, -0.12f), new(0.2f, 0.06f, 0.1f), new(0.45f, 0.25f, 0.6f));
+    }
+
+    private static void ShoeBox(ModelKit k, Color box, Color blue)
+    {
+        k.Part("Box", PrimitiveShape.Cube, new(0f, 0.08f, 0f), new(0.44f, 0.16f, 0.28f), box);
         k.Part("Lid", PrimitiveShape.Cube, new(0f, 0.17f, 0f), new(0.46f, 0.04f, 0.3f), new(0.15f, 0.15f, 0.17f));
         k.BothFaces("Logo", PrimitiveShape.Cube, new(0f, 0.085f, 0.141f), new(0.2f, 0.04f, 0.005f), s_white);
         k.Part("Sole", PrimitiveShape.Cube, new(0f, 0.205f, 0f), new(0.3f, 0.03f, 0.12f), s_white);

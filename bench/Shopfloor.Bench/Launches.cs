@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Shopfloor.Bench;
+
+/// <summary>
+/// Windowed starts of the built desktop program, one after another on one long-lived virtual screen
+/// (the display in DISPLAY, or an Xvfb this run starts and stops), each a <c>--frames 5</c> run on a
+/// fresh data folder:
+/// <list type="bullet">
+/// <item><c>--launches N</c> counts the starts that crashed (ended by a signal) or failed otherwise;</item>
+/// <item><c>--startup N</c> times process start to the first frame on screen (the median of N, and the
+/// program's own split of where the time went).</item>
+/// </list>
+/// </summary>
+public static class Launches
+{
+    public const string Usage = "--launches N | --startup N [--json FILE]";
+
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+
+    public sealed record LaunchResult(int Launches, int Crashes, int OtherFailures, IReadOnlyList<string> Failures, double Seconds);
+
+    public sealed record StartupResult(int Launches, double MedianSeconds, double MinSeconds, double MaxSeconds, IReadOnlyList<double> Seconds, string? TypicalSplit);
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        int launches = 0;
+        bool startup = false;
+        string? json = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--launches" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: launches = n; break;
+                case "--startup" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: launches = n; startup = true; break;
+                case "--json" when Next() is { } j: json = j; break;
+                default:
+                    Console.Error.WriteLine("Usage: " + Usage);
+                    return 2;
+            }
+        }
+        if (launches == 0)
+        {
+            Console.Error.WriteLine("Usage: " + Usage);
+            return 2;
+        }
+
+        string program = DesktopBinary.FindOrBuild();
+        using var screen = VirtualScreen.Start();
+        if (screen.Display is null)
+        {
+            Console.Error.WriteLine("No display and no Xvfb to start one: " + screen.Problem);
+            return 1;
+        }
+        Console.WriteLine("display " + screen.Display + (screen.Owned ? " (an Xvfb started for this run)" : ""));
+        object result;
+        int code;
+        if (startup)
+        {
+            var r = Startup(program, screen.Display, launches);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"process start to first frame over {r.Launches} launches: median {r.MedianSeconds:0.000} s (min {r.MinSeconds:0.000}, max {r.MaxSeconds:0.000})"));
+            if (r.TypicalSplit is not null) Console.WriteLine("the median launch's own split: " + r.TypicalSplit);
+            result = r;
+            code = r.Seconds.Count == r.Launches ? 0 : 1;
+        }
+        else
+        {
+            var r = Loop(program, screen.Display, launches);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"crashes {r.Crashes} in {r.Launches} windowed launches (other failures {r.OtherFailures}) in {r.Seconds:0} s"));
+            foreach (string f in r.Failures) Console.WriteLine("  " + f);
+            result = r;
+            code = r.Crashes + r.OtherFailures == 0 ? 0 : 1;
+        }
+        if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(result, result.GetType(), s_json));
+        return code;
+    }
+
+    public static LaunchResult Loop(string program, string display, int launches)
+    {
+        var failures = new List<string>();
+        int crashes = 0, others = 0;
+        var clock = Stopwatch.StartNew();
+        for (int i = 1; i <= launches; i++)
+        {
+            var run = Launch(program, display, firstFrameOnly: false);
+            if (run.Signal is int signal)
+            {
+                crashes++;
+                failures.Add(string.Create(CultureInfo.InvariantCulture, $"launch {i}: killed by signal {signal}") + Tail(run.Output));
+            }
+            else if (run.ExitCode != 0)
+            {
+                others++;
+                failures.Add(string.Create(CultureInfo.InvariantCulture, $"launch {i}: exit code {run.ExitCode}") + Tail(run.Output));
+            }
+            if (i % 50 == 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,5} launches, {crashes} crashed, {others} failed otherwise"));
+        }
+        return new LaunchResult(launches, crashes, others, failures, clock.Elapsed.TotalSeconds);
+    }
+
+    public static StartupResult Startup(string program, string display, int launches)
+    {
+        // One launch first to warm the disk cache, as a player's second start would be.
+        Launch(program, display, firstFrameOnly: true);
+        var times = new List<(double Seconds, string? Split)>();
+        for (int i = 0; i < launches; i++)
+        {
+            var run = Launch(program, display, firstFrameOnly: true);
+            if (run.FirstFrame is double s) times.Add((s, run.Split));
+            else Console.WriteLine("launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no first frame (exit " + run.ExitCode.ToString(CultureInfo.InvariantCulture) + ")" + Tail(run.Output));
+        }
+        if (times.Count == 0) return new StartupResult(launches, double.NaN, double.NaN, double.NaN, [], null);
+        times.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
+        var median = times[times.Count / 2];
+        return new StartupResult(launches, median.Seconds, times[0].Seconds, times[^1].Seconds, times.ConvertAll(t => Math.Round(t.Seconds, 4)), median.Split);
+    }
+
+    private sealed record LaunchRun(int ExitCode, int? Signal, string Output, double? FirstFrame, string? Split);
+
+    /// <summary>
+    /// One <c>--frames 5</c> start in a window. The time to the first frame is taken here, from just
+    /// before the process is started to the moment its start-up line arrives.
+    /// </summary>
+    private static LaunchRun Launch(string program, string display, bool firstFrameOnly)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "shopfloor-launch-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo(program.EndsWith(".dll", StringComparison.Ordinal) ? Path.ChangeExtension(program, null) : program)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string a in new[] { "--frames", "5", "--data-dir", data }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        var output = new System.Text.StringBuilder();
+        double? firstFrame = null;
+        string? split = null;
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output)
+            {
+                if (firstFrame is null && e.Data.Contains("Start-up: first frame", StringComparison.Ordinal))
+                {
+                    firstFrame = clock.Elapsed.TotalSeconds;
+                    split = e.Data[(e.Data.IndexOf("Start-up:", StringComparison.Ordinal) + 10)..];
+                }
+                output.AppendLine(e.Data);
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        process.WaitForExit();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a temporary folder: left for the system to clear
+        }
+        int code = process.ExitCode;
+        // A child killed by a signal reads as 128 + the signal's number.
+        int? signal = code > 128 && code < 128 + 32 ? code - 128 : null;
+        lock (output) return new LaunchRun(code, signal, output.ToString(), firstFrame, split);
+    }
+
+    private static string Tail(string output)
+    {
+        string trimmed = output.Trim();
+        if (trimmed.Length == 0) return " (nothing written)";
+        string[] lines = trimmed.Split('\n');
+        return ": " + string.Join(" | ", lines[Math.Max(0, lines.Length - 3)..]).Trim();
+    }
+}
+
+/// <summary>The display for windowed runs: DISPLAY when set, else an Xvfb started here (and stopped on dispose).</summary>
+internal sealed class VirtualScreen : IDisposable
+{
+    private readonly Process? _server;
+
+    private VirtualScreen(string? display, Process? server, string? problem)
+    {
+        Display = display;
+        _server = server;
+        Problem = problem;
+    }
+
+    public string? Display { get; }
+    public bool Owned => _server is not null;
+    public string? Problem { get; }
+
+    public static VirtualScreen Start()
+    {
+        string? current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current)) return new VirtualScreen(current, null, null);
+        try
+        {
+            // Xvfb picks a free display number and writes it to the given descriptor (here its standard output).
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
+            {
+                server.Kill();
+                return new VirtualScreen(null, null, "Xvfb did not say its display number");
+            }
+            return new VirtualScreen(":" + line.Result.Trim(), server, null);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return new VirtualScreen(null, null, e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_server is null) return;
+        try
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+        _server.Dispose();
+    }
+}

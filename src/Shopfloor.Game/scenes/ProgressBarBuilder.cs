@@ -1,0 +1,85 @@
+using System.Numerics;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Rendering;
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Content;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Progression;
+
+namespace Shopfloor.Game.Scenes;
+
+/// <summary>
+/// The mart progress bar near the top (below the tutorial's banner): the two marts' names at its
+/// ends, the fill, the star it fills toward, and the next-mart button beneath it with the screen's fade.
+/// </summary>
+public static class ProgressBarBuilder
+{
+    public const string BarName = "MartProgressBar", FillName = "MartProgressFill", ButtonName = "NextMartButton", FadeName = "MartFade";
+    public const string FromLabelName = "MartFrom", ToLabelName = "MartTo";
+
+    private const float Width = 560f, Height = 54f, Top = -345f;
+
+    public static GameLoopProgressBar Build(World world, UiManager ui, Camera camera, MartContent content)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(content);
+        var hud = ui.ui_InGameUiPanel!.Transform;
+
+        // Bar (pulses) > Frame > Fill: the fill's grandparent is the part that pulses.
+        var bar = UiKit.CentrePivot(UiKit.Placed(BarName, hud, new(0.5f, 1f), new(0f, Top), new(Width, Height)));
+        var frame = UiKit.Stretched("Frame", bar);
+        var back = UiFactory.Image("Track", frame, null, Palette.HudPill);
+        back.CornerRadius = Height * 0.5f;
+        back.RaycastTarget = false;
+        var fill = UiFactory.Image(FillName, frame, null, Palette.StarGold);
+        fill.CornerRadius = Height * 0.5f;
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RectTransform!.SizeDelta = new Vector2(-10f, -10f);
+
+        var from = UiKit.Label(FromLabelName, bar, "Mart 1", 34f, Palette.White, new Vector2(200f, 50f), outline: Palette.HudOutline);
+        from.RectTransform!.AnchoredPosition = new Vector2(-Width * 0.5f + 80f, 0f);
+        var to = UiKit.Label(ToLabelName, bar, "Mart 2", 34f, Palette.White, new Vector2(200f, 50f), outline: Palette.HudOutline);
+        to.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f - 130f, 0f);
+
+        // The star at the bar's end is where the flying stars land.
+        var goal = UiFactory.Image("BarStar", bar, new Vector2(96f, 96f), Palette.StarGold, "star");
+        goal.RaycastTarget = false;
+        goal.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f, 0f);
+        var template = UiFactory.Image("StarTemplate", bar, new Vector2(80f, 80f), Palette.StarGold, "star");
+        template.RaycastTarget = false;
+        template.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f, 0f);
+
+        var holder = UiKit.CentrePivot(UiKit.Placed(ButtonName, hud, new(0.5f, 1f), new(0f, Top - 105f), new(400f, 110f), active: false));
+        var next = holder.GameObject.AddComponent<NextGameLoopSceneLoaderButton>();
+        UiKit.Button(holder, "NEXT MART", 54f, Palette.ButtonGreen, Palette.ButtonGreenDark, next.OnClick);
+        holder.GameObject.AddComponent<PulseScale>();
+        var fade = UiFactory.Image(FadeName, hud, null, new Color(0.05f, 0.04f, 0.03f, 0f));
+        fade.RaycastTarget = false;
+        fade.RectTransform!.Stretch();
+        fade.GameObject.SetActive(false);
+        next.fadePanel = fade;
+
+        var progress = new GameObject(world, "GameLoopProgressBar").AddComponent<GameLoopProgressBar>();
+        progress.progressBar = bar.GameObject;
+        progress.gameLoopButton = holder.GameObject;
+        progress.fillBar = fill;
+        progress.star = template.RectTransform;
+        progress.camera = camera;
+        progress.mart1 = from;
+        progress.mart2 = to;
+        progress.totalNumberOfRacks = content.Settings.StarTotal > 0 ? content.Settings.StarTotal : StarsOf(content);
+        return progress;
+    }
+
+    /// <summary>Every rack and counter of the mart: one star each.</summary>
+    public static int StarsOf(MartContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        int stars = 0;
+        foreach (var floor in content.Floors) stars += floor.Racks.Count + floor.Counters.Count;
+        return stars;
+    }
+}

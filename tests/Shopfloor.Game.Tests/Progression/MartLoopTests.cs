@@ -1,0 +1,189 @@
+using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Testing;
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Content;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Progression;
+using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Tests.Scenes;
+
+namespace Shopfloor.Game.Tests.Progression;
+
+/// <summary>
+/// Start-up, the loading scene's choice of mart, the switch between the two marts and the stars of
+/// the progress bar, on the real content of both marts.
+/// </summary>
+public class MartLoopTests : IDisposable
+{
+    private readonly HeadlessGame _game = new(screenWidth: 540, screenHeight: 960);
+
+    public MartLoopTests() => Log.Clear();
+
+    public void Dispose() => _game.Dispose();
+
+    private int ActiveScene => _game.World.Scenes.ActiveScene.BuildIndex;
+    private string Loop => GameLoopSceneLoader.Instance!.GameLoop;
+    private int Stored(string key) => _game.World.Store.GetInt(key);
+
+    [Fact]
+    public void A_fresh_save_goes_through_start_up_and_the_loading_scene_into_the_first_mart_and_stores_it()
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions());
+        Assert.Equal(StartupScene.BuildIndex, ActiveScene);
+        Assert.True(_game.RunUntil(() => ActiveScene == LoadingScene.BuildIndex, 2f));
+        float arrived = _game.Time;
+        // Half a second to choose, half a second before the load starts, then the load itself.
+        _game.RunSeconds(0.9f);
+        Assert.Equal(LoadingScene.BuildIndex, ActiveScene);
+        Assert.Equal(1, Stored(SceneLoader.PlayingLoopKey));
+        Assert.True(_game.RunUntil(() => ActiveScene == FirstMartScene.BuildIndex, 2f));
+        Assert.InRange(_game.Time - arrived, 1f, 2f);
+        Assert.Equal(GameLoopSceneLoader.FirstLoop, Loop);
+        Assert.Equal("1", GameLoopSceneLoader.Instance!.CameraNumber);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(2, 3, GameLoopSceneLoader.SecondLoop, 2, 0)]
+    [InlineData(1, 2, GameLoopSceneLoader.FirstLoop, 1, 0)]
+    [InlineData(7, 2, GameLoopSceneLoader.FirstLoop, 1, 1)]   // no such mart: the first, with a warning
+    [InlineData(-1, 2, GameLoopSceneLoader.FirstLoop, 1, 1)]
+    public void The_stored_mart_opens_and_a_mart_that_does_not_exist_opens_the_first(int stored, int scene, string loop, int storedAfter, int warnings)
+    {
+        _game.World.Store.SetInt(SceneLoader.PlayingLoopKey, stored);
+        GameBoot.IntoMart(_game);
+        Assert.Equal(scene, ActiveScene);
+        Assert.Equal(loop, Loop);
+        Assert.Equal(storedAfter, Stored(SceneLoader.PlayingLoopKey));
+        Assert.Equal(warnings, Log.WarningCount);
+    }
+
+    [Fact]
+    public void The_mart_option_opens_that_mart_without_changing_the_stored_choice()
+    {
+        GameBoot.IntoMart(_game, new GameBootOptions { Mart = 2 });
+        Assert.Equal(3, ActiveScene);
+        Assert.Equal(GameLoopSceneLoader.SecondLoop, Loop);
+        Assert.Equal(0, Stored(SceneLoader.PlayingLoopKey));
+        Assert.NotNull(_game.Find("Mart_2"));
+    }
+
+    [Fact]
+    public void A_mart_opened_directly_goes_back_through_start_up_once()
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions());
+        // Straight into the second mart, before the loading scene brought the object pool.
+        _game.World.Scenes.LoadScene(3);
+        _game.RunFrames(1);
+        Assert.Equal(StartupScene.BuildIndex, ActiveScene);
+        Assert.True(SplashLoader.instance!.sceneLoaded);
+        Assert.True(_game.RunUntil(() => ActiveScene == FirstMartScene.BuildIndex, 5f));
+    }
+
+    [Fact]
+    public void The_next_mart_button_fades_out_switches_to_the_other_mart_and_back_storing_each_choice()
+    {
+        _game.World.Store.SetInt(GameLoopProgressBar.CompletionKey, 1);
+        GameBoot.IntoMart(_game);
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        var button = _game.Find(ProgressBarBuilder.ButtonName)!;
+        Assert.True(button.ActiveInHierarchy);
+
+        Assert.True(_game.PressButton(ProgressBarBuilder.ButtonName));
+        _game.RunSeconds(0.25f);
+        var fade = _game.Find(ProgressBarBuilder.FadeName)!.GetComponent<Image>()!;
+        Assert.InRange(fade.Color.A, 0.3f, 0.7f);
+        Assert.True(_game.RunUntil(() => ActiveScene == 3, 4f));
+        Assert.Equal(GameLoopSceneLoader.SecondLoop, Loop);
+        Assert.Equal(2, Stored(SceneLoader.PlayingLoopKey));
+        _game.RunFrames(3);
+
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        Assert.True(_game.PressButton(ProgressBarBuilder.ButtonName));
+        Assert.True(_game.RunUntil(() => ActiveScene == 2, 4f));
+        Assert.Equal(1, Stored(SceneLoader.PlayingLoopKey));
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Stars_fill_the_bar_the_last_one_shows_the_button_for_good_and_each_flies_from_the_worker_into_the_bar()
+    {
+        GameBoot.IntoMart(_game);
+        var bar = GameLoopProgressBar.Instance!;
+        var fill = _game.Find(ProgressBarBuilder.FillName)!.GetComponent<Image>()!;
+        Assert.Equal(10f, bar.totalNumberOfRacks);
+        Assert.Equal("Mart 1", _game.Find(ProgressBarBuilder.FromLabelName)!.GetComponent<Text>()!.Content);
+
+        for (int i = 1; i < 10; i++) bar.AddProgress();
+        Assert.Equal(0.9f, fill.FillAmount, 3);
+        Assert.False(_game.Find(ProgressBarBuilder.ButtonName)!.ActiveSelf);
+        _game.RunFrames(1);
+        int flying = 0;
+        foreach (var star in bar.starPool) if (star.GameObject.ActiveSelf) flying++;
+        Assert.True(flying > 0);
+        _game.RunSeconds(2f);
+        foreach (var star in bar.starPool) Assert.False(star.GameObject.ActiveSelf);
+
+        bar.AddProgress();
+        Assert.Equal(GameLoopProgressBar.CompletedTotal, bar.totalNumberOfRacks);
+        Assert.Equal(10f / 150f, fill.FillAmount, 3);
+        Assert.Equal("Mart 2", _game.Find(ProgressBarBuilder.FromLabelName)!.GetComponent<Text>()!.Content);
+        Assert.Equal("Mart 3", _game.Find(ProgressBarBuilder.ToLabelName)!.GetComponent<Text>()!.Content);
+        Assert.True(_game.Find(ProgressBarBuilder.ButtonName)!.ActiveSelf);
+        Assert.Equal(1, Stored(GameLoopProgressBar.CompletionKey));
+        Assert.Equal(10f, _game.World.Store.GetFloat(GameLoopProgressBar.StarsKey));
+    }
+
+    [Fact]
+    public void A_counter_or_rack_gives_its_star_on_its_first_opening_only_and_both_marts_count_into_one_total()
+    {
+        GameBoot.IntoMart(_game);
+        // A fresh first mart: nothing is open yet.
+        Assert.Equal(0f, GameLoopProgressBar.StoredStars(_game.World));
+        // The tutorial is over and its counter built.
+        _game.World.Store.SetInt(GameLoopSceneLoader.FirstLoop + Guidance.Onboarding.StateKeySuffix, 1);
+        _game.World.Store.SetInt("Unlock_FloorRack_No1101", 1);
+        _game.World.Scenes.LoadScene(2);
+        _game.RunFrames(3);
+        Assert.Equal(1f, GameLoopProgressBar.StoredStars(_game.World));
+        _game.World.Scenes.LoadScene(2);
+        _game.RunFrames(3);
+        Assert.Equal(1f, GameLoopProgressBar.StoredStars(_game.World));
+
+        _game.World.Store.SetInt(GameLoopSceneLoader.SecondLoop + Guidance.Onboarding.StateKeySuffix, 1);
+        _game.World.Store.SetInt("Unlock_FloorRack_No2101", 1);
+        GameLoopSceneLoader.Instance!.SetGameStarted(GameLoopSceneLoader.SecondLoop);
+        _game.World.Scenes.LoadScene(3);
+        _game.RunFrames(3);
+        Assert.Equal(2f, GameLoopProgressBar.StoredStars(_game.World));
+    }
+
+    [Fact]
+    public void A_faulty_second_mart_shows_its_faults_and_a_way_back_to_the_first_mart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "shopfloor-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string bad = Path.Combine(dir, "mart2.json");
+        File.WriteAllText(bad, File.ReadAllText(ContentLoader.MartPath(2)).Replace("\"price\": 160", "\"price\": -5", StringComparison.Ordinal));
+        try
+        {
+            using var fault = _game.ExpectErrors();
+            _game.World.Store.SetInt(SceneLoader.PlayingLoopKey, 2);
+            ShopfloorGame.Boot(_game.World, new GameBootOptions());
+            MartBuilder.Register(_game.World, 3, GameLoopSceneLoader.SecondLoop, bad, offerFirstMart: true);
+            Assert.True(_game.RunUntil(() => ActiveScene == 3, 5f));
+            _game.RunFrames(2);
+            Assert.NotNull(_game.Find(ContentErrorPanel.ObjectName));
+            Assert.Contains("price", _game.Find(ContentErrorPanel.FaultsName)!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
+
+            Assert.True(_game.PressButton(ContentErrorPanel.FirstMartButtonName));
+            Assert.True(_game.RunUntil(() => ActiveScene == 2, 4f));
+            Assert.Equal(1, Stored(SceneLoader.PlayingLoopKey));
+            Assert.NotNull(_game.Find("Mart_1"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
