@@ -140,6 +140,11 @@ internal sealed class DesktopHost : IDisposable
             autoplayLeft -= Time.UnscaledDeltaTime;
         }
         if (_options.Frames is not null) Log.Info(stats.Summary(frame));
+        if (GameLauncher.MartFailed(_start, out string? why))
+        {
+            Console.Error.WriteLine(why);
+            return GameLauncher.MartFaultExitCode;
+        }
         return 0;
     }
 

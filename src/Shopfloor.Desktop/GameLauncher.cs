@@ -1,3 +1,5 @@
+using Shopfloor.Engine.Device;
+using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Game;
 
@@ -18,6 +20,8 @@ internal static class GameLauncher
             IconSheet.Build(start.World);
             return;
         }
+        if (options.ClockAheadMinutes != 0)
+            start.World.Device.Clock = new ShiftedClock(SystemClock.Instance, TimeSpan.FromMinutes(options.ClockAheadMinutes));
         ShopfloorGame.Boot(start.World, new GameBootOptions
         {
             DataDir = start.DataDir,
@@ -27,20 +31,44 @@ internal static class GameLauncher
             Autoplay = options.Autoplay,
             AutoplaySeconds = options.AutoplaySeconds,
             ReportPath = options.ReportPath,
-            SaveProblem = SaveProblem(start.StoreReport),
+            SaveProblemTitle = SaveProblem(start.StoreReport)?.Title,
+            SaveProblem = SaveProblem(start.StoreReport)?.Message,
         });
     }
 
-    /// <summary>What the player is told when the save could not be used, or null when it was fine.</summary>
-    private static string? SaveProblem(StoreOpenReport report)
+    /// <summary>The exit code of a run whose mart could not be opened.</summary>
+    public const int MartFaultExitCode = 3;
+
+    /// <summary>Whether the mart could not be opened (its faults are logged and on screen), with a line for the terminal.</summary>
+    public static bool MartFailed(GameStart start, out string? why)
     {
+        why = null;
+        if (!ShopfloorGame.MartFailed(start.World)) return false;
+        why = "The mart could not be opened: its content has faults" + (Log.FilePath is null ? "" : " (listed in " + Log.FilePath + ")") + ".";
+        return true;
+    }
+
+    /// <summary>What the player is told when the save could not be used (a heading and the message), or null when it was fine.</summary>
+    internal static (string Title, string Message)? SaveProblem(StoreOpenReport report)
+    {
+        string? kept = report.DamagedCopyPath is null ? null : Path.GetFileName(report.DamagedCopyPath);
+        if (report.NewerLayout)
+        {
+            return ("Your save is from a newer version",
+                "It was made by a newer version of Shopfloor, so this one started a new game" + (kept is null ? "." : "; your save was kept as " + kept + "."));
+        }
         if (report.FoundDamage)
         {
-            return "Your saved game was damaged" + (report.DamagedCopyPath is null ? "" : " (a copy was kept as " + Path.GetFileName(report.DamagedCopyPath) + ")")
-                + ", so a new game was started.";
+            return ("Your save could not be read",
+                "Your saved game was damaged" + (kept is null ? "" : " (a copy was kept as " + kept + ")") + ", so a new game was started.");
         }
         if (!report.IsPersistent)
-            return "Your progress cannot be saved on this computer (" + (report.Fault ?? "the save folder cannot be written") + "); it will be lost when the game closes.";
+        {
+            string why = report.Reason ?? "the save folder cannot be written";
+            return report.LoadedReadOnly
+                ? ("Progress will not be saved", "Your game was loaded, but it cannot be saved on this computer (" + why + "); what you play now will be lost when the game closes.")
+                : ("Progress will not be saved", "Your progress cannot be saved on this computer (" + why + "); it will be lost when the game closes.");
+        }
         return null;
     }
 }

@@ -26,6 +26,11 @@ internal static class HeadlessRun
             for (; f < frames && !world.IsDisposed && !signals.Requested; f++) world.Step(FixedStep);
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Autoplay ran {f * FixedStep:0.#} game seconds in {clock.Elapsed.TotalSeconds:0.00} s{(signals.Requested ? " (stopped early)" : "")}."));
+            if (GameLauncher.MartFailed(start, out string? why))
+            {
+                Console.Error.WriteLine(why);
+                return GameLauncher.MartFaultExitCode;
+            }
         }
         finally
         {

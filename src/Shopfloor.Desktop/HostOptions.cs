@@ -41,6 +41,12 @@ public sealed class HostOptions
     public int EffectiveSeed => Seed ?? (Frames is not null || Autoplay ? 1 : Environment.TickCount & 0x7FFFFFFF);
     public bool Help { get; private set; }
 
+    /// <summary>
+    /// Minutes the game's clock runs ahead of the machine's (negative: behind), from <c>--clock-ahead</c>:
+    /// for trying the offline earnings without waiting (not listed in the usage).
+    /// </summary>
+    public int ClockAheadMinutes { get; private set; }
+
     /// <summary>A small built-in scene that exercises the renderer (not listed in the usage).</summary>
     public bool Demo { get; private set; }
 
@@ -168,6 +174,14 @@ public sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(o.ReportPath)) return Fail(out error, "--report needs a file name, e.g. --report autoplay.json");
                     reportGiven = true;
                     break;
+                case "--clock-ahead":
+                {
+                    string? v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int minutes) || Math.Abs(minutes) > 525600)
+                        return Fail(out error, "--clock-ahead takes whole minutes, up to a year either way" + Got(v));
+                    o.ClockAheadMinutes = minutes;
+                    break;
+                }
                 case "--seed":
                 {
                     string? v = Value();

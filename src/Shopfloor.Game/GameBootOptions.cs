@@ -22,4 +22,7 @@ public sealed class GameBootOptions
 
     /// <summary>A plain message when the save was damaged and moved aside: shown to the player once.</summary>
     public string? SaveProblem;
+
+    /// <summary>The heading over <see cref="SaveProblem"/>; null reads "Your save could not be read".</summary>
+    public string? SaveProblemTitle;
 }

@@ -34,6 +34,10 @@ public static class ShopfloorGame
             world.Store.DeleteAll();
         }
 
+        // A new run of the game: the offline reward may be offered, the play clock counts from now.
+        Progression.OfflineEarning.loadStatus = 0;
+        Progression.GamePlayTimeTracker.startTime = Time.UnscaledTime;
+
         // Start-up, the mart chooser (which opens the mart asked for, else the stored one) and the
         // two marts, authored content: content/marts/mart1.json and mart2.json.
         Scenes.StartupScene.Register(world);
@@ -48,6 +52,9 @@ public static class ShopfloorGame
         SaveWatch.Attach(world);
         PausePanel.Attach(world);
         ScreenshotNote.Attach(world);
-        if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!);
+        if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!, options.SaveProblemTitle);
     }
+
+    /// <summary>Whether the mart on screen could not be opened (its content has faults): scripted runs then end with a failure.</summary>
+    public static bool MartFailed(World world) => world?.Find(ContentErrorPanel.ObjectName) is { ActiveInHierarchy: true };
 }

@@ -5,7 +5,7 @@ namespace Shopfloor.Engine.Audio;
 /// number of overlapping one-shots. It sounds only while enabled on an active object: switching
 /// it off stops it, and with <see cref="PlayOnAwake"/> switching it on starts the clip.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : ToggleableComponent
 {
     private struct OneShot
     {
@@ -14,7 +14,6 @@ public sealed class AudioSource : Component
     }
 
     private readonly List<OneShot> _oneShots = new(2);
-    private bool _enabled = true;
     private float _volume = 1f;
     private bool _mute;
     private AudioChannel _channel;
@@ -23,19 +22,6 @@ public sealed class AudioSource : Component
     private bool _voiceLoops;
     private bool _paused;
     private bool _restartOnUnpause;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (Attached && !IsDestroyed) World.Lifecycle.Refresh(this);
-        }
-    }
-
-    public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
 
     /// <summary>The clip <see cref="Play"/> starts; changing it does not touch a clip already playing.</summary>
     public AudioClip? Clip { get; set; }

@@ -11,10 +11,8 @@ namespace Shopfloor.Engine;
 /// <see cref="FixedUpdate"/> (per physics step), <see cref="Update"/>, <see cref="LateUpdate"/>;
 /// <see cref="OnDisable"/> when hidden or disabled, <see cref="OnDestroy"/> when destroyed.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : ToggleableComponent
 {
-    private bool _enabled = true;
-
     /// <summary>Whether OnEnable has run without a matching OnDisable.</summary>
     internal bool Running;
     internal bool Started;
@@ -24,20 +22,6 @@ public abstract class Behaviour : Component
     internal readonly BehaviourHooks Hooks;
 
     protected Behaviour() => Hooks = BehaviourHooks.For(GetType());
-
-    /// <summary>An enabled behaviour on an active object gets its frame callbacks.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (Attached && !IsDestroyed) World.Lifecycle.Refresh(this);
-        }
-    }
-
-    public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -44,3 +44,11 @@ public sealed class ManualClock : IClock
         _ => DateTime.SpecifyKind(time, DateTimeKind.Utc),
     };
 }
+
+/// <summary>Another clock moved by a fixed amount: the machine's time as if it had been set ahead or back.</summary>
+public sealed class ShiftedClock(IClock inner, TimeSpan shift) : IClock
+{
+    public DateTime LocalNow => inner.LocalNow + shift;
+
+    public DateTime UtcNow => inner.UtcNow + shift;
+}

@@ -8,9 +8,8 @@ namespace Shopfloor.Engine.Physics;
 /// object) forgets its trigger contacts without an exit, switching it on inside a volume gives
 /// an enter at the next physics step.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : ToggleableComponent
 {
-    private bool _enabled = true;
     private WorldShape _shape;
     private int _shapeVersion;
     private bool _shapeDirty = true;
@@ -21,21 +20,8 @@ public abstract class Collider : Component
     /// <summary>The attached body as found at the start of the latest physics step.</summary>
     internal Rigidbody? Body;
 
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (Attached && !IsDestroyed) World.Lifecycle.Refresh(this);
-        }
-    }
-
     /// <summary>A trigger volume reports enter, stay and exit and blocks nothing; rays pass through it.</summary>
     public bool IsTrigger { get; set; }
-
-    public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
 
     /// <summary>The body on this object or the nearest parent that has one.</summary>
     public Rigidbody? AttachedRigidbody => Attached ? GameObject.GetComponentInParent<Rigidbody>() : null;

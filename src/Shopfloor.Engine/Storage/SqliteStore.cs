@@ -75,7 +75,7 @@ public sealed class SqliteStore : KeyValueStoreBase
     /// <summary>The full path of the save file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Why the last write did not reach the disk; null once writing works.</summary>
+    /// <summary>Why the last write did not reach the disk, in words for the player; null once writing works.</summary>
     public string? WriteFault { get; private set; }
 
     /// <summary>Whether some changes are held in memory only, waiting for the disk.</summary>
@@ -84,7 +84,8 @@ public sealed class SqliteStore : KeyValueStoreBase
     /// <summary>
     /// Opens (or makes) <c>save.db</c> in <paramref name="dataDir"/>. A save that is not a SQLite file,
     /// fails its integrity check or holds foreign tables is moved aside to
-    /// <c>save.db.damaged-yyyyMMdd-HHmmss</c> (with its -wal and -shm files) and a fresh save is started.
+    /// <c>save.db.damaged-yyyyMMdd-HHmmss</c> (with its -wal and -shm files; <c>save.db.newer-...</c> when a
+    /// newer version of the game made it) and a fresh save is started.
     /// When no file can be written (read-only folder, full disk, save in use) the game gets a
     /// <see cref="MemoryStore"/>, holding what could still be read. Both cases are logged as errors;
     /// <paramref name="report"/> says what happened. Never throws.
@@ -93,6 +94,7 @@ public sealed class SqliteStore : KeyValueStoreBase
     {
         string path = FileName;
         string? damage = null;
+        bool newer = false;
         string? movedTo = null;
         string? walCopy = null;
         SqliteConnection? connection = null;
@@ -122,7 +124,7 @@ public sealed class SqliteStore : KeyValueStoreBase
                 // so that the damaged save is moved aside whole.
                 walCopy = CopyIfPresent(path + "-wal");
                 connection = Connect(path, SqliteOpenMode.ReadWrite);
-                damage = Examine(connection);
+                damage = Examine(connection, out newer);
                 if (damage is not null)
                 {
                     connection.Dispose();
@@ -132,7 +134,7 @@ public sealed class SqliteStore : KeyValueStoreBase
             if (damage is not null || (!existed && File.Exists(path + "-wal")))
             {
                 // A write-ahead log without its save would be replayed into the fresh file: move it too.
-                movedTo = MoveAside(path, walCopy);
+                movedTo = MoveAside(path, walCopy, newer ? "newer" : "damaged");
             }
 
             connection ??= Connect(path, SqliteOpenMode.ReadWriteCreate);
@@ -144,7 +146,8 @@ public sealed class SqliteStore : KeyValueStoreBase
 
             if (damage is not null)
             {
-                Log.Error("The save " + path + " was damaged (" + damage + "). It was moved to " + movedTo + " and a fresh save was started.");
+                Log.Error("The save " + path + (newer ? " cannot be opened here: " : " was damaged (") + damage + (newer ? "." : ").")
+                    + " It was moved to " + movedTo + " and a fresh save was started.");
             }
             else if (movedTo is not null)
             {
@@ -157,6 +160,7 @@ public sealed class SqliteStore : KeyValueStoreBase
                 Fault = damage,
                 DamagedCopyPath = damage is not null ? movedTo : null,
                 FoundDamage = damage is not null,
+                NewerLayout = newer,
             };
             return store;
         }
@@ -168,15 +172,19 @@ public sealed class SqliteStore : KeyValueStoreBase
                 ? damage + "; it could not be replaced: " + Describe(e)
                 : Describe(e);
             Log.Error("The save " + path + " cannot be written (" + fault + "). Progress is kept only until the game closes.");
+            var memory = damage is null && movedTo is null ? ReadWhatCan(path) : new MemoryStore();
             report = new StoreOpenReport
             {
                 Outcome = StoreOpenOutcome.InMemory,
                 SavePath = path,
                 Fault = fault,
+                Reason = PlainReason(e),
                 DamagedCopyPath = movedTo,
                 FoundDamage = damage is not null,
+                NewerLayout = newer,
+                LoadedReadOnly = memory.Keys.Count > 0,
             };
-            return damage is null && movedTo is null ? ReadWhatCan(path) : new MemoryStore();
+            return memory;
         }
         finally
         {
@@ -188,9 +196,11 @@ public sealed class SqliteStore : KeyValueStoreBase
     private static MemoryStore NoFolder(string dataDir, string path, Exception e, out StoreOpenReport report)
     {
         string folder = Path.IsPathRooted(path) ? Path.GetDirectoryName(path)! : dataDir;
-        string fault = "the data folder " + folder + " cannot be used: " + (FileInTheWay(dataDir) is { } file ? file + " is a file, not a folder" : e.Message.TrimEnd('.'));
+        string? inTheWay = FileInTheWay(dataDir) is { } file ? file + " is a file, not a folder" : null;
+        string fault = "the data folder " + folder + " cannot be used: " + (inTheWay ?? e.Message.TrimEnd('.'));
         Log.Error("The save " + path + " cannot be written (" + fault + "). Progress is kept only until the game closes.");
-        report = new StoreOpenReport { Outcome = StoreOpenOutcome.InMemory, SavePath = path, Fault = fault };
+        string reason = "the data folder " + folder + " cannot be used: " + (inTheWay ?? "it cannot be made or reached");
+        report = new StoreOpenReport { Outcome = StoreOpenOutcome.InMemory, SavePath = path, Fault = fault, Reason = reason };
         return new MemoryStore();
     }
 
@@ -293,7 +303,7 @@ public sealed class SqliteStore : KeyValueStoreBase
             {
                 Log.Error("The save " + FilePath + " could not be written (" + e.Message.TrimEnd('.') + "). The changes are kept and written again with the next save.");
             }
-            WriteFault = e.Message;
+            WriteFault = PlainReason(e); // the library's own words are in the log
             return;
         }
 
@@ -386,8 +396,12 @@ public sealed class SqliteStore : KeyValueStoreBase
 
     /// <summary>Returns what is wrong with an existing save, or null when it is one of ours and sound.</summary>
     /// <remarks>Only damage is answered here; a busy, locked or unreadable file throws, and is left alone.</remarks>
-    private static string? Examine(SqliteConnection connection)
+    private static string? Examine(SqliteConnection connection) => Examine(connection, out _);
+
+    /// <summary>As <see cref="Examine(SqliteConnection)"/>; <paramref name="newer"/> tells a save of a later layout (a newer game) from a damaged one.</summary>
+    private static string? Examine(SqliteConnection connection, out bool newer)
     {
+        newer = false;
         try
         {
             string check = Convert.ToString(Scalar(connection, "PRAGMA integrity_check"), CultureInfo.InvariantCulture) ?? "";
@@ -401,6 +415,17 @@ public sealed class SqliteStore : KeyValueStoreBase
                 while (reader.Read()) tables.Add(reader.GetString(0));
             }
             if (tables.Count == 0) return null; // an empty database: the tables are made next
+
+            // A newer version of the game may lay its save out otherwise: its version says so before its tables do.
+            if (tables.Contains("meta"))
+            {
+                string? stored = Convert.ToString(Scalar(connection, "SELECT value FROM meta WHERE key = 'schema_version'"), CultureInfo.InvariantCulture);
+                if (int.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out int layout) && layout > SchemaVersion)
+                {
+                    newer = true;
+                    return "it was made by a newer version of the game (layout version " + stored + "; this version reads " + SchemaVersion + ")";
+                }
+            }
             if (tables.Count != 2 || tables[0] != "kv" || tables[1] != "meta") return "it holds other tables (" + string.Join(", ", tables) + ")";
 
             var columns = new List<string>();
@@ -529,16 +554,17 @@ public sealed class SqliteStore : KeyValueStoreBase
     }
 
     /// <summary>
-    /// Renames the save and its -wal and -shm files to <c>save.db.damaged-stamp</c>; returns the new name.
+    /// Renames the save and its -wal and -shm files to <c>save.db.label-stamp</c> (<c>damaged</c>, or
+    /// <c>newer</c> for a save of a later layout); returns the new name.
     /// When SQLite has already dropped the -wal file, <paramref name="walCopy"/> (taken before) stands in.
     /// </summary>
-    private static string MoveAside(string path, string? walCopy)
+    private static string MoveAside(string path, string? walCopy, string label)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = path + ".damaged-" + stamp;
+        string target = path + "." + label + "-" + stamp;
         for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
         {
-            target = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            target = path + "." + label + "-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
         if (File.Exists(path)) File.Move(path, target);
         if (File.Exists(path + "-wal")) File.Move(path + "-wal", target + "-wal");
@@ -583,6 +609,19 @@ public sealed class SqliteStore : KeyValueStoreBase
             13 => "the disk is full",
             8 or 14 or 23 => "the folder or file is read-only or out of reach: " + e.Message,
             _ => e is UnauthorizedAccessException ? "no permission: " + e.Message : e.Message,
+        };
+    }
+
+    /// <summary>Why the save cannot be written, in words for a player: no library message.</summary>
+    private static string PlainReason(Exception e)
+    {
+        int code = e is SqliteException s ? s.SqliteErrorCode & 0xFF : 0;
+        return code switch
+        {
+            5 or 6 => "the save is in use, perhaps by another copy of the game",
+            13 => "the disk is full",
+            8 or 14 or 23 => "the save folder or file is read-only or out of reach",
+            _ => e is UnauthorizedAccessException ? "there is no permission to write the save" : "the save file cannot be written",
         };
     }
 

@@ -36,5 +36,14 @@ public sealed class StoreOpenReport
     /// <summary>Whether an earlier save was found damaged (and moved aside if <see cref="DamagedCopyPath"/> is set).</summary>
     public bool FoundDamage { get; init; }
 
+    /// <summary>The save was made by a newer version of the game (a later layout): set aside like a damaged one, but it is not damaged.</summary>
+    public bool NewerLayout { get; init; }
+
+    /// <summary>Running on memory, but with the values of the save that could not be written (a read-only folder, say).</summary>
+    public bool LoadedReadOnly { get; init; }
+
+    /// <summary>Why the save cannot be written, in words for the player (the library's own text stays in <see cref="Fault"/> and the log).</summary>
+    public string? Reason { get; init; }
+
     public override string ToString() => Fault is null ? Outcome + ": " + SavePath : Outcome + ": " + SavePath + " (" + Fault + ")";
 }

@@ -71,7 +71,18 @@ public sealed class AutoplayDriver : Behaviour
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
         world.Scenes.SceneLoaded += driver.OnSceneLoaded;
+        OfflineEarning.Offered += driver.OnOfflineOffered;
+        OfflineEarning.Claimed += driver.OnOfflineClaimed;
         return driver;
+    }
+
+    private void OnOfflineOffered(int amount) =>
+        Report.Offline.Add(new AutoplayReport.OfflineReward(Time.TimeSinceStart, MartName(), amount, 0, false));
+
+    private void OnOfflineClaimed(int cash, bool doubled)
+    {
+        int last = Report.Offline.Count - 1;
+        if (last >= 0) Report.Offline[last] = Report.Offline[last] with { Claimed = cash, Doubled = doubled };
     }
 
     /// <summary>A new scene: everything the driver knew of the last one is gone.</summary>
@@ -98,6 +109,8 @@ public sealed class AutoplayDriver : Behaviour
     {
         Log.LineWritten -= OnLogLine;
         World.Scenes.SceneLoaded -= OnSceneLoaded;
+        OfflineEarning.Offered -= OnOfflineOffered;
+        OfflineEarning.Claimed -= OnOfflineClaimed;
         Finish();
     }
 
@@ -136,11 +149,24 @@ public sealed class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (NextMart()) return;
+        if (ClaimOffline() || NextMart()) return;
         Drive(player);
     }
 
-    // ---- the next mart --------------------------------------------------------------------------
+    // ---- the offline reward and the next mart ---------------------------------------------------
+
+    /// <summary>A welcome-back panel is up: take the single claim, as a player who skips the video.</summary>
+    private bool ClaimOffline()
+    {
+        var button = World.Ui.FindButton(Scenes.OfflinePanelBuilder.ClaimButtonName);
+        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        Release();
+        _tapClock += Time.DeltaTime;
+        if (_tapClock < 0.5f) return true;
+        _tapClock = 0f;
+        Tap(button);
+        return true;
+    }
 
     private bool _switchAsked;
     private float _tapClock;

@@ -66,8 +66,8 @@ public sealed class GameLoopProgressBar : Behaviour
         }
         if (star.IsAlive())
         {
-            star!.GameObject.SetActive(false);
-            var parent = progressBar.IsAlive() ? progressBar!.Transform : star.Parent!;
+            star.GameObject.SetActive(false);
+            var parent = progressBar.IsAlive() ? progressBar.Transform : star.Parent!;
             for (int i = 0; i < StarCopies; i++)
             {
                 var copy = UiFactory.Image("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, star.SizeDelta, Palette.StarGold, "star");
@@ -105,13 +105,13 @@ public sealed class GameLoopProgressBar : Behaviour
 
     private void ShowFill()
     {
-        if (fillBar.IsAlive()) fillBar!.FillAmount = totalNumberOfRacks > 0f ? Math.Clamp(currentNumberOfRacks / totalNumberOfRacks, 0f, 1f) : 1f;
+        if (fillBar.IsAlive()) fillBar.FillAmount = totalNumberOfRacks > 0f ? Math.Clamp(currentNumberOfRacks / totalNumberOfRacks, 0f, 1f) : 1f;
     }
 
     private void SetLabels(string from, string to)
     {
-        if (mart1.IsAlive()) mart1!.Content = from;
-        if (mart2.IsAlive()) mart2!.Content = to;
+        if (mart1.IsAlive()) mart1.Content = from;
+        if (mart2.IsAlive()) mart2.Content = to;
     }
 
     // ---- the flight -------------------------------------------------------------------------------
@@ -149,7 +149,7 @@ public sealed class GameLoopProgressBar : Behaviour
 
     private void StarArrived(Transform t)
     {
-        if (fillBar.IsAlive() && _pulsing is null && fillBar!.Transform.Parent?.Parent is { } bar)
+        if (fillBar.IsAlive() && _pulsing is null && fillBar.Transform.Parent?.Parent is { } bar)
         {
             _pulsing = bar;
             _pulseRest = bar.LocalScale;

@@ -23,7 +23,7 @@ public sealed class NextGameLoopSceneLoaderButton : Behaviour
     protected override void OnEnable()
     {
         // The fade covers the whole screen, above the bar it sits beside.
-        if (fadePanel.IsAlive() && Transform.Parent is { } parent) fadePanel!.Transform.SetParent(parent, keepWorldPosition: false);
+        if (fadePanel.IsAlive() && Transform.Parent is { } parent) fadePanel.Transform.SetParent(parent, keepWorldPosition: false);
         if (fadePanel.IsAlive()) fadePanel!.RectTransform!.Stretch();
     }
 
@@ -36,7 +36,7 @@ public sealed class NextGameLoopSceneLoaderButton : Behaviour
             Switch();
             return;
         }
-        var panel = fadePanel!;
+        var panel = fadePanel;
         panel.GameObject.SetActive(true);
         panel.Transform.SetAsLastSibling();
         panel.RaycastTarget = true;

@@ -96,6 +96,7 @@ public static class MartBuilder
         // After the worker: the start panel holds the worker still from the moment it is shown.
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);
         ProgressBarBuilder.Build(world, ui, rig.Camera, content);
+        OfflinePanelBuilder.Build(world);
 
         var parts = new MartParts(content, player, rig);
         var store = new GameObject(world, content.Mart);

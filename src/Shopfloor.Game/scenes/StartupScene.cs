@@ -1,12 +1,13 @@
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
+using Shopfloor.Game.Platform.Ads;
 
 namespace Shopfloor.Game.Scenes;
 
 /// <summary>
-/// Scene 0, start-up: a plain loading card that moves on to the loading scene at once. The
-/// publisher's start-up (its services, the app-open ad) takes this scene's place later; everything
-/// it needs is in this file.
+/// Scene 0, start-up: a plain loading card that brings up the local ad network (rewarded videos)
+/// and moves on to the loading scene at once. The publisher's start-up (its services, the app-open
+/// ad) takes this scene's place later; everything it needs is in this file.
 /// </summary>
 public static class StartupScene
 {
@@ -18,6 +19,7 @@ public static class StartupScene
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(BuildIndex, Name, static (w, _) =>
         {
+            if (w.Services.Get<IAdNetwork>() is null) LocalAdNetwork.Install(w);
             var fill = LoadingCard.Build(w, "StartupCard", "Starting...");
             new GameObject(w, "Startup").AddComponent<StartupLoader>().fill = fill;
         });
@@ -34,6 +36,6 @@ public sealed class StartupLoader : Behaviour
 
     protected override void Update()
     {
-        if (_loading is not null && fill.IsAlive()) fill!.FillAmount = _loading.Progress / 0.9f;
+        if (_loading is not null && fill.IsAlive()) fill.FillAmount = _loading.Progress / 0.9f;
     }
 }

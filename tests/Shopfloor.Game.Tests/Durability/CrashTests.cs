@@ -94,17 +94,38 @@ internal static class GamePrograms
     /// <summary>The desktop program's assembly, built first (a quick no-op when it is current).</summary>
     public static string DesktopAssembly => s_desktop.Value;
 
-    /// <summary>How to start the desktop program with <paramref name="args"/> (no display: headless runs only).</summary>
-    public static ProcessStartInfo DesktopStart(IReadOnlyList<string> args)
+    /// <summary>How to start the desktop program (<paramref name="assembly"/>, else this checkout's) with <paramref name="args"/>; no display: headless runs only.</summary>
+    public static ProcessStartInfo DesktopStart(string? assembly, IReadOnlyList<string> args)
     {
-        var start = Start(Root()!, DesktopAssembly);
+        var start = Start(Root()!, assembly ?? DesktopAssembly);
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
         return start;
     }
 
+    public static ProcessStartInfo DesktopStart(IReadOnlyList<string> args) => DesktopStart(null, args);
+
     /// <summary>Runs the desktop program with <paramref name="args"/> to its end.</summary>
     public static ProgramRun RunDesktop(IReadOnlyList<string> args, TimeSpan timeout) => Shell.Run(DesktopStart(args), timeout);
+
+    /// <summary>A copy of the built desktop program (with its content) in <paramref name="folder"/>, for runs on altered content; returns its assembly.</summary>
+    public static string DesktopCopy(string folder)
+    {
+        string built = Path.GetDirectoryName(DesktopAssembly)!;
+        string natives = Path.Combine("runtimes", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier);
+        bool allNatives = !Directory.Exists(Path.Combine(built, natives));
+        foreach (string file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(built, file);
+            // Native libraries of other systems are left behind.
+            if (!allNatives && relative.StartsWith("runtimes" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                && !relative.StartsWith(natives, StringComparison.Ordinal)) continue;
+            string target = Path.Combine(folder, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return Path.Combine(folder, Path.GetFileName(DesktopAssembly));
+    }
 
     /// <summary>Builds the bench (and what it uses) and runs it with <paramref name="args"/>.</summary>
     public static ProgramRun RunBench(IReadOnlyList<string> args, TimeSpan timeout)

@@ -51,17 +51,22 @@ public sealed class SaveFileTests : IDisposable
         byte[] damaged = File.ReadAllBytes(SavePath);
         byte[]? wal = File.Exists(SavePath + "-wal") ? File.ReadAllBytes(SavePath + "-wal") : null;
 
-        string notice;
+        string notice, heading;
         using (var game = DesktopStartup.Start(DataDir))
         {
             notice = game.Notice() ?? "";
+            heading = game.Notice("Heading") ?? "";
             game.Play(seconds: 40);
         }
 
-        string copy = Assert.Single(Directory.GetFiles(DataDir, SqliteStore.FileName + ".damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        // A save of a newer version is not damaged: it is called what it is and kept under its own name.
+        bool newer = damage == "a newer layout";
+        string copy = Assert.Single(Directory.GetFiles(DataDir, SqliteStore.FileName + (newer ? ".newer-*" : ".damaged-*")), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(damaged, File.ReadAllBytes(copy));
         if (wal is not null) Assert.Equal(wal, File.ReadAllBytes(copy + "-wal"));
-        Assert.Contains("damaged", notice);
+        Assert.Contains(newer ? "newer version of Shopfloor" : "damaged", notice);
+        Assert.Equal(newer ? "Your save is from a newer version" : "Your save could not be read", heading);
+        if (newer) Assert.DoesNotContain("damaged", notice);
         Assert.Contains(Path.GetFileName(copy), notice);
         Assert.Contains("new game", notice);
         Assert.DoesNotContain("Exception", notice);
@@ -106,17 +111,24 @@ public sealed class SaveFileTests : IDisposable
         using var fault = StrictErrors.Expect();
         using var locked = ImmutableFolder.Lock(DataDir);
 
-        string notice;
+        string notice, heading;
         using (var game = DesktopStartup.Start(DataDir))
         {
             notice = game.Notice() ?? "";
+            heading = game.Notice("Heading") ?? "";
             Assert.False(game.World.Store.IsPersistent);
             game.Play(seconds: 20);
         }
         locked.Dispose();
 
+        // The save was loaded: the card says progress is not kept, not that the save could not be read,
+        // and in the player's words (the database's own message is in the log).
+        Assert.Equal("Progress will not be saved", heading);
+        Assert.Contains("was loaded", notice);
         Assert.Contains("cannot be saved", notice);
         Assert.Contains("lost when the game closes", notice);
+        Assert.DoesNotContain("SQLite", notice);
+        Assert.DoesNotContain("could not be read", notice);
         Assert.Equal(save, File.ReadAllBytes(SavePath));
         Assert.Empty(Directory.GetFiles(DataDir, SqliteStore.FileName + ".*-*"));
     }
@@ -325,15 +337,15 @@ internal sealed class DesktopStartup : IDisposable
         for (int f = 0; f < (int)(seconds * 60f); f++) World.Step(1f / 60f);
     }
 
-    /// <summary>The message on the save notice, or null when none is shown.</summary>
-    public string? Notice()
+    /// <summary>The message (or another text, by its name) on the save notice, or null when none is shown.</summary>
+    public string? Notice(string part = "Message")
     {
         var card = World.Find(SaveNotice.ObjectName);
         if (card is null || !card.ActiveInHierarchy) return null;
         var texts = new List<Text>();
         card.GetComponentsInChildren(texts);
         foreach (var t in texts)
-            if (t.GameObject.Name == "Message") return t.Content;
+            if (t.GameObject.Name == part) return t.Content;
         return "";
     }
 

@@ -6,6 +6,7 @@ using Shopfloor.Engine.Rendering;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Engine.Testing;
 using Shopfloor.Game.Building;
+using Shopfloor.Game.Cameras;
 using Shopfloor.Game.Checkout;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Customers;

@@ -1,6 +1,6 @@
 namespace Shopfloor.Engine.Audio;
 
-/// <summary>Clips by name. <see cref="CreateDefault"/> synthesises every sound the game plays.</summary>
+/// <summary>Clips by name (the game fills its bank from its own recipes).</summary>
 public sealed class SoundBank
 {
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -22,24 +22,4 @@ public sealed class SoundBank
     /// <summary>The clip of that name (exact, case-sensitive), or null when the bank has none.</summary>
     public AudioClip? Get(string? name) =>
         name != null && _clips.TryGetValue(name, out var clip) ? clip : null;
-
-    /// <summary>
-    /// A bank with the game's sounds, all synthesised here: "itempick", "cashdrop", "customercashdrop",
-    /// "rackunlock", "uiappear", "uiclick", "onboarding", "footstep", "build" and the looping "music".
-    /// </summary>
-    public static SoundBank CreateDefault()
-    {
-        var bank = new SoundBank();
-        bank.Add(SoundEffects.ItemPick());
-        bank.Add(SoundEffects.CashDrop());
-        bank.Add(SoundEffects.CustomerCashDrop());
-        bank.Add(SoundEffects.RackUnlock());
-        bank.Add(SoundEffects.UiAppear());
-        bank.Add(SoundEffects.UiClick());
-        bank.Add(SoundEffects.Onboarding());
-        bank.Add(SoundEffects.Footstep());
-        bank.Add(SoundEffects.Build());
-        bank.Add(MusicLoop.Create());
-        return bank;
-    }
 }

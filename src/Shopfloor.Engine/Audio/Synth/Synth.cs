@@ -213,6 +213,14 @@ public static class Synth
         for (int i = 0; i < outCount; i++) buffer[buffer.Length - 1 - i] *= Fade(i, outCount);
     }
 
+    /// <summary>The buffer as a clip: normalised to <paramref name="peak"/>, with edge fades so it never clicks.</summary>
+    public static AudioClip Finish(string name, float[] buffer, float peak, float fadeIn = 0.002f, float fadeOut = 0.008f, bool loop = false)
+    {
+        Normalize(buffer, peak);
+        FadeEdges(buffer, fadeIn, fadeOut);
+        return new AudioClip(name, buffer, SampleRate, loop);
+    }
+
     /// <summary>Largest absolute sample.</summary>
     public static float Peak(float[] buffer)
     {

@@ -52,7 +52,7 @@ public sealed class SoundManager : Behaviour
     public static SoundManager? instance => World.Manager<SoundManager>();
 
     /// <summary>The game's synthesised sounds, made once per run and shared by every scene.</summary>
-    public static SoundBank DefaultBank => s_defaultBank ??= SoundBank.CreateDefault();
+    public static SoundBank DefaultBank => s_defaultBank ??= SoundEffects.CreateBank();
 
     protected override void Awake()
     {

@@ -48,7 +48,7 @@ public sealed class SceneLoader : Behaviour
 
     protected override void Update()
     {
-        if (_loading is not null && fillBar.IsAlive()) fillBar!.FillAmount = _loading.Progress / 0.9f;
+        if (_loading is not null && fillBar.IsAlive()) fillBar.FillAmount = _loading.Progress / 0.9f;
     }
 
     /// <summary>First arrival in this run: the stored mart, or the one asked for on the command line.</summary>

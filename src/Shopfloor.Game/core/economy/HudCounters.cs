@@ -1,9 +1,8 @@
 using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
-using Shopfloor.Game.Core;
 
-namespace Shopfloor.Game.Scenes;
+namespace Shopfloor.Game.Core;
 
 /// <summary>
 /// The ticket counter at the top of the screen. At its first frame it registers itself with the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Animation;
 
-namespace Shopfloor.Game.Scenes;
+namespace Shopfloor.Game.Players;
 
 /// <summary>
 /// Poses the worker's composed model from its animator's "Value" (0 idle, 1 walk, 3 full run):

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine;
 
-namespace Shopfloor.Game.Scenes;
+namespace Shopfloor.Game.Core;
 
 /// <summary>A gentle breathing scale that draws the eye to a button.</summary>
 public sealed class PulseScale : Behaviour

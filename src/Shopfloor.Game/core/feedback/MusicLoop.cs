@@ -1,4 +1,6 @@
-namespace Shopfloor.Engine.Audio;
+using Shopfloor.Engine.Audio;
+
+namespace Shopfloor.Game.Core;
 
 /// <summary>
 /// The background loop: eight bars in C major at 100 beats a minute (19.2 s) with a soft pad,
@@ -49,7 +51,7 @@ internal static class MusicLoop
         foreach (var (beat, note) in s_melody) AddPluck(b, beat * Beat, note);
 
         Synth.SoftClip(b, 1.2f);
-        return SoundEffects.Finish("music", b, 0.7f, fadeIn: 0.002f, fadeOut: 0.01f, loop: true);
+        return Synth.Finish("music", b, 0.7f, fadeIn: 0.002f, fadeOut: 0.01f, loop: true);
     }
 
     private static void AddPad(float[] b, int bar, float start, bool last)

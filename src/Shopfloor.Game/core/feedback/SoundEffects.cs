@@ -1,8 +1,33 @@
-namespace Shopfloor.Engine.Audio;
+using Shopfloor.Engine.Audio;
 
-/// <summary>Recipes of the game's short effects. Every clip fades in and out so it never clicks.</summary>
-internal static class SoundEffects
+namespace Shopfloor.Game.Core;
+
+/// <summary>
+/// Recipes of the game's sounds, made with the engine's synthesiser. Every clip fades in and out
+/// so it never clicks.
+/// </summary>
+public static class SoundEffects
 {
+    /// <summary>
+    /// A bank with the game's sounds, all synthesised here: "itempick", "cashdrop", "customercashdrop",
+    /// "rackunlock", "uiappear", "uiclick", "onboarding", "footstep", "build" and the looping "music".
+    /// </summary>
+    public static SoundBank CreateBank()
+    {
+        var bank = new SoundBank();
+        bank.Add(ItemPick());
+        bank.Add(CashDrop());
+        bank.Add(CustomerCashDrop());
+        bank.Add(RackUnlock());
+        bank.Add(UiAppear());
+        bank.Add(UiClick());
+        bank.Add(Onboarding());
+        bank.Add(Footstep());
+        bank.Add(Build());
+        bank.Add(MusicLoop.Create());
+        return bank;
+    }
+
     /// <summary>Quick rising blip when an item hops onto or off the worker's stack.</summary>
     public static AudioClip ItemPick()
     {
@@ -121,10 +146,6 @@ internal static class SoundEffects
         Synth.AddNoise(b, new NoiseBurst((uint)(frequency + start * 1000f)) { Start = start, Envelope = Envelope.Pluck(0.01f, 0.0005f), HighPass = 4000f, Gain = 0.3f * gain });
     }
 
-    internal static AudioClip Finish(string name, float[] b, float peak, float fadeIn = 0.002f, float fadeOut = 0.008f, bool loop = false)
-    {
-        Synth.Normalize(b, peak);
-        Synth.FadeEdges(b, fadeIn, fadeOut);
-        return new AudioClip(name, b, Synth.SampleRate, loop);
-    }
+    private static AudioClip Finish(string name, float[] b, float peak, float fadeIn = 0.002f, float fadeOut = 0.008f) =>
+        Synth.Finish(name, b, peak, fadeIn, fadeOut);
 }

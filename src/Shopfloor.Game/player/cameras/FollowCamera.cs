@@ -1,7 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine;
 
-namespace Shopfloor.Game.Scenes;
+namespace Shopfloor.Game.Cameras;
 
 /// <summary>
 /// Keeps the camera at a fixed offset from its target (above and behind), easing after it, and

@@ -8,9 +8,10 @@ namespace Shopfloor.Game.Tests.Durability;
 /// <summary>
 /// Real copies of the desktop program as child processes: a second copy on a data folder in use
 /// stops with a plain message and leaves every file of the first alone (its save, its log; a reset
-/// included), and a headless autoplay run told to stop by a signal still writes its whole report.
+/// included); a headless autoplay run told to stop by a signal, or of any length, still writes its
+/// whole report; a mart that cannot be opened fails the run and its faults are in the report.
 /// </summary>
-public sealed class TwoCopiesTests
+public sealed class ProgramRunTests
 {
     [GameBuildFact]
     public void A_second_copy_on_the_same_folder_says_so_and_touches_none_of_the_first_copys_files()
@@ -76,6 +77,24 @@ public sealed class TwoCopiesTests
         Assert.InRange(json.RootElement.GetProperty("seconds").GetSingle(), 264.9f, 265.2f);
         Assert.False(json.RootElement.GetProperty("stoppedEarly").GetBoolean());
         Assert.Contains("autoplay 265 s:", run.Output);
+    }
+
+    [GameBuildFact]
+    public void A_mart_that_cannot_be_opened_fails_the_run_and_its_faults_are_the_reports_errors()
+    {
+        using var folder = new TempFolder();
+        string program = GamePrograms.DesktopCopy(Path.Combine(folder.Path, "program"));
+        string mart = Path.Combine(Path.GetDirectoryName(program)!, "content", "marts", "mart1.json");
+        File.WriteAllText(mart, File.ReadAllText(mart).Replace("\"worker\": {", "\"worker\": { \"speed\": \"fast\",", StringComparison.Ordinal));
+        string report = Path.Combine(folder.Path, "report.json");
+
+        var run = Shell.Run(GamePrograms.DesktopStart(program, ["--autoplay", "--seconds", "3", "--report", report, "--data-dir", Path.Combine(folder.Path, "data")]), TimeSpan.FromMinutes(1));
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("The mart could not be opened", run.Error);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        string errors = string.Join("\n", json.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetString()));
+        Assert.Contains("mart1.json $.worker.speed: unknown key", errors);
     }
 
     private const int Sigint = 2;
