@@ -22,9 +22,9 @@ namespace Shopfloor.Game.Autoplay;
 /// taps buttons, so every rule of the game applies to it exactly as to a player. What it reached,
 /// and when, goes to an <see cref="AutoplayReport"/>.
 /// </summary>
-public sealed class AutoplayDriver : Behaviour
+public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Ride }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -70,6 +70,7 @@ public sealed class AutoplayDriver : Behaviour
         driver.seconds = seconds;
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
+        driver.ListenToStaff();
         world.Scenes.SceneLoaded += driver.OnSceneLoaded;
         OfflineEarning.Offered += driver.OnOfflineOffered;
         OfflineEarning.Claimed += driver.OnOfflineClaimed;
@@ -108,6 +109,7 @@ public sealed class AutoplayDriver : Behaviour
     protected override void OnDestroy()
     {
         Log.LineWritten -= OnLogLine;
+        StopListeningToStaff();
         World.Scenes.SceneLoaded -= OnSceneLoaded;
         OfflineEarning.Offered -= OnOfflineOffered;
         OfflineEarning.Claimed -= OnOfflineClaimed;
@@ -275,6 +277,7 @@ public sealed class AutoplayDriver : Behaviour
             if (!g.adLoaded && !g.adslock && g.price > 0 && g.price <= cash && (generic is null || g.price < generic.price)) generic = g;
         if (generic is not null && (area is null || generic.price < area.price)) { Set(Goal.Build, generic, PointOf(generic)); return; }
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
+        if (PickStaff(player, cash)) return;
 
         // The other floor needs the worker: nothing is left to buy here, something is there and the cash covers it.
         if (LiftOfScene() is { unlocked: true } lift && OtherFloorNeedsWorker(cash))
@@ -345,6 +348,9 @@ public sealed class AutoplayDriver : Behaviour
                        || (_goalObject is StackPoint p && p.myManager is { } m && m.currentStackCount >= m.maxStackCount);
             case Goal.Fetch:
                 return carried is null || carried.currentStackCount >= carried.maxStackCount || _dwell > 8f;
+            case Goal.Hire:
+            case Goal.HrDesk:
+                return StaffGoalDone();
             default:
                 return true;
         }

@@ -12,6 +12,8 @@ public sealed class AutoplayReport
     public sealed record CashSample(float Time, int Cash);
     public sealed record Ride(float Time, string From, string To);
 
+    /// <summary>A hire or an upgrade: when, on which floor, for how much ("Cash" in the world, "Panel" from the HR panel).</summary>
+    public sealed record StaffPurchase(float Time, string Floor, int Price, string Subject, string Name, int Level, string Source);
     /// <summary>One look at the game every ten game seconds.</summary>
     public sealed record TimelineSample(float Time, int Cash, int Tickets, string Mart, int Floor, int CustomersServed, int Stars, int StarsTotal);
 
@@ -32,6 +34,8 @@ public sealed class AutoplayReport
     public List<Step> TutorialSteps { get; } = new();
     public List<Build> Builds { get; } = new();
     public List<CashSample> Cash { get; } = new();
+    public List<StaffPurchase> Hires { get; } = new();
+    public List<StaffPurchase> Upgrades { get; } = new();
     public List<TimelineSample> Timeline { get; } = new();
 
     /// <summary>When the progress bar first filled, by the mart being played then.</summary>
@@ -73,5 +77,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, rides {Rides.Count}, served {CustomersServed}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, rides {Rides.Count}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
 }

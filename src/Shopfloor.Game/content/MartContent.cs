@@ -40,10 +40,14 @@ public sealed record MartContent(
     WorkerContent Worker,
     IReadOnlyList<FloorContent> Floors,
     TutorialContent Tutorial,
-    LiftContent? Lift)
+    LiftContent? Lift,
+    StaffContent? Staff = null)
 {
     /// <summary>The floor the mart opens on (the first one listed).</summary>
     public FloorContent GroundFloor => Floors[0];
+
+    /// <summary>The mart's staff: hiring, shelvers and upgrades (none when the file has no staff section).</summary>
+    public StaffContent StaffOrNone => Staff ?? StaffContent.None;
 }
 
 /// <summary>

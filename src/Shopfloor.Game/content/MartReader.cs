@@ -35,9 +35,10 @@ internal sealed class MartReader
         var floors = f.List("floors", "floors", Floor, minCount: 1, maxCount: 2);
         var tutorial = Tutorial(f.Object("tutorial", "the tutorial"));
         var lift = Lift(f.OptionalObject("lift", "the lift { \"id\", \"buildArea\" }"));
+        var staff = new StaffReader(_r).Read(f.OptionalObject("staff", "the staff"));
         f.End();
         if (settings is null || worker is null || tutorial is null) return null;
-        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift);
+        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift, staff);
     }
 
     private MartSettings? Settings(JsonFields? f)

@@ -113,6 +113,7 @@ public static class MartBuilder
         if (content.Lift is { } lift) BuildLift(world, content, lift, parts, store.Transform, current, ui.ui_InGameUiPanel);
 
         BuildTutorial(world, content, parts, rig.Camera);
+        parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
         return parts;
     }
 

@@ -78,7 +78,7 @@ public static class WorkerRig
     }
 
     /// <summary>The worker's stack: one column rising by each item's own height.</summary>
-    private static StackManager CarriedStack(World world, Transform model)
+    internal static StackManager CarriedStack(World world, Transform model)
     {
         var carrier = new GameObject(world, "CarriedStack", model);
         var hands = new GameObject(world, "Hands", carrier.Transform);

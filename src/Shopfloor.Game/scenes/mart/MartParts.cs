@@ -39,6 +39,7 @@ public sealed class MartParts
     public Lift? Lift { get; internal set; }
     public CashStack? StartingCash { get; internal set; }
     public OnboardingParts? Tutorial { get; internal set; }
+    public StaffParts? Staff { get; internal set; }
 
     public IReadOnlyDictionary<string, CheckoutFixtures.CounterParts> Counters => _counters;
     public IReadOnlyDictionary<string, RackParts> Racks => _racks;

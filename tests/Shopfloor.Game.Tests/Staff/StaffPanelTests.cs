@@ -1,0 +1,40 @@
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Guidance;
+using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Staff;
+
+namespace Shopfloor.Game.Tests.Staff;
+
+public class StaffPanelTests
+{
+    [Fact]
+    public void The_staff_tutorial_teaches_the_free_capacity_level_and_the_free_first_shelver_then_lets_the_player_go()
+    {
+        using var mart = new StaffMart(cash: 0);
+        mart.OpenHrPanel();
+        var banner = mart.Game.Find("StaffTutorialBanner")!;
+        var t = UpgradeOnboarding.Instance;
+        Assert.True(banner.ActiveSelf, $"instance {t is not null} state {t?.currentState} stored {mart.Store.GetInt(UpgradeOnboarding.StatesKey)} holder {t?.textHolder?.Name} hands {t?.playerUpgradeButtonHand?.ActiveSelf}");
+        Assert.Equal(UpgradeOnboarding.UpgradeCapacityText, banner.GetComponentInChildren<Text>()!.Content);
+        Assert.False(mart.Game.Find(StaffPanelBuilder.CloseButtonName)!.ActiveSelf);
+        Assert.False(mart.Press(StaffPanelBuilder.ShelverTabName)); // gated
+
+        Assert.True(mart.Press("BuyCapacity"));
+        Assert.Equal(UpgradeOnboarding.TapOnShelverText, banner.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(4, mart.Worker.StackManager!.maxStackCount);
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.Equal(UpgradeOnboarding.HireShelverText, banner.GetComponentInChildren<Text>()!.Content);
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "1"));
+        Assert.Equal(UpgradeOnboarding.Done, mart.Store.GetInt(UpgradeOnboarding.StatesKey));
+        Assert.True(mart.Game.Find(StaffPanelBuilder.CloseButtonName)!.ActiveSelf);
+        Assert.False(banner.ActiveSelf);
+        Assert.Equal(0, mart.Cash);
+
+        mart.Game.RunSeconds(2f);
+        var shelver = mart.Find<Helper>();
+        Assert.True(shelver.GameObject.ActiveInHierarchy);
+        Assert.True(shelver.activated);
+        Assert.True(mart.Press(StaffPanelBuilder.CloseButtonName));
+        Assert.False(mart.Game.Find(StaffPanelBuilder.HrPanelName)!.ActiveSelf);
+    }
+}
