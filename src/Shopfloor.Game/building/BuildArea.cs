@@ -417,6 +417,13 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     public int GetMyCash() => Store.GetInt(RemainingPriceKey);
 
+    /// <summary>The price still to pay as stored, or the authored price before the area has first started.</summary>
+    public int GetMyCashOrPrice()
+    {
+        int stored = Store.GetInt(UnlockKeyPrefix + uniqueId + RemainingPriceInfix + uniqueId);
+        return stored > 0 ? stored : price;
+    }
+
     private static bool OnboardingFinished() =>
         Onboarding.instance?.OnBoardingCompleteValidation() ?? Onboarding.CheckIfOnBoardingComplete();
 
