@@ -164,7 +164,7 @@ public class MartLoopTests : IDisposable
         string dir = Path.Combine(Path.GetTempPath(), "shopfloor-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string bad = Path.Combine(dir, "mart2.json");
-        File.WriteAllText(bad, File.ReadAllText(ContentLoader.MartPath(2)).Replace("\"price\": 160", "\"price\": -5", StringComparison.Ordinal));
+        File.WriteAllText(bad, File.ReadAllText(ContentLoader.MartPath(2)).Replace("\"price\": 300", "\"price\": -5", StringComparison.Ordinal));
         try
         {
             using var fault = _game.ExpectErrors();
