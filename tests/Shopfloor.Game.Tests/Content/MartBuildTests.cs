@@ -5,6 +5,7 @@ using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Testing;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Building;
+using Shopfloor.Game.Cameras;
 using Shopfloor.Game.Checkout;
 using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
@@ -117,6 +118,18 @@ public class MartBuildTests : IDisposable
         {
             WalkTo(pile);
             Assert.True(_game.RunUntil(() => parts.Player.StackManager!.currentStackCount >= 3, 4f), "no milk picked up");
+            if (load == 0)
+            {
+                // Sent from the pile to the rack far up the screen: the camera frames the rack's spot and its pointer below the interface.
+                Assert.True(_game.RunUntil(() => tutorial.currentState == State.DeployStack, 3f), "stayed at " + tutorial.currentState);
+                var arrow = parts.Tutorial.Indicator.offScreenIndicator!.GameObject;
+                _game.RunSeconds(2f);
+                ClearOfTheInterface(stock, parts.Player.Transform.Position, arrow.ActiveSelf);
+                WalkTo(Vector3.Lerp(pile, stock, 0.35f));
+                _game.RunSeconds(2f);
+                ClearOfTheInterface(stock, parts.Player.Transform.Position, arrow.ActiveSelf);
+                Assert.False(arrow.ActiveSelf); // close enough now to be framed
+            }
             WalkTo(stock);
             Assert.True(_game.RunUntil(() => parts.Player.StackManager!.currentStackCount == 0, 4f), "no milk stocked");
         }
@@ -178,6 +191,22 @@ public class MartBuildTests : IDisposable
         Assert.Contains("content/marts/mart1.json", file, StringComparison.Ordinal);
         Assert.Contains("$.floors[0].racks[1].kind", faults, StringComparison.Ordinal);
         Assert.Contains("Vegetablez", faults, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// At 540 x 960 the target and the pointer over it show below the pills and the banner, or, when
+    /// they are further than the screen reaches, lie above its top with the off-screen arrow on;
+    /// and the worker stays above the bottom edge.
+    /// </summary>
+    private static void ClearOfTheInterface(Vector3 target, Vector3 worker, bool arrowShown)
+    {
+        var camera = Shopfloor.Engine.Rendering.Camera.Main!;
+        float top = 1f - GuidanceFraming.TopInterfaceShare;
+        float at = camera.WorldToViewportPoint(target).Y, pointer = camera.WorldToViewportPoint(target + new Vector3(0f, GuidanceFraming.PointerReach, 0f)).Y;
+        float across = camera.WorldToViewportPoint(target).X;
+        if (arrowShown) Assert.True(at > top || across < 0.02f || across > 0.98f, "The arrow points at a target in view at " + across + ", " + at);
+        else Assert.True(at <= top && pointer <= top + 0.01f, "The target at " + at + " (its pointer at " + pointer + ") is under the interface.");
+        Assert.InRange(camera.WorldToViewportPoint(worker).Y, GuidanceFraming.BottomMargin - 0.01f, top);
     }
 
     /// <summary>The colliders under <paramref name="fixture"/> that stop the worker now.</summary>
