@@ -55,6 +55,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Blended> _blended = new(256);
     private readonly List<Label> _labels = new(64);
     private readonly MeshBatch? _batch;
+    // The floor's flat layers (paving, floor, tiles on top) go last, highest first, so that each
+    // pixel of floor is shaded once: what lies under a rack or a higher layer fails the depth test.
+    private readonly MeshBatch? _groundBatch;
+    private readonly List<Ground> _ground = new(128);
+    private static readonly Comparison<Ground> s_highestFirst = static (a, b) => b.Height.CompareTo(a.Height);
+
+    private struct Ground
+    {
+        public MeshRenderer Item;
+        public Matrix4x4 World;
+        public float Height;
+    }
     private readonly Frustum _frustum = new();
     private Matrix4x4 _viewProjection;
 
@@ -78,7 +90,11 @@ internal sealed class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _blob = SoftDisc(new RlColor(0, 0, 0, 255), 0.15f);
         _dot = SoftDisc(new RlColor(255, 255, 255, 255), 0.45f);
-        if (lit?.Instanced is { Usable: true } instanced) _batch = new MeshBatch(instanced);
+        if (lit?.Instanced is { Usable: true } instanced)
+        {
+            _batch = new MeshBatch(instanced);
+            _groundBatch = new MeshBatch(instanced);
+        }
         DrawCounter.Install();
     }
 
@@ -152,6 +168,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawCounter.Uninstall();
         _batch?.Dispose();
+        _groundBatch?.Dispose();
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_dot);
     }
@@ -218,6 +235,11 @@ internal sealed class SceneRenderer : IDisposable
             else Batch(r, material);
         }
         _batch?.Draw(_viewProjection, RaylibSpace.Point(_cameraPosition));
+        if (_groundBatch is null || _ground.Count == 0) return;
+        _ground.Sort(s_highestFirst);
+        for (int i = 0; i < _ground.Count; i++) Queue(_groundBatch, _ground[i].Item, _ground[i].Item.SharedMaterial, PrimitiveMeshes.IsTwoSided(PrimitiveShape.Plane), _ground[i].World, default);
+        _ground.Clear();
+        _groundBatch.Draw(_viewProjection, RaylibSpace.Point(_cameraPosition));
     }
 
     /// <summary>Queues an opaque mesh for the instanced draw, unless the camera cannot see it; round shapes get the detail their size asks for.</summary>
@@ -227,6 +249,11 @@ internal sealed class SceneRenderer : IDisposable
         var centre = new Vector3(world.M41, world.M42, world.M43);
         float scale = MathF.Sqrt(MathF.Max(Row(world, 1), MathF.Max(Row(world, 2), Row(world, 3))));
         if (!_frustum.Sees(centre, PrimitiveMeshes.BoundingRadius(r.Shape) * scale)) return;
+        if (r.Shape == PrimitiveShape.Plane && world.M22 > 0.99f * MathF.Sqrt(Row(world, 2)))
+        {
+            _ground.Add(new Ground { Item = r, World = world, Height = centre.Y });
+            return;
+        }
         Mesh mesh;
         if (r.Shape == PrimitiveShape.Torus) mesh = _meshes.Torus(r.Thickness);
         else
@@ -234,8 +261,14 @@ internal sealed class SceneRenderer : IDisposable
             float pixels = scale * PixelsPerMetreAt(MathF.Max(DepthOf(RaylibSpace.Point(centre)), _camera!.NearClip));
             if (!_meshes.ForSize(r.Shape, pixels, out mesh)) return;
         }
+        Queue(_batch!, r, material, PrimitiveMeshes.IsTwoSided(r.Shape), world, mesh);
+    }
+
+    private void Queue(MeshBatch batch, MeshRenderer r, EngineMaterial material, bool twoSided, in Matrix4x4 world, Mesh mesh)
+    {
+        if (mesh.VaoId == 0 && !_meshes.TryGet(r.Shape, out mesh)) return;
         bool patterned = _patterns.TryGet(material.Texture, out var texture, out float perMetre);
-        _batch!.Add(mesh, patterned ? texture.Id : _white.Id, patterned ? perMetre : 0f, PrimitiveMeshes.IsTwoSided(r.Shape), world, Colors.ToRaylib(material.Color));
+        batch.Add(mesh, patterned ? texture.Id : _white.Id, patterned ? perMetre : 0f, twoSided, world, Colors.ToRaylib(material.Color));
     }
 
     private static float Row(in Matrix4x4 m, int row) => row switch

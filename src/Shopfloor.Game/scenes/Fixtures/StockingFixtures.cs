@@ -187,7 +187,7 @@ public static class StockingFixtures
     // ---- parts ----------------------------------------------------------------------------------
 
     /// <summary>The three parts of a fixed stack on <paramref name="owner"/>, laying items out under <paramref name="stackPoint"/>.</summary>
-    private static (StackManager manager, FormationController formation) Pile(GameObject owner, Transform stackPoint, string stored, string required, int capacity)
+    internal static (StackManager manager, FormationController formation) Pile(GameObject owner, Transform stackPoint, string stored, string required, int capacity)
     {
         var formation = owner.AddComponent<FormationController>();
         formation.stackPoint = stackPoint;
@@ -202,7 +202,7 @@ public static class StockingFixtures
         return (manager, formation);
     }
 
-    private static GameObject Volume(World world, Transform parent, string name, Vector3 centre, Vector3 size)
+    internal static GameObject Volume(World world, Transform parent, string name, Vector3 centre, Vector3 size)
     {
         var go = new GameObject(world, name, parent) { Tag = StackPointTrigger.VolumeTag };
         go.Transform.LocalPosition = centre;
