@@ -58,6 +58,53 @@ public sealed class SaveAudit
                 _openedKeys.Add(r.Key);
             }
         }
+        StaffAreas(mart.StaffOrNone);
+    }
+
+    /// <summary>
+    /// The staff are paid like areas: a cashier's hiring spot (its price, whether paid there or from
+    /// the HR panel), a shelver's hire (its price) and every upgrade level bought (its table's prices).
+    /// </summary>
+    private void StaffAreas(StaffContent staff)
+    {
+        foreach (var floor in staff.Floors)
+        {
+            foreach (var c in floor.Cashiers)
+                _areas.Add(new Area("Cashier " + c.Key, "Cashier" + c.Key, "Cashier" + c.Key + Game.Staff.HiringArea.CashSuffix, c.Price));
+            foreach (var h in floor.Shelvers)
+            {
+                _areas.Add(new Area("Shelver " + h.Name, h.Key, h.Key + NothingStored, h.Price));
+                Levels(h.Name + Game.Staff.StaffUpgradeButton.KeyInfix + "Speed", staff.Levels.ShelverSpeed.Select(l => l.Price));
+                Levels(h.Name + Game.Staff.StaffUpgradeButton.KeyInfix + "Stack", staff.Levels.ShelverStack.Select(l => l.Price));
+            }
+        }
+        Levels(Game.Scenes.StaffPanelBuilder.WorkerSpeedKey, staff.Levels.WorkerSpeed.Select(l => l.Price));
+        Levels(Game.Scenes.StaffPanelBuilder.WorkerCapacityKey, staff.Levels.WorkerCapacity.Select(l => l.Price));
+    }
+
+    /// <summary>A key no one writes: a hire is paid whole or not at all.</summary>
+    private const string NothingStored = "~never";
+
+    private readonly List<(string Key, long[] Paid)> _levels = new();
+
+    private void Levels(string key, IEnumerable<int> prices)
+    {
+        var paid = new List<long> { 0 };
+        foreach (int p in prices) paid.Add(paid[^1] + p);
+        _levels.Add((key, paid.ToArray()));
+    }
+
+    /// <summary>What the upgrade levels stored so far cost.</summary>
+    private long LevelsPaid(IKeyValueStore store, string stop)
+    {
+        long sum = 0;
+        foreach (var (key, paid) in _levels)
+        {
+            int level = store.GetInt(key);
+            if (level < 0 || level >= paid.Length) Fault(stop, key + ": the stored level " + N(level) + " is outside its table");
+            else sum += paid[level];
+        }
+        return sum;
     }
 
     /// <summary>What was found wrong, one line each, naming the stop.</summary>
@@ -196,6 +243,7 @@ public sealed class SaveAudit
             _paid[area.Name] = paid;
             paidNow += paid;
         }
+        paidNow += LevelsPaid(store, stop);
         if (halfPaid) CaughtHalfPaid++;
         if (reset) CaughtTutorialRestarts++;
 

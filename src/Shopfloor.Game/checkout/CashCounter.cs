@@ -101,7 +101,7 @@ public sealed class CashCounter : Behaviour
     protected override void Start()
     {
         CustomerManager.instance?.AddCashCounter(this);
-        // Not yet wired: the staff manager takes cashierPoint here, once it exists.
+        if (cashierPoint.IsAlive()) Staff.PlayerStaffManager.instance?.AddCashierPoint(cashierPoint!);
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].IsAlive()) Colliders[i].SetActive(true);
         maxTime = 0f;

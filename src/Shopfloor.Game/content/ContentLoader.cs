@@ -70,6 +70,7 @@ public static class ContentLoader
         if (document is null) return ContentLoadResult<MartContent>.Failed(file, reader.Errors);
         var mart = new MartReader(reader, kinds ?? CatalogueKinds()).Read(document.RootElement);
         if (mart is not null && reader.Errors.Count == 0) new MartChecks(reader, mart).Run();
+        if (mart is not null && reader.Errors.Count == 0) new StaffChecks(reader, mart).Run();
         return mart is not null && reader.Errors.Count == 0
             ? ContentLoadResult<MartContent>.Loaded(file, mart)
             : ContentLoadResult<MartContent>.Failed(file, reader.Errors);

@@ -67,7 +67,7 @@ public static class WorkerPrefab
     }
 
     /// <summary>A limb hanging from a pivot (hip or shoulder) so that turning the pivot swings it; it ends in a hand or a shoe.</summary>
-    private static Transform Limb(World world, string name, Transform parent, Vector3 pivot, float length, Vector2 thickness, Color color, Color endColor)
+    internal static Transform Limb(World world, string name, Transform parent, Vector3 pivot, float length, Vector2 thickness, Color color, Color endColor)
     {
         var joint = SceneKit.Group(world, name, parent, pivot);
         SceneKit.Shape(world, name + "Segment", joint.Transform, PrimitiveShape.Cube, new(0f, -length * 0.5f, 0f), new(thickness.X, length, thickness.Y), color);

@@ -1,0 +1,195 @@
+using Shopfloor.Engine;
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Core;
+
+namespace Shopfloor.Game.Guidance;
+
+/// <summary>
+/// The staff panel's guided first visit: buy a capacity upgrade for the worker, switch to the
+/// shelvers, hire one. Each step shows its pointing hand, focus frame and instruction and lets
+/// only the taught button be pressed; how far the player got is stored
+/// ("Upgrade_Onboarding_States": the last step completed, 5 once it is over), so the sequence
+/// resumes where it stopped and never runs again once done.
+/// </summary>
+[Manager(ManagerPolicy.NewestWins)]
+public sealed class UpgradeOnboarding : Behaviour
+{
+    public enum UpgradeStates
+    {
+        StartingPanel = 0,
+        InPlayerPanel = 1,
+        PlayerUpgraded = 2,
+        AiPanelOpened = 3,
+        AiHired = 4,
+        Closed = 5,
+    }
+
+    public const string StatesKey = "Upgrade_Onboarding_States";
+    public const int Done = 5;
+    public const string UpgradeCapacityText = "Upgrade Capacity", TapOnShelverText = "Tap On Shelver", HireShelverText = "Hire Shelver";
+
+    public GameObject? playerPanelOpenHand, aiPanelOpenHand, playerUpgradeButtonHand, aiHireButtonHand, crossButtonHand;
+    public GameObject? playerUpgradePanel, aiUpgradePanel;
+    public GameObject? camera;
+    public Text? upgradeOnboardingText;
+
+    /// <summary>What is shown and hidden with the text (its banner), or the text itself when none.</summary>
+    public GameObject? textHolder;
+    public Button? playerButton, aiButton;
+    public Button? shelverHiringButton;
+    public Button? shelverPanelButton;
+    public GameObject? pointerArrow;
+    public GameObject? crossButton;
+    public GameObject? endRack, shelverFocus, workerFocus;
+    public UpgradeStates currentState;
+
+    private Action? _onPlayer, _onAi, _hideArrow;
+
+    public static UpgradeOnboarding? Instance => World.Manager<UpgradeOnboarding>();
+
+    /// <summary>The sequence is over (stored 5).</summary>
+    public bool Finished => GetStates() >= Done;
+
+    protected override void Awake()
+    {
+        _onPlayer = OnClickPlayerButton;
+        _onAi = OnClickAiButton;
+        _hideArrow = DisableArrow;
+    }
+
+    protected override void Start()
+    {
+        currentState = (UpgradeStates)Math.Min(GetStates(), Done);
+        if (GetStates() < Done)
+        {
+            Show(pointerArrow, true);
+            return;
+        }
+        ShowText(null);
+        Show(pointerArrow, false);
+        Show(endRack, true);
+        Show(crossButton, true);
+        Invoke(nameof(DisableArrow), _hideArrow!, 0.5f);
+    }
+
+    /// <summary>The HR panel was shown: the stored step is taken up again.</summary>
+    public void OnStart()
+    {
+        currentState = (UpgradeStates)Math.Min(GetStates(), Done);
+        // Added again at every showing: the steps' own checks make the repeats harmless.
+        if (playerButton.IsAlive()) playerButton!.OnClick.AddListener(_onPlayer!);
+        if (aiButton.IsAlive()) aiButton!.OnClick.AddListener(_onAi!);
+        DisableAllHands();
+        if (Finished)
+        {
+            // Over (also when it ended in an earlier session): no hints, and the panel can be closed.
+            ShowText(null);
+            Show(pointerArrow, false);
+            Show(crossButton, true);
+            return;
+        }
+        LoadOnBoarding((UpgradeStates)(GetStates() + 1));
+    }
+
+    public void OnClickPlayerButton() => LoadOnBoarding(UpgradeStates.InPlayerPanel);
+
+    public void OnClickAiButton() => LoadOnBoarding(UpgradeStates.AiPanelOpened);
+
+    /// <summary>Asks for <paramref name="requested"/>: only the step that follows the current one acts.</summary>
+    public void LoadOnBoarding(UpgradeStates requested)
+    {
+        switch (currentState)
+        {
+            case UpgradeStates.StartingPanel when requested == UpgradeStates.InPlayerPanel:
+                Show(aiUpgradePanel, false);
+                Show(playerUpgradePanel, true);
+                Show(playerPanelOpenHand, false);
+                Show(playerUpgradeButtonHand, true);
+                ShowText(UpgradeCapacityText);
+                Interactable(shelverPanelButton, false);
+                Interactable(shelverHiringButton, false);
+                SaveStates(0);
+                SetState(UpgradeStates.InPlayerPanel);
+                break;
+            case UpgradeStates.InPlayerPanel when requested == UpgradeStates.PlayerUpgraded:
+                Show(playerUpgradeButtonHand, false);
+                Show(aiPanelOpenHand, true);
+                ShowText(TapOnShelverText);
+                Interactable(shelverPanelButton, true);
+                Interactable(shelverHiringButton, false);
+                Show(shelverFocus, true);
+                SaveStates(1);
+                SetState(UpgradeStates.PlayerUpgraded);
+                break;
+            case UpgradeStates.PlayerUpgraded when requested == UpgradeStates.AiPanelOpened:
+                Show(aiPanelOpenHand, false);
+                Show(aiHireButtonHand, true);
+                Interactable(shelverHiringButton, true);
+                ShowText(HireShelverText);
+                Show(shelverFocus, false);
+                Show(workerFocus, true);
+                SaveStates(2);
+                SetState(UpgradeStates.AiPanelOpened);
+                break;
+            case UpgradeStates.AiPanelOpened when requested == UpgradeStates.AiHired:
+                Show(aiHireButtonHand, false);
+                Show(crossButton, true);
+                Show(camera, true);
+                ShowText(null);
+                Show(workerFocus, false);
+                SaveStates(3);
+                SetState(UpgradeStates.AiHired);
+                OnClickClose();
+                break;
+            case UpgradeStates.AiHired when requested == UpgradeStates.Closed:
+                ShowText(null);
+                Show(crossButtonHand, false);
+                SaveStates(4);
+                SetState(UpgradeStates.Closed);
+                break;
+        }
+    }
+
+    /// <summary>The sequence is over: stored 5, the hints go, <see cref="endRack"/> shows.</summary>
+    public void OnClickClose()
+    {
+        SaveStates(Done);
+        ShowText(null);
+        Show(pointerArrow, false);
+        Show(endRack, true);
+    }
+
+    public void DisableAllHands()
+    {
+        Show(playerPanelOpenHand, false);
+        Show(aiPanelOpenHand, false);
+        Show(playerUpgradeButtonHand, false);
+        Show(aiHireButtonHand, false);
+        Show(crossButtonHand, false);
+    }
+
+    public void DisableArrow() => Show(pointerArrow, false);
+
+    public void SaveStates(int value) => World.Store.SetInt(StatesKey, value);
+
+    public int GetStates() => World.Store.GetInt(StatesKey);
+
+    public void SetState(UpgradeStates state) => currentState = state;
+
+    private void ShowText(string? text)
+    {
+        if (!upgradeOnboardingText.IsAlive()) return;
+        if (text is not null) upgradeOnboardingText!.Content = text;
+        (textHolder.IsAlive() ? textHolder! : upgradeOnboardingText!.GameObject).SetActive(text is not null);
+    }
+
+    private static void Interactable(Button? button, bool state)
+    {
+        if (button.IsAlive()) button!.Interactable = state;
+    }
+
+    private static void Show(GameObject? go, bool shown)
+    {
+        if (go.IsAlive()) go!.SetActive(shown);
+    }
+}

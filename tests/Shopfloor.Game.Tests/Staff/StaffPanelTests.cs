@@ -1,0 +1,66 @@
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Guidance;
+using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Staff;
+
+namespace Shopfloor.Game.Tests.Staff;
+
+public class StaffPanelTests
+{
+    [Fact]
+    public void The_staff_tutorial_teaches_the_free_capacity_level_and_the_free_first_shelver_then_lets_the_player_go()
+    {
+        using var mart = new StaffMart(cash: 0);
+        mart.OpenHrPanel();
+        var banner = mart.Game.Find("StaffTutorialBanner")!;
+        var t = UpgradeOnboarding.Instance;
+        Assert.True(banner.ActiveSelf, $"instance {t is not null} state {t?.currentState} stored {mart.Store.GetInt(UpgradeOnboarding.StatesKey)} holder {t?.textHolder?.Name} hands {t?.playerUpgradeButtonHand?.ActiveSelf}");
+        Assert.Equal(UpgradeOnboarding.UpgradeCapacityText, banner.GetComponentInChildren<Text>()!.Content);
+        Assert.False(mart.Game.Find(StaffPanelBuilder.CloseButtonName)!.ActiveSelf);
+        Assert.False(mart.Press(StaffPanelBuilder.ShelverTabName)); // gated
+
+        Assert.True(mart.Press("BuyCapacity"));
+        Assert.Equal(UpgradeOnboarding.TapOnShelverText, banner.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(4, mart.Worker.StackManager!.maxStackCount);
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.Equal(UpgradeOnboarding.HireShelverText, banner.GetComponentInChildren<Text>()!.Content);
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "1"));
+        Assert.Equal(UpgradeOnboarding.Done, mart.Store.GetInt(UpgradeOnboarding.StatesKey));
+        Assert.True(mart.Game.Find(StaffPanelBuilder.CloseButtonName)!.ActiveSelf);
+        Assert.False(banner.ActiveSelf);
+        Assert.Equal(0, mart.Cash);
+
+        mart.Game.RunSeconds(2f);
+        var shelver = mart.Find<Helper>();
+        Assert.True(shelver.GameObject.ActiveInHierarchy);
+        Assert.True(shelver.activated);
+        Assert.True(mart.Press(StaffPanelBuilder.CloseButtonName));
+        Assert.False(mart.Game.Find(StaffPanelBuilder.HrPanelName)!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "Free")]
+    [InlineData(300, "300")]
+    [InlineData(1500, "1K")]
+    [InlineData(2500, "2K")]
+    public void A_hire_price_reads_free_whole_or_in_whole_thousands(int price, string shown) =>
+        Assert.Equal(shown, HiringButton.PriceLabel(price));
+
+    [Fact]
+    public void Hiring_with_too_little_cash_or_on_the_wrong_floor_shows_why_and_spends_nothing()
+    {
+        using var mart = new StaffMart(cash: 100);
+        mart.Store.SetInt(UpgradeOnboarding.StatesKey, UpgradeOnboarding.Done);
+        mart.OpenHrPanel();
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "2")); // 300
+        Assert.True(mart.Game.Find("NotEnoughCash")!.ActiveSelf);
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "5")); // a shelver of the fashion floor
+        var message = mart.Game.Find("WrongFloor")!;
+        Assert.True(message.ActiveSelf);
+        Assert.Equal(HiringButton.WrongFloorText, message.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(100, mart.Cash);
+        Assert.All(mart.World.FindObjectsOfType<Helper>(includeInactive: true), h => Assert.False(h.activated));
+    }
+}
+
