@@ -198,7 +198,8 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
         SetMaterials();
         SetStackName();
         CheckPlayerTickets();
-        if (GetMyCash() == 0) SetCashState();
+        // What is left to pay lies between nothing and the whole price; a stored value beyond that goes back to the price.
+        if (SaveRanges.ReadInt(Store, RemainingPriceKey, 0, price, price) == 0) SetCashState();
         price = GetMyCash();
         if (EconomyManager.Instance is { creatives: true }) videoLock = false;
         if (unlocked) SetUnlockStatus();
