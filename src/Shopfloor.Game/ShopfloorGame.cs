@@ -36,6 +36,10 @@ public static class ShopfloorGame
             Log.Info("Starting a fresh save.");
             world.Store.DeleteAll();
         }
+        // The sounds are synthesised meanwhile on a worker thread; the first mart picks them up.
+        SoundManager.PrepareDefaultBank();
+        // Every stored value in its range before anything reads it.
+        SaveRanges.Apply(world.Store);
 
         // A new run of the game: the offline reward may be offered, the play clock counts from now.
         Progression.OfflineEarning.loadStatus = 0;

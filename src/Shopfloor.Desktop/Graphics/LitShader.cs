@@ -34,6 +34,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The instanced program lights each vertex (the same sun, ambient and rim), so that a pixel
+    // costs one texture read: most of the screen is large flat faces (floor, walls, racks), where
+    // light per vertex and per pixel are the same.
     private const string InstancedVertexSource =
         """
         #version 330
@@ -43,22 +46,62 @@ internal sealed class LitShader : IDisposable
         in mat4 instanceTransform;
         in vec4 instanceColor;
         uniform mat4 viewProjection;
-        out vec3 fragPosition;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform float worldTiling;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragTint;
+        out vec4 fragFront;
+        out vec4 fragBack;
+        out float fragAlpha;
+        // The light on a side facing n: rgb the colour it gives the base, a the rim's strength.
+        vec4 Light(vec3 n, vec3 toEye, vec3 base)
+        {
+            float sun = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+            return vec4(base * (ambient + lightColor * sun), rim * 0.12);
+        }
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
             // Normals go through the inverse transpose; the cofactor matrix is the same up to its determinant.
             mat3 m = mat3(instanceTransform);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float handed = dot(m[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
-            fragNormal = normalize(cofactor * vertexNormal) * handed;
-            fragTint = instanceColor;
+            vec3 n = normalize(cofactor * vertexNormal) * handed;
+            vec2 uv = vertexTexCoord;
+            if (worldTiling > 0.0)
+            {
+                vec3 a = abs(n);
+                uv = (a.y >= a.x && a.y >= a.z ? world.xz : a.x >= a.z ? world.zy : world.xy) * worldTiling;
+            }
+            fragTexCoord = uv;
+            // Lit from both sides: the pixel takes the side it shows (flat shapes are seen from behind too).
+            vec3 toEye = normalize(viewPosition - world.xyz);
+            fragFront = Light(n, toEye, instanceColor.rgb);
+            fragBack = Light(-n, toEye, instanceColor.rgb);
+            fragAlpha = instanceColor.a;
             gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string InstancedFragmentSource =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragFront;
+        in vec4 fragBack;
+        in float fragAlpha;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 lit = gl_FrontFacing ? fragFront : fragBack;
+            finalColor = vec4(lit.rgb * texel.rgb + lit.a * vec3(1.0, 0.95, 0.85), fragAlpha * texel.a);
         }
         """;
 
@@ -167,10 +210,7 @@ internal sealed class LitShader : IDisposable
                 Log.Warning("The lighting shader could not be built; the store is drawn unlit.");
                 return null;
             }
-            // The instanced program: the same light, the colour per instance instead of per draw.
-            string fragment = FragmentSource.Replace("uniform vec4 colDiffuse;", "in vec4 fragTint;", StringComparison.Ordinal)
-                .Replace("colDiffuse", "fragTint", StringComparison.Ordinal);
-            var instanced = Raylib.LoadShaderFromMemory(InstancedVertexSource, fragment);
+            var instanced = Raylib.LoadShaderFromMemory(InstancedVertexSource, InstancedFragmentSource);
             if (instanced.Id == 0 || !Raylib.IsShaderValid(instanced) || instanced.Id == Rlgl.GetShaderIdDefault())
             {
                 Log.Warning("The instanced lighting shader could not be built; meshes are drawn one by one.");

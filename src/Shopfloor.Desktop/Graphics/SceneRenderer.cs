@@ -41,7 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static readonly Comparison<Blended> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private static readonly Comparison<Label> s_farLabelFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Label> s_farLabelFirst = static (a, b) =>
+        a.Item.SortingOrder != b.Item.SortingOrder ? a.Item.SortingOrder.CompareTo(b.Item.SortingOrder) : b.Depth.CompareTo(a.Depth);
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader? _lit;
@@ -54,7 +55,21 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _dot;
     private readonly List<Blended> _blended = new(256);
     private readonly List<Label> _labels = new(64);
+    private readonly List<MeshRenderer> _silhouetted = new(64);
+    private readonly List<RlColor> _silhouetteTints = new(64);
     private readonly MeshBatch? _batch;
+    // The floor's flat layers (paving, floor, tiles on top) go last, highest first, so that each
+    // pixel of floor is shaded once: what lies under a rack or a higher layer fails the depth test.
+    private readonly MeshBatch? _groundBatch;
+    private readonly List<Ground> _ground = new(128);
+    private static readonly Comparison<Ground> s_highestFirst = static (a, b) => b.Height.CompareTo(a.Height);
+
+    private struct Ground
+    {
+        public MeshRenderer Item;
+        public Matrix4x4 World;
+        public float Height;
+    }
     private readonly Frustum _frustum = new();
     private Matrix4x4 _viewProjection;
 
@@ -78,7 +93,11 @@ internal sealed class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _blob = SoftDisc(new RlColor(0, 0, 0, 255), 0.15f);
         _dot = SoftDisc(new RlColor(255, 255, 255, 255), 0.45f);
-        if (lit?.Instanced is { Usable: true } instanced) _batch = new MeshBatch(instanced);
+        if (lit?.Instanced is { Usable: true } instanced)
+        {
+            _batch = new MeshBatch(instanced);
+            _groundBatch = new MeshBatch(instanced);
+        }
         DrawCounter.Install();
     }
 
@@ -109,6 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         _lit?.SetViewPosition(RaylibSpace.Point(_cameraPosition));
 
         _blended.Clear();
+        HoldSilhouetted(world);
         DrawOpaque(list.MeshRenderers);
         DrawShadows(list.MeshRenderers);
         CollectSprites(list.SpriteRenderers);
@@ -116,6 +136,7 @@ internal sealed class SceneRenderer : IDisposable
         CollectFlatLabels(list.WorldLabels);
         DrawBlended();
         worldCanvases?.DrawWorld(world);
+        DrawSilhouettes();
 
         DrawCounter.Flush();
         Raylib.EndMode3D();
@@ -152,6 +173,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawCounter.Uninstall();
         _batch?.Dispose();
+        _groundBatch?.Dispose();
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_dot);
     }
@@ -207,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var material = r.SharedMaterial;
-            if (material.Color.A <= 0.004f) continue;
+            if (material.Color.A <= 0.004f || r.DrawnLate) continue;
             if (material.IsBlended)
             {
                 _blended.Add(new Blended { Kind = r.Shape == PrimitiveShape.Ring ? Kind.Ring : Kind.Mesh, Item = r, Depth = DepthOf(r.Transform.Position) });
@@ -218,6 +240,11 @@ internal sealed class SceneRenderer : IDisposable
             else Batch(r, material);
         }
         _batch?.Draw(_viewProjection, RaylibSpace.Point(_cameraPosition));
+        if (_groundBatch is null || _ground.Count == 0) return;
+        _ground.Sort(s_highestFirst);
+        for (int i = 0; i < _ground.Count; i++) Queue(_groundBatch, _ground[i].Item, _ground[i].Item.SharedMaterial, PrimitiveMeshes.IsTwoSided(PrimitiveShape.Plane), _ground[i].World, default);
+        _ground.Clear();
+        _groundBatch.Draw(_viewProjection, RaylibSpace.Point(_cameraPosition));
     }
 
     /// <summary>Queues an opaque mesh for the instanced draw, unless the camera cannot see it; round shapes get the detail their size asks for.</summary>
@@ -227,6 +254,11 @@ internal sealed class SceneRenderer : IDisposable
         var centre = new Vector3(world.M41, world.M42, world.M43);
         float scale = MathF.Sqrt(MathF.Max(Row(world, 1), MathF.Max(Row(world, 2), Row(world, 3))));
         if (!_frustum.Sees(centre, PrimitiveMeshes.BoundingRadius(r.Shape) * scale)) return;
+        if (r.Shape == PrimitiveShape.Plane && world.M22 > 0.99f * MathF.Sqrt(Row(world, 2)))
+        {
+            _ground.Add(new Ground { Item = r, World = world, Height = centre.Y });
+            return;
+        }
         Mesh mesh;
         if (r.Shape == PrimitiveShape.Torus) mesh = _meshes.Torus(r.Thickness);
         else
@@ -234,8 +266,14 @@ internal sealed class SceneRenderer : IDisposable
             float pixels = scale * PixelsPerMetreAt(MathF.Max(DepthOf(RaylibSpace.Point(centre)), _camera!.NearClip));
             if (!_meshes.ForSize(r.Shape, pixels, out mesh)) return;
         }
+        Queue(_batch!, r, material, PrimitiveMeshes.IsTwoSided(r.Shape), world, mesh);
+    }
+
+    private void Queue(MeshBatch batch, MeshRenderer r, EngineMaterial material, bool twoSided, in Matrix4x4 world, Mesh mesh)
+    {
+        if (mesh.VaoId == 0 && !_meshes.TryGet(r.Shape, out mesh)) return;
         bool patterned = _patterns.TryGet(material.Texture, out var texture, out float perMetre);
-        _batch!.Add(mesh, patterned ? texture.Id : _white.Id, patterned ? perMetre : 0f, PrimitiveMeshes.IsTwoSided(r.Shape), world, Colors.ToRaylib(material.Color));
+        batch.Add(mesh, patterned ? texture.Id : _white.Id, patterned ? perMetre : 0f, twoSided, world, Colors.ToRaylib(material.Color));
     }
 
     private static float Row(in Matrix4x4 m, int row) => row switch
@@ -263,6 +301,48 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, _material, RaylibSpace.ToRaylib(world));
         DrawCounter.Add(1, mesh.TriangleCount);
         if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Takes what stands under a <see cref="Silhouette"/> out of the scene's own passes, to be drawn after it.</summary>
+    private void HoldSilhouetted(World world)
+    {
+        for (int i = 0; i < _silhouetted.Count; i++) _silhouetted[i].DrawnLate = false;
+        _silhouetted.Clear();
+        _silhouetteTints.Clear();
+        var owners = world.Components.Live<Silhouette>();
+        for (int o = 0; o < owners.Count; o++)
+        {
+            int from = _silhouetted.Count;
+            owners[o].GameObject.GetComponentsInChildren(_silhouetted);
+            for (int i = _silhouetted.Count - 1; i >= from; i--)
+            {
+                var r = _silhouetted[i];
+                if (!r.Enabled || r.Shape == PrimitiveShape.Ring || r.SharedMaterial.IsBlended || !_meshes.TryGet(r.Shape, out _)) _silhouetted.RemoveAt(i);
+                else r.DrawnLate = true;
+            }
+            for (int i = from; i < _silhouetted.Count; i++) _silhouetteTints.Add(Colors.ToRaylib(owners[o].Tint));
+        }
+    }
+
+    /// <summary>
+    /// What stands under a <see cref="Silhouette"/>, after the scene: first in its tint with no depth
+    /// test, then as it is with the depth test, so the tint stays only where something hides it.
+    /// </summary>
+    private void DrawSilhouettes()
+    {
+        if (_silhouetted.Count == 0) return;
+        DrawCounter.Flush();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < _silhouetted.Count; i++)
+        {
+            var r = _silhouetted[i];
+            if (r.SharedMaterial.Color.A > 0.004f && _meshes.TryGet(r.Shape, out var mesh))
+                DrawMesh(mesh, r.Transform.LocalToWorld, _silhouetteTints[i], null, PrimitiveMeshes.IsTwoSided(r.Shape));
+        }
+        DrawCounter.Flush();
+        Rlgl.EnableDepthTest();
+        for (int i = 0; i < _silhouetted.Count; i++)
+            if (_silhouetted[i].SharedMaterial.Color.A > 0.004f) DrawMesh(_silhouetted[i], _silhouetted[i].SharedMaterial);
     }
 
     /// <summary>A flat ring on x-z, filled clockwise (seen from above) from +z by its material's "_FillAmount".</summary>

@@ -83,6 +83,9 @@ internal sealed class BehaviourHooks
 
     public bool Update, FixedUpdate, LateUpdate, Triggers, TriggerStay, AppEvents;
 
+    /// <summary>The type's manager declaration, when it is a manager of the world.</summary>
+    public ManagerAttribute? Manager;
+
     public static BehaviourHooks For(Type type)
     {
         lock (s_lock)
@@ -98,6 +101,7 @@ internal sealed class BehaviourHooks
                 TriggerStay = Overrides(type, nameof(Behaviour.OnTriggerStay)),
                 AppEvents = Overrides(type, nameof(Behaviour.OnApplicationPause)) || Overrides(type, nameof(Behaviour.OnApplicationFocus))
                             || Overrides(type, nameof(Behaviour.OnApplicationQuit)),
+                Manager = (ManagerAttribute?)Attribute.GetCustomAttribute(type, typeof(ManagerAttribute), inherit: false),
             };
             s_cache[type] = hooks;
             return hooks;

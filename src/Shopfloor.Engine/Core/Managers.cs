@@ -101,7 +101,7 @@ public sealed class ManagerRegistry
     /// <returns>False when the behaviour lost under <see cref="ManagerPolicy.FirstWins"/> and its object is going.</returns>
     internal bool RegisterDeclared(Behaviour behaviour)
     {
-        var rule = Declared(behaviour.GetType());
+        var rule = behaviour.Hooks.Manager;
         if (rule is null) return true;
         return Register(behaviour, rule.Policy, rule.Lifetime) || rule.Policy != ManagerPolicy.FirstWins;
     }
@@ -126,11 +126,10 @@ public sealed class ManagerRegistry
         Array.Resize(ref _lifetimes, size);
     }
 
-    // ---- slots and declarations, shared by every world of the process ---------------------------
+    // ---- slots, shared by every world of the process --------------------------------------------
 
     private static readonly object s_gate = new();
     private static readonly Dictionary<Type, int> s_slots = new();
-    private static readonly Dictionary<Type, ManagerAttribute?> s_declared = new();
 
     private static class Slot<T>
     {
@@ -147,19 +146,6 @@ public sealed class ManagerRegistry
                 s_slots.Add(type, slot);
             }
             return slot;
-        }
-    }
-
-    private static ManagerAttribute? Declared(Type type)
-    {
-        lock (s_gate)
-        {
-            if (!s_declared.TryGetValue(type, out var rule))
-            {
-                rule = (ManagerAttribute?)Attribute.GetCustomAttribute(type, typeof(ManagerAttribute), inherit: false);
-                s_declared.Add(type, rule);
-            }
-            return rule;
         }
     }
 }

@@ -24,7 +24,7 @@ namespace Shopfloor.Game.Autoplay;
 /// </summary>
 public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -57,6 +57,8 @@ public sealed partial class AutoplayDriver : Behaviour
     private readonly List<Vector3> _path = new();
     private int _pathIndex;
     private readonly Dictionary<BuildArea, bool> _areas = new();
+    private readonly Dictionary<GenericBuildArea, bool> _generic = new();
+    private string? _floorSeen;
     private readonly Dictionary<Customer, CustomerManager.CustomerState> _customers = new();
     private readonly List<Collider> _colliderScratch = new();
 
@@ -142,6 +144,13 @@ public sealed partial class AutoplayDriver : Behaviour
         var player = Player.instance;
         if (player is null) return;
         if (!_started) { _started = true; _lastPosition = player.Transform.Position; }
+        // In the lift the worker is carried: hands off the stick until it has walked out.
+        if (LiftOfScene() is { Riding: true })
+        {
+            Release();
+            _goal = Goal.None;
+            return;
+        }
         if (ClaimOffline() || NextMart()) return;
         Drive(player);
     }
@@ -259,12 +268,31 @@ public sealed partial class AutoplayDriver : Behaviour
         var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager.currentStackCount > 0);
         if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }
 
-        // The cheapest area the cash covers.
+        // The cheapest area the cash covers (generic areas too: the lift).
         BuildArea? area = null;
         foreach (var a in World.Components.Live<BuildArea>())
             if (!a.unlocked && !a.videoLock && !a.ticketLock && a.price > 0 && a.price <= cash && (area is null || a.price < area.price)) area = a;
+        GenericBuildArea? generic = null;
+        foreach (var g in World.Components.Live<GenericBuildArea>())
+            if (!g.adLoaded && !g.adslock && g.price > 0 && g.price <= cash && (generic is null || g.price < generic.price)) generic = g;
+        if (generic is not null && (area is null || generic.price < area.price)) { Set(Goal.Build, generic, PointOf(generic)); return; }
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
         if (PickStaff(player, cash)) return;
+
+        // The other floor needs the worker: nothing is left to buy here, something is there and the cash covers it.
+        if (LiftOfScene() is { unlocked: true } lift && OtherFloorNeedsWorker(cash))
+        {
+            if (carried is null || carried.currentStackCount == 0) { Set(Goal.Ride, lift, PointOf(lift)); return; }
+            var dump = EmptiestRack(carried);
+            if (dump is not null) { Set(Goal.Stock, dump, PointOf(dump)); return; }
+        }
+
+        // Tried goods piling up at a testing point go back to the racks.
+        if (carried is null || carried.currentStackCount == 0)
+        {
+            var tried = TriedPile();
+            if (tried is not null) { Set(Goal.Fetch, tried, PointOf(tried)); return; }
+        }
 
         // A line at a counter nobody serves.
         foreach (var counter in World.Components.Live<CashCounter>())
@@ -309,7 +337,10 @@ public sealed partial class AutoplayDriver : Behaviour
             case Goal.Collect:
                 return _goalObject is not CashStack pile || !pile.myManager.IsAlive() || pile.myManager.currentStackCount == 0 || _dwell > 6f;
             case Goal.Build:
+                if (_goalObject is GenericBuildArea generic) return generic.adLoaded || !generic.GameObject.ActiveInHierarchy || Cash() <= 0 || _dwell > 20f;
                 return _goalObject is not BuildArea area || area.unlocked || !area.GameObject.ActiveInHierarchy || Cash() <= 0 || _dwell > 20f;
+            case Goal.Ride:
+                return _goalObject is not Lift lift || lift.Riding || _dwell > 4f;
             case Goal.Serve:
                 return _goalObject is not CashCounter counter || counter.customers.Count == 0 || _dwell > 8f;
             case Goal.Stock:
@@ -452,7 +483,71 @@ public sealed partial class AutoplayDriver : Behaviour
 
     private int Cash() => EconomyManager.Instance?.GetCash() ?? 0;
 
+    private Lift? LiftOfScene() => World.Components.Live<Lift>().First;
+
+    /// <summary>
+    /// The other floor needs the worker: nothing is left to buy on this floor (or this floor cannot
+    /// earn what its next area costs, having no open counter), and the other floor has an area in
+    /// sight that the cash covers (or this floor cannot earn at all).
+    /// </summary>
+    private bool OtherFloorNeedsWorker(int cash)
+    {
+        var floors = FloorManager.instance;
+        if (floors is null || floors.floors.Count < 2 || floors.currentFloor is null) return false;
+        // A floor earns with an open counter and an open rack.
+        bool earns = (CustomerManager.instance?.NumberOfRacksAccordingToFloor() ?? 0) > 0;
+        bool counters = false;
+        foreach (var counter in World.Components.Live<CashCounter>()) counters |= counter.active;
+        earns &= counters;
+        foreach (var a in World.Components.Live<BuildArea>())
+            if (!a.unlocked && (earns || a.price <= cash)) return false;
+        foreach (var g in World.Components.Live<GenericBuildArea>())
+            if (!g.adLoaded && !g.adslock) return false;
+        if (!earns) return true;
+        var store = World.Store;
+        foreach (var entry in floors.floors)
+        {
+            if (entry == floors.currentFloor || !entry.environment.IsAlive()) continue;
+            _areaScratch.Clear();
+            entry.environment!.GetComponentsInChildren(_areaScratch, includeInactive: true);
+            foreach (var a in _areaScratch)
+                if (store.GetInt(BuildArea.UnlockKeyPrefix + a.uniqueId) != 1 && a.GetMyCashOrPrice() <= cash && ShownWith(a.Transform, entry.environment.Transform)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Everything between <paramref name="t"/> and its floor's environment is shown: it stands there once the floor is.</summary>
+    private static bool ShownWith(Transform t, Transform environment)
+    {
+        for (var at = t; at is not null && at != environment; at = at.Parent)
+            if (!at.GameObject.ActiveSelf) return false;
+        return true;
+    }
+
+    private readonly List<BuildArea> _areaScratch = new();
+
+    /// <summary>A pile of tried goods at a testing point that is half full or more.</summary>
+    private StackPoint? TriedPile()
+    {
+        foreach (var p in World.Components.Live<StackPoint>())
+        {
+            if (p.stackPointType != StackPoint.StackPointType.GiveStack || p.GetComponent<Warehouse>() is not null) continue;
+            if (p.myManager is { } m && m.maxStackCount > 0 && m.currentStackCount * 2 >= m.maxStackCount && EmptiestRackTaking(m.stackHolder?.stackName)) return p;
+        }
+        return null;
+    }
+
+    private bool EmptiestRackTaking(string? kind)
+    {
+        if (string.IsNullOrEmpty(kind)) return false;
+        foreach (var p in World.Components.Live<StackPoint>())
+            if (p.stackPointType == StackPoint.StackPointType.GetStack && p.myManager?.stackHolder?.requiredStack == kind && p.myManager.currentStackCount < p.myManager.maxStackCount) return true;
+        return false;
+    }
+
     private static string MartName() => GameLoopSceneLoader.Instance is { GameLoop.Length: > 0 } loop ? loop.GetMartName() : "";
+
+    private static string FloorName() => FloorManager.instance?.CurrentName ?? string.Empty;
 
     // ---- the report -----------------------------------------------------------------------------
 
@@ -491,10 +586,20 @@ public sealed partial class AutoplayDriver : Behaviour
             bool built = a.unlocked;
             if (_areas.TryGetValue(a, out bool was))
             {
-                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(AreaName(a), a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now, mart));
+                if (built && !was) Report.Builds.Add(new AutoplayReport.Build(AreaName(a), a.RemainingPriceKey, a.totalPrice > 0 ? a.totalPrice : a.price, now, mart, FloorName()));
             }
             _areas[a] = built;
         }
+        foreach (var g in World.Components.All<GenericBuildArea>())
+        {
+            bool built = g.adLoaded;
+            if (_generic.TryGetValue(g, out bool was) && built && !was)
+                Report.Builds.Add(new AutoplayReport.Build(g.buildAreaName, g.key, (int)g.totalPrice, now, mart, FloorName()));
+            _generic[g] = built;
+        }
+        var floorNow = FloorName();
+        if (_floorSeen is not null && floorNow != _floorSeen && floorNow.Length > 0) Report.Rides.Add(new AutoplayReport.Ride(now, _floorSeen, floorNow));
+        _floorSeen = floorNow;
         int total = 0, done = 0;
         foreach (var (a, built) in _areas)
         {

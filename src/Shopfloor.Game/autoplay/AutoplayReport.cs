@@ -8,8 +8,9 @@ namespace Shopfloor.Game.Autoplay;
 public sealed class AutoplayReport
 {
     public sealed record Step(string State, float Time);
-    public sealed record Build(string Name, string Key, int Price, float Time, string? Mart = null);
+    public sealed record Build(string Name, string Key, int Price, float Time, string? Mart = null, string? Floor = null);
     public sealed record CashSample(float Time, int Cash);
+    public sealed record Ride(float Time, string From, string To);
 
     /// <summary>A hire or an upgrade: when, on which floor, for how much ("Cash" in the world, "Panel" from the HR panel).</summary>
     public sealed record StaffPurchase(float Time, string Floor, int Price, string Subject, string Name, int Level, string Source);
@@ -45,6 +46,9 @@ public sealed class AutoplayReport
 
     public List<MartSwitch> MartSwitches { get; } = new();
     public List<OfflineReward> Offline { get; } = new();
+
+    /// <summary>Every lift ride: when, and from which floor to which.</summary>
+    public List<Ride> Rides { get; } = new();
     public List<string> Errors { get; } = new();
     public int Warnings { get; set; }
 
@@ -73,5 +77,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, rides {Rides.Count}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
 }

@@ -198,7 +198,8 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
         SetMaterials();
         SetStackName();
         CheckPlayerTickets();
-        if (GetMyCash() == 0) SetCashState();
+        // What is left to pay lies between nothing and the whole price; a stored value beyond that goes back to the price.
+        if (SaveRanges.ReadInt(Store, RemainingPriceKey, 0, price, price) == 0) SetCashState();
         price = GetMyCash();
         if (EconomyManager.Instance is { creatives: true }) videoLock = false;
         if (unlocked) SetUnlockStatus();
@@ -415,6 +416,13 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     public void SetCashState() => Store.SetInt(RemainingPriceKey, price);
 
     public int GetMyCash() => Store.GetInt(RemainingPriceKey);
+
+    /// <summary>The price still to pay as stored, or the authored price before the area has first started.</summary>
+    public int GetMyCashOrPrice()
+    {
+        int stored = Store.GetInt(UnlockKeyPrefix + uniqueId + RemainingPriceInfix + uniqueId);
+        return stored > 0 ? stored : price;
+    }
 
     private static bool OnboardingFinished() =>
         Onboarding.instance?.OnBoardingCompleteValidation() ?? Onboarding.CheckIfOnBoardingComplete();

@@ -32,7 +32,36 @@ public static class BuildAreaFixture
         IEnumerable<MeshRenderer> fixtureRenderers, Collider? stackPointCollider, GameObject? customerPoint,
         float exchangeTime = 0.1f, float size = DefaultSize, Onboarding.OnBoardingState state = Onboarding.OnBoardingState.GetCash)
     {
-        var root = new GameObject(world, "BuildArea", parent);
+        var looks = Looks(world, parent, position, size, "BuildArea");
+        var root = looks.Root;
+        var area = root.AddComponent<BuildArea>();
+        area.uniqueId = uniqueId;
+        area.price = price;
+        area.exchangeTime = exchangeTime;
+        area.state = state;
+        area.circleImage = looks.Ring;
+        area.highlightSprite = looks.Highlight;
+        area.priceTxt = looks.Price;
+        area.dollarIcon = looks.Dollar;
+        area.videoIcon = looks.Badge;
+        area.ticketIcon = looks.BadgeSprite;
+        area.ticketText = looks.BadgeText;
+        area.videoNotAvailable = looks.NotAvailable;
+        area.particlePosition = looks.Effect;
+        area.stackPointCollider = stackPointCollider;
+        area.customerPoint = customerPoint;
+        area.meshRenderers.AddRange(fixtureRenderers);
+        return area;
+    }
+
+    /// <summary>The parts every kind of build area shows.</summary>
+    internal sealed record AreaLooks(GameObject Root, MeshRenderer Ring, SpriteRenderer Highlight, WorldLabel Price, GameObject Dollar,
+        GameObject Badge, SpriteRenderer BadgeSprite, WorldLabel BadgeText, GameObject NotAvailable, Transform Effect);
+
+    /// <summary>The pad, ring, price, cash sign, badge, message and trigger volume of an area of <paramref name="size"/>.</summary>
+    internal static AreaLooks Looks(World world, Transform? parent, Vector3 position, float size, string name)
+    {
+        var root = new GameObject(world, name, parent);
         root.Transform.LocalPosition = position;
         var t = root.Transform;
 
@@ -86,24 +115,7 @@ public static class BuildAreaFixture
 
         var effect = Child(world, "EffectPoint", t, new Vector3(0f, 0.5f, 0f));
 
-        var area = root.AddComponent<BuildArea>();
-        area.uniqueId = uniqueId;
-        area.price = price;
-        area.exchangeTime = exchangeTime;
-        area.state = state;
-        area.circleImage = ring;
-        area.highlightSprite = highlight;
-        area.priceTxt = priceLabel;
-        area.dollarIcon = dollar;
-        area.videoIcon = badge;
-        area.ticketIcon = badgeSprite;
-        area.ticketText = badgeText;
-        area.videoNotAvailable = notAvailable;
-        area.particlePosition = effect.Transform;
-        area.stackPointCollider = stackPointCollider;
-        area.customerPoint = customerPoint;
-        area.meshRenderers.AddRange(fixtureRenderers);
-        return area;
+        return new AreaLooks(root, ring, highlight, priceLabel, dollar, badge, badgeSprite, badgeText, notAvailable, effect.Transform);
     }
 
     private static MeshRenderer Ring(World world, string name, Transform parent, float diameter, float height, Color colour)

@@ -443,6 +443,10 @@ internal sealed class JsonFields
     public GridPoint Point(string key) =>
         TryGet(key, "a point [x, z] of two numbers in metres", true, out var e) ? _reader.Point(e, PathOf(key)) : default;
 
+    /// <summary>A choice that may be left out, null then.</summary>
+    public T? OptionalChoice<T>(string key) where T : struct, Enum =>
+        TryGet(key, string.Empty, false, out var e) ? _reader.Choice<T>(e, PathOf(key)) : null;
+
     /// <summary>A point that may be left out, null then.</summary>
     public GridPoint? OptionalPoint(string key) =>
         TryGet(key, string.Empty, false, out var e) ? _reader.Point(e, PathOf(key)) : null;

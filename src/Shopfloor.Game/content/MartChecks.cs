@@ -47,6 +47,8 @@ internal sealed class MartChecks
             foreach (var x in floor.SupplyPiles) Id(x.Id, x);
             foreach (var x in floor.Reserved) Id(x.Id, x);
             foreach (var x in floor.GenericAreas) Id(x.Id, x);
+            foreach (var x in floor.Doors) Id(x.Id, x);
+            foreach (var x in floor.TestingPoints) Id(x.Id, x);
         }
         Id(_mart.Tutorial.StartingCash.Id, _mart.Tutorial.StartingCash);
         if (_mart.Lift is { } lift) Id(lift.Id, lift);
@@ -78,6 +80,7 @@ internal sealed class MartChecks
                 Key(rack.SaveKey + Core.SaveStackProgress.KeySuffix, path + ".saveKey");
                 Area(rack.BuildArea, path);
             }
+            foreach (var point in floor.TestingPoints) Area(point.BuildArea, _r.PathOf(point));
             foreach (var pan in floor.PanTargets) Key(pan.Key, _r.PathOf(pan) + ".key");
             Key(floor.FloorName + Building.Floor.UnlockedSuffix, _r.PathOf(floor) + ".floorName");
             foreach (var area in floor.GenericAreas) GenericKeys(area, _r.PathOf(area));
@@ -87,8 +90,10 @@ internal sealed class MartChecks
 
     private void GenericKeys(GenericAreaContent area, string path)
     {
+        bool taken = _keys.ContainsKey(area.Key);
         Key(area.Key, path + ".key");
-        Key(area.RemainingPriceKey, path + ".key");
+        // A key used twice is one fault, not a second one for the price kept beside it.
+        if (!taken) Key(area.RemainingPriceKey, path + ".key");
     }
 
     private void Area(BuildAreaContent area, string ownerPath)
@@ -132,6 +137,20 @@ internal sealed class MartChecks
         CheckPans(floor);
         foreach (var c in floor.Counters) Reveals(c.BuildArea.Reveals, _r.PathOf(c) + ".buildArea.reveals");
         foreach (var r in floor.Racks) Reveals(r.BuildArea.Reveals, _r.PathOf(r) + ".buildArea.reveals");
+        foreach (var point in floor.TestingPoints)
+        {
+            string pointPath = _r.PathOf(point);
+            GroupOf(floor, point.Group, pointPath + ".group");
+            Reveals(point.BuildArea.Reveals, pointPath + ".buildArea.reveals");
+            Inside(floor, point.Position, pointPath + ".position", outdoors: false);
+        }
+        foreach (var rack in floor.Racks)
+        {
+            if (rack.Testing is not { } type) continue;
+            bool any = false;
+            foreach (var point in floor.TestingPoints) any |= point.Type == type;
+            if (!any) _r.Fault(_r.PathOf(rack) + ".testing", "expected a testing point of type " + type + " on this floor for its customers to try the goods at, found none");
+        }
         foreach (var area in floor.GenericAreas)
         {
             string areaPath = _r.PathOf(area);

@@ -130,7 +130,20 @@ public sealed record FloorContent(
     IReadOnlyList<DecorationContent> Decorations,
     IReadOnlyList<ReservedAreaContent> Reserved,
     GridPoint? LiftPoint,
-    IReadOnlyList<GenericAreaContent> GenericAreas);
+    IReadOnlyList<GenericAreaContent> GenericAreas,
+    IReadOnlyList<DoorContent> Doors,
+    IReadOnlyList<TestingPointContent> TestingPoints);
+
+/// <summary>A doorway in a wall, <see cref="From"/> to <see cref="To"/>, with two leaves that swing open for the worker and the shelvers.</summary>
+public sealed record DoorContent(string Id, GridPoint From, GridPoint To);
+
+/// <summary>
+/// A place where customers try what they took before paying: a shoe corner or a trial room. The
+/// tester stands at <see cref="Position"/>, the queue runs +x, each test adds <see cref="Fee"/> to its
+/// cash pile and leaves one <see cref="Tried"/> item on its pile of tried goods for the worker to take back.
+/// </summary>
+public sealed record TestingPointContent(string Id, Customers.CustomerManager.TestinPointType Type, string Group, GridPoint Position,
+    string Tried, int Fee, int Queue, BuildAreaContent BuildArea);
 
 /// <summary>The gap in the front wall customers walk through, from <see cref="FromX"/> to <see cref="ToX"/> at the interior's front edge.</summary>
 public sealed record EntranceContent(float FromX, float ToX)
@@ -176,6 +189,7 @@ public sealed record PriceRange(int Min, int Max);
 /// <param name="Key">Stored first-opening key (one star the first time).</param>
 /// <param name="SaveKey">Stored key of its contents (kept as <c>SaveKey + "_StackItems"</c>).</param>
 /// <param name="OnBoardingRack">The tutorial's rack (not counted by the level bar).</param>
+/// <param name="Testing">Customers may try its goods at a testing point of this type before paying.</param>
 public sealed record RackContent(
     string Id,
     string Kind,
@@ -188,7 +202,8 @@ public sealed record RackContent(
     string Key,
     string SaveKey,
     bool OnBoardingRack,
-    BuildAreaContent BuildArea)
+    BuildAreaContent BuildArea,
+    Customers.CustomerManager.TestinPointType? Testing)
 {
     /// <summary>Where the first customer of the line stands: 1.5 m in front of the rack.</summary>
     public GridPoint CustomerPoint => Offset(Position, Yaw, 0f, -1.5f);

@@ -93,9 +93,30 @@ internal sealed class MartReader
             f.List("decorations", "decorations", Decoration, required: false),
             f.List("reserved", "reserved areas", Reserved, required: false),
             f.OptionalPoint("liftPoint"),
-            f.List("genericAreas", "generic build areas", GenericArea, required: false));
+            f.List("genericAreas", "generic build areas", GenericArea, required: false),
+            f.List("doors", "doors", Door, required: false),
+            f.List("testingPoints", "testing points", TestingPoint, required: false));
         f.End();
         return _r.Mark(floor, path);
+    }
+
+    private DoorContent? Door(JsonElement e, string path)
+    {
+        var f = _r.Object(e, path, "a door");
+        if (f is null) return null;
+        var door = new DoorContent(f.Text("id"), f.Point("from"), f.Point("to"));
+        f.End();
+        return _r.Mark(door, path);
+    }
+
+    private TestingPointContent? TestingPoint(JsonElement e, string path)
+    {
+        var f = _r.Object(e, path, "a testing point");
+        if (f is null) return null;
+        var point = new TestingPointContent(f.Text("id"), f.Choice<Customers.CustomerManager.TestinPointType>("type"), f.Text("group"),
+            f.Point("position"), KindOf(f, "tried"), f.Whole("fee", 0, MaxPrice), f.Whole("queue", 1, 10), BuildArea(f));
+        f.End();
+        return _r.Mark(point, path);
     }
 
     // ---- the lift and generic build areas -------------------------------------------------------
@@ -198,7 +219,8 @@ internal sealed class MartReader
             f.Text("key"),
             f.Text("saveKey"),
             f.Flag("onBoardingRack"),
-            BuildArea(f));
+            BuildArea(f),
+            f.OptionalChoice<Customers.CustomerManager.TestinPointType>("testing"));
         f.End();
         return _r.Mark(rack, path);
     }
@@ -216,11 +238,13 @@ internal sealed class MartReader
     }
 
     /// <summary>A goods kind of the catalogue, named exactly.</summary>
-    private string Kind(JsonFields f)
+    private string Kind(JsonFields f) => KindOf(f, "kind");
+
+    private string KindOf(JsonFields f, string key)
     {
-        string kind = f.Text("kind");
+        string kind = f.Text(key);
         if (kind.Length > 0 && !_kinds.Contains(kind))
-            _r.Fault(f.PathOf("kind"), "expected a goods kind of the catalogue (" + string.Join(", ", _kinds) + "), found " + ContentReader.Quote(kind));
+            _r.Fault(f.PathOf(key), "expected a goods kind of the catalogue (" + string.Join(", ", _kinds) + "), found " + ContentReader.Quote(kind));
         return kind;
     }
 

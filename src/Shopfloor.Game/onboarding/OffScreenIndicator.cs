@@ -35,6 +35,9 @@ public sealed class OffScreenIndicator : Behaviour
     /// <summary>Screen pixels kept free at the top and bottom edges for the arrow.</summary>
     public float bottomPadding;
 
+    /// <summary>Share of the screen's height, from the top, covered by the interface: a target there counts as off screen.</summary>
+    public float topInterfaceShare;
+
     /// <summary>Not used.</summary>
     public RectTransform? canvasRect;
 
@@ -64,7 +67,8 @@ public sealed class OffScreenIndicator : Behaviour
         var aim = target.Position;
         var screen = view.WorldToScreenPoint(aim);
         float width = World.Device.ScreenWidth, height = World.Device.ScreenHeight;
-        bool onScreen = screen.Z >= 0f && screen.X >= padding && screen.X <= width - padding && screen.Y >= padding && screen.Y <= height - padding;
+        bool onScreen = screen.Z >= 0f && screen.X >= padding && screen.X <= width - padding && screen.Y >= padding
+            && screen.Y <= height - MathF.Max(padding, topInterfaceShare * height);
         var marker = inAreaIndicator.IsAlive() ? inAreaIndicator : null;
         if (onScreen)
         {

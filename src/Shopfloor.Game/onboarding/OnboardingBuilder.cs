@@ -194,6 +194,7 @@ public static class OnboardingBuilder
         var indicator = holder.GameObject.AddComponent<OffScreenIndicator>();
         indicator.offScreenIndicator = arrow;
         indicator.bottomPadding = ArrowEdgePadding;
+        indicator.topInterfaceShare = Cameras.GuidanceFraming.TopInterfaceShare;
         indicator.camera = camera;
         indicator.inAreaIndicator = marker.Transform;
         // Until the tutorial's first step, the way to its first point.

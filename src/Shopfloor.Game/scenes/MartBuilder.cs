@@ -110,6 +110,7 @@ public static class MartBuilder
             builds.Add(new FloorBuild(world, content, content.Floors[i], parts, store.Transform, floors, shown: i == current));
         parts.Customers = CustomerServices(world, content, builds, store.Transform, pooler, rig.Camera);
         foreach (var floor in builds) floor.Build();
+        if (content.Lift is { } lift) BuildLift(world, content, lift, parts, store.Transform, current, ui.ui_InGameUiPanel);
 
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
@@ -140,6 +141,27 @@ public static class MartBuilder
             checkouts, store, settings.CustomerSpawnTime, settings.CustomerCapacity);
         manager.customer = settings.CustomerTemplate;
         return manager;
+    }
+
+    /// <summary>The lift, outside the floors, standing at the lift point of the floor the save opens on.</summary>
+    private static void BuildLift(World world, MartContent content, LiftContent entry, MartParts parts, Transform store, int current, GameObject? hud)
+    {
+        var at = content.Floors[current].LiftPoint ?? content.GroundFloor.LiftPoint ?? default;
+        var area = entry.BuildArea;
+        var lift = FloorFixtures.Lift(world, store, at.ToWorld(), area.Key, area.Name, area.Price, hud);
+        lift.GameObject.Name = entry.Id;
+        parts.Lift = lift;
+        foreach (var id in area.Shows) HideUntilBuilt(world, lift.myBuildArea!, parts.RootOf(id), store);
+    }
+
+    /// <summary>Keeps <paramref name="shown"/> hidden until <paramref name="area"/> is built (and shows it at every start once it is).</summary>
+    private static void HideUntilBuilt(World world, GenericBuildArea area, GameObject? shown, Transform listenerParent)
+    {
+        if (shown is null) return;
+        shown.SetActive(false);
+        var listener = new GameObject(world, "Shows_" + shown.Name, listenerParent).AddComponent<OnGenericBuildAreaBuild>();
+        listener.myBuildArea = area;
+        listener.myBuildObject = shown;
     }
 
     // ---- the tutorial ---------------------------------------------------------------------------
@@ -227,11 +249,32 @@ public static class MartBuilder
             var groups = Groups();
             foreach (var counter in _floor.Counters) Counter(counter, groups);
             foreach (var rack in _floor.Racks) Rack(rack, groups[rack.Group]);
+            foreach (var point in _floor.TestingPoints) TestingPoint(point, groups[point.Group]);
             foreach (var group in _parts.GroupsOf(_floor)) group.SetRacks();
             foreach (var pile in _floor.SupplyPiles) SupplyPile(pile, customers);
             CashSackPoints();
             foreach (var pan in _floor.PanTargets) PanTarget(pan, groups[pan.Reveal]);
             foreach (var (area, entry) in _reveals) Reveals(area, entry);
+            foreach (var door in _floor.Doors) FloorFixtures.Door(_world, _root, door.From.ToWorld(), door.To.ToWorld(), door.Id);
+            foreach (var area in _floor.GenericAreas) GenericArea(area, groups);
+        }
+
+        private void TestingPoint(TestingPointContent entry, RackGroups group)
+        {
+            var unit = TestingFixtures.Unit(_world, group.Transform, entry.Position.ToWorld(), entry.Type, entry.Tried, entry.Fee, entry.Queue,
+                entry.BuildArea.UniqueId, entry.BuildArea.Price, _mart.Settings.BuildExchangeTime);
+            unit.Root.Name = entry.Id;
+            _reveals.Add((unit.Area, entry.BuildArea));
+            _parts.Add(entry.Id, unit);
+        }
+
+        private void GenericArea(GenericAreaContent entry, Dictionary<string, RackGroups> groups)
+        {
+            var parent = entry.Group is null ? _root : groups[entry.Group].Transform;
+            var area = FloorFixtures.GenericArea(_world, parent, entry.Position.ToWorld(), entry.Key, entry.Name, entry.Price, entry.AdsLock);
+            area.GameObject.Name = entry.Id;
+            _parts.Add(entry.Id, area);
+            foreach (var id in entry.Shows) HideUntilBuilt(_world, area, _parts.RootOf(id), _root);
         }
 
         private GameObject Group(string name) => new(_world, name, _root);
@@ -303,7 +346,7 @@ public static class MartBuilder
             var stack = rack.GetComponent<StackManager>()!;
             stack.maxStackCount = entry.Capacity;
             var title = rack.Transform.Find("Banner")?.Find("Title")?.GetComponent<WorldLabel>();
-            if (title is not null) title.Text = entry.Title.ToUpperInvariant();
+            if (title is not null) title.Text = RackBanner.Title(entry.Title);
 
             var save = rack.AddComponent<SaveStackProgress>();
             save.stackManager = stack;
@@ -313,7 +356,7 @@ public static class MartBuilder
             var renderers = new List<MeshRenderer>();
             rack.GetComponentsInChildren(renderers, includeInactive: true);
             var point = CustomerFixtures.AddRackPoint(_world, rack.Transform, stack, new Vector3(0f, 0f, -1.5f),
-                entry.Price.Min, entry.Price.Max, entry.Key);
+                entry.Price.Min, entry.Price.Max, entry.Key, entry.Testing is not null, entry.Testing ?? default);
             point.onBoardingRack = entry.OnBoardingRack;
             point.rackName = entry.Title;
             var solid = rack.GetComponentInChildren<BoxCollider>(includeInactive: true);

@@ -32,7 +32,7 @@ public static class Palette
     public static readonly Color Ink = new(0.33f, 0.22f, 0.17f);
     public static readonly Color ButtonGreen = new(0.36f, 0.78f, 0.36f);
     public static readonly Color ButtonGreenDark = new(0.20f, 0.52f, 0.22f);
-    public static readonly Color HudPill = new(0.24f, 0.18f, 0.16f, 0.78f);
+    public static readonly Color HudPill = new(0.24f, 0.18f, 0.16f, 0.94f);
     public static readonly Color HudShadow = new(0f, 0f, 0f, 0.25f);
     public static readonly Color HudOutline = new(0.16f, 0.11f, 0.09f);
     public static readonly Color White = Color.White;

@@ -31,7 +31,11 @@ public class CameraRigTests
 
         rig.Game.RunSeconds(4f);
         var camera = built.Camera.Transform;
-        Assert.True(Vector3.Distance(FloorPointInView(camera), worker.Position) < 0.05f);
+        // The rig looks a little ahead of the worker, who stands low in the part of the screen the interface leaves free.
+        var framing = built.Controller.GetComponent<GuidanceFraming>()!;
+        Assert.True(framing.offset > 0.5f);
+        Assert.True(Vector3.Distance(FloorPointInView(camera), worker.Position + new Vector3(0f, 0f, framing.offset)) < 0.05f);
+        Assert.Equal(GuidanceFraming.WorkerHeight, built.Camera.WorldToViewportPoint(worker.Position).Y, 2);
         Assert.Equal(built.States[variant].cameraPanPositionOffset, built.Secondary.positionOffset);
 
         var rack = new GameObject(world, "Rack").Transform;

@@ -5,9 +5,11 @@ using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Testing;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Building;
+using Shopfloor.Game.Cameras;
 using Shopfloor.Game.Checkout;
 using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
+using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Scenes;
 using Shopfloor.Game.Stacks;
 using State = Shopfloor.Game.Guidance.Onboarding.OnBoardingState;
@@ -43,7 +45,7 @@ public class MartBuildTests : IDisposable
         var floor = parts.Content.GroundFloor;
 
         Assert.Equal(0, Log.ErrorCount);
-        Assert.Equal(floor.Counters.Count + floor.Racks.Count, parts.BuildAreas.Count);
+        Assert.Equal(parts.Content.Floors.Sum(f => f.Counters.Count + f.Racks.Count + f.TestingPoints.Count), parts.BuildAreas.Count);
         foreach (var counter in floor.Counters)
         {
             var built = parts.Counters[counter.Id];
@@ -117,6 +119,18 @@ public class MartBuildTests : IDisposable
         {
             WalkTo(pile);
             Assert.True(_game.RunUntil(() => parts.Player.StackManager!.currentStackCount >= 3, 4f), "no milk picked up");
+            if (load == 0)
+            {
+                // Sent from the pile to the rack far up the screen: the camera frames the rack's spot and its pointer below the interface.
+                Assert.True(_game.RunUntil(() => tutorial.currentState == State.DeployStack, 3f), "stayed at " + tutorial.currentState);
+                var arrow = parts.Tutorial.Indicator.offScreenIndicator!.GameObject;
+                _game.RunSeconds(2f);
+                ClearOfTheInterface(stock, parts.Player.Transform.Position, arrow.ActiveSelf);
+                WalkTo(Vector3.Lerp(pile, stock, 0.35f));
+                _game.RunSeconds(2f);
+                ClearOfTheInterface(stock, parts.Player.Transform.Position, arrow.ActiveSelf);
+                Assert.False(arrow.ActiveSelf); // close enough now to be framed
+            }
             WalkTo(stock);
             Assert.True(_game.RunUntil(() => parts.Player.StackManager!.currentStackCount == 0, 4f), "no milk stocked");
         }
@@ -180,12 +194,83 @@ public class MartBuildTests : IDisposable
         Assert.Contains("Vegetablez", faults, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// At 540 x 960 the target and the pointer over it show below the pills and the banner, or, when
+    /// they are further than the screen reaches, lie above its top with the off-screen arrow on;
+    /// and the worker stays above the bottom edge.
+    /// </summary>
+    private static void ClearOfTheInterface(Vector3 target, Vector3 worker, bool arrowShown)
+    {
+        var camera = Shopfloor.Engine.Rendering.Camera.Main!;
+        float top = 1f - GuidanceFraming.TopInterfaceShare;
+        float at = camera.WorldToViewportPoint(target).Y, pointer = camera.WorldToViewportPoint(target + new Vector3(0f, GuidanceFraming.PointerReach, 0f)).Y;
+        float across = camera.WorldToViewportPoint(target).X;
+        if (arrowShown) Assert.True(at > top || across < 0.02f || across > 0.98f, "The arrow points at a target in view at " + across + ", " + at);
+        else Assert.True(at <= top && pointer <= top + 0.01f, "The target at " + at + " (its pointer at " + pointer + ") is under the interface.");
+        Assert.InRange(camera.WorldToViewportPoint(worker).Y, GuidanceFraming.BottomMargin - 0.01f, top);
+    }
+
     /// <summary>The colliders under <paramref name="fixture"/> that stop the worker now.</summary>
     private static int SolidsIn(GameObject fixture)
     {
         var colliders = new List<Shopfloor.Engine.Physics.Collider>();
         fixture.GetComponentsInChildren(colliders, includeInactive: true);
         return colliders.Count(c => !c.IsTrigger && c.IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData(3, FloorManager.FloorType.Second)]
+    [InlineData(4, FloorManager.FloorType.First)]
+    [InlineData(-2, FloorManager.FloorType.First)] // a floor the mart does not have
+    public void The_stored_rides_choose_the_floor_shown_and_the_lift_stands_at_that_floor(int rides, FloorManager.FloorType floor)
+    {
+        _game.World.Store.SetInt(FloorManager.FloorNumberKey, rides);
+        var parts = Open();
+        _game.RunSeconds(0.5f);
+
+        var floors = parts.Floors!;
+        int shown = (int)floor;
+        Assert.Equal(floor, floors.floorType);
+        Assert.True(floors.floors[shown].environment!.ActiveSelf);
+        Assert.False(floors.floors[1 - shown].environment!.ActiveSelf);
+        Assert.Equal(floors.floors[shown].floorLiftPoint!.Position, parts.Lift!.Transform.Position);
+        var arrow = MathX.Euler(0f, 0f, floor == FloorManager.FloorType.Second ? 90f : -90f);
+        Assert.True(MathF.Abs(Quaternion.Dot(arrow, parts.Lift.liftPointer!.LocalRotation)) > 0.999f);
+        Assert.Equal(floors.floors[shown].name, parts.Lift.floorName!.Text);
+        if (rides < 0) Assert.Equal(0, _game.World.Store.GetInt(FloorManager.FloorNumberKey));
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_ride_takes_an_empty_handed_worker_to_the_other_floor_and_back_under_the_lift_camera()
+    {
+        var store = _game.World.Store;
+        store.SetInt(GameLoopSceneLoader.FirstLoop + Onboarding.StateKeySuffix, 1);
+        store.SetInt("M1_Lift", 1);
+        var parts = Open();
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.RunSeconds(0.5f);
+        var lift = parts.Lift!;
+        Assert.True(lift.unlocked);
+
+        WalkTo(lift.exitPoint!.Position);
+        WalkTo(lift.liftPoint!.Position);
+        Assert.True(_game.RunUntil(() => lift.liftCamera!.ActiveSelf, 4f), "the ride did not start");
+        Assert.Same(lift.liftCamera!.GetComponent<Shopfloor.Engine.Rendering.Camera>(), Shopfloor.Engine.Rendering.Camera.Main);
+        Assert.True(_game.RunUntil(() => !lift.Riding, 6f), "the ride did not end");
+
+        var floors = parts.Floors!;
+        Assert.Equal(FloorManager.FloorType.Second, floors.floorType);
+        Assert.Equal(1, store.GetInt(FloorManager.FloorNumberKey));
+        Assert.False(floors.floors[0].environment!.ActiveSelf);
+        Assert.Equal(1, store.GetInt("M1_FashionFloor" + Floor.UnlockedSuffix));
+        Assert.False(lift.liftCamera.ActiveSelf); // nothing stays switched on after the ride
+        _game.RunSeconds(1.5f);
+        var at = parts.Player.Transform.Position;
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(lift.exitPoint.Position.X, lift.exitPoint.Position.Z)) < 0.5f, "walked out to " + at);
+        Assert.Null(parts.Player.Transform.Parent);
+        Assert.Equal("Fashion Floor", lift.floorName!.Text);
+        Assert.Equal(0, Log.ErrorCount);
     }
 
     /// <summary>Steers with the joystick toward <paramref name="target"/> until there, then lets go.</summary>

@@ -48,6 +48,11 @@ public class MartFileTests
         { "unknown tutorial target", "$.tutorial.steps[3].target.id", "expected the id of an entry of this mart, found \"WH-Mlk\"" },
         { "missing tutorial step", "$.tutorial.steps", "found none for GetStack" },
         { "fixture in a reserved place", "$.floors[0].supplyPiles[7].position", "clear of the area kept for the lift" },
+        { "no lift", "$.lift", "missing: expected the lift" },
+        { "missing lift point", "$.floors[1].liftPoint", "missing: expected the point [x, z] where the lift stands" },
+        { "lift point off its floor", "$.floors[1].liftPoint", "expected a point inside the store" },
+        { "generic area showing nothing", "$.floors[0].genericAreas[0].shows[0]", "expected the id of an entry of this mart, found \"Nothing\"" },
+        { "duplicate generic key", "$.lift.buildArea.key", "expected a stored key used once, found \"M1_Lift\"" },
     };
 
     [Theory]
@@ -128,10 +133,21 @@ public class MartFileTests
             case "unknown tutorial target": root["tutorial"]!["steps"]![3]!["target"]!["id"] = "WH-Mlk"; break;
             case "missing tutorial step": root["tutorial"]!["steps"]!.AsArray().RemoveAt(3); break;
             case "fixture in a reserved place": Floor(root)["supplyPiles"]![7]!["position"] = new JsonArray(-10, 13); break;
+            case "no lift": root.AsObject().Remove("lift"); break;
+            case "missing lift point": root["floors"]![1]!.AsObject().Remove("liftPoint"); break;
+            case "lift point off its floor": root["floors"]![1]!["liftPoint"] = new JsonArray(40, 14.5); break;
+            case "generic area showing nothing": Floor(root)["genericAreas"] = GenericArea("M1F1_Extra", "Nothing"); break;
+            case "duplicate generic key": Floor(root)["genericAreas"] = GenericArea("M1_Lift", "C2"); break;
             default: throw new ArgumentException(slip);
         }
         return root.ToJsonString();
     }
+
+    private static JsonArray GenericArea(string key, string shows) => new(new JsonObject
+    {
+        ["id"] = "GA-Extra", ["key"] = key, ["name"] = "EXTRA", ["price"] = 50, ["position"] = new JsonArray(0, 0),
+        ["shows"] = new JsonArray(shows),
+    });
 
     private static string ReplaceOnce(string text, string from, string to)
     {

@@ -89,11 +89,20 @@ public static class CameraRigBuilder
         secondary.configurationPanel = configurationPanel;
         secondary.positionOffset = current.cameraPanPositionOffset;
 
+        // The rig follows a focus that keeps the worker and what he is guided to clear of the interface.
+        var focus = new GameObject(world, "CameraFocus").Transform;
+        focus.Position = worker.Position;
         var controller = rigObject.AddComponent<CameraController>();
-        controller.details = new CameraData { target = worker, pivot = pivot, camera = rigObject.Transform };
+        controller.details = new CameraData { target = focus, pivot = pivot, camera = rigObject.Transform };
         controller.cameraStates = states;
         controller.CurrentCameraState = current;
         controller.updateType = CameraController.UpdateType.AfterEveryFrame;
+
+        var framing = rigObject.AddComponent<GuidanceFraming>();
+        framing.worker = worker;
+        framing.focus = focus;
+        framing.controller = controller;
+        framing.view = camera;
 
         var aim = new GameObject(world, "CameraAimPoint", worker).Transform;
         aim.LocalPosition = PlayerPointHeight;

@@ -152,6 +152,7 @@ public static class StockingFixtures
         text.FontSize = 0.45f;
         text.Color = Color.White;
         text.Outline = new Color(0.2f, 0.14f, 0.1f);
+        house.AddComponent<PileNameClear>().label = text;
 
         var helperPoint = new GameObject(world, "HelperPoint", root.Transform);
         helperPoint.Transform.LocalPosition = new Vector3(0f, 0f, -1.6f);
@@ -187,7 +188,7 @@ public static class StockingFixtures
     // ---- parts ----------------------------------------------------------------------------------
 
     /// <summary>The three parts of a fixed stack on <paramref name="owner"/>, laying items out under <paramref name="stackPoint"/>.</summary>
-    private static (StackManager manager, FormationController formation) Pile(GameObject owner, Transform stackPoint, string stored, string required, int capacity)
+    internal static (StackManager manager, FormationController formation) Pile(GameObject owner, Transform stackPoint, string stored, string required, int capacity)
     {
         var formation = owner.AddComponent<FormationController>();
         formation.stackPoint = stackPoint;
@@ -202,7 +203,7 @@ public static class StockingFixtures
         return (manager, formation);
     }
 
-    private static GameObject Volume(World world, Transform parent, string name, Vector3 centre, Vector3 size)
+    internal static GameObject Volume(World world, Transform parent, string name, Vector3 centre, Vector3 size)
     {
         var go = new GameObject(world, name, parent) { Tag = StackPointTrigger.VolumeTag };
         go.Transform.LocalPosition = centre;

@@ -18,6 +18,8 @@ public sealed class MartParts
     private readonly Dictionary<string, (GameObject Root, RackGroups Group)> _groups = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (GameObject Root, Warehouse Warehouse)> _piles = new(StringComparer.Ordinal);
     private readonly List<BuildArea> _areas = new();
+    private readonly Dictionary<string, TestingFixtures.TestingParts> _testing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GenericBuildArea> _generic = new(StringComparer.Ordinal);
 
     internal MartParts(MartContent content, Player player, CameraRig camera)
     {
@@ -34,6 +36,7 @@ public sealed class MartParts
     public CameraRig Camera { get; }
     public CustomerManager? Customers { get; internal set; }
     public FloorManager? Floors { get; internal set; }
+    public Lift? Lift { get; internal set; }
     public CashStack? StartingCash { get; internal set; }
     public OnboardingParts? Tutorial { get; internal set; }
     public StaffParts? Staff { get; internal set; }
@@ -41,7 +44,7 @@ public sealed class MartParts
     public IReadOnlyDictionary<string, CheckoutFixtures.CounterParts> Counters => _counters;
     public IReadOnlyDictionary<string, RackParts> Racks => _racks;
 
-    /// <summary>Every build area, counters first, then racks, each in file order.</summary>
+    /// <summary>Every build area, floor by floor: counters, then racks, then testing points, each in file order.</summary>
     public IReadOnlyList<BuildArea> BuildAreas => _areas;
 
     public RackGroups Group(string id) => _groups[id].Group;
@@ -62,6 +65,18 @@ public sealed class MartParts
 
     internal void Add(string id, GameObject root, RackGroups group) => _groups[id] = (root, group);
 
+    internal void Add(string id, TestingFixtures.TestingParts point)
+    {
+        _testing[id] = point;
+        _areas.Add(point.Area);
+    }
+
+    internal void Add(string id, GenericBuildArea area) => _generic[id] = area;
+
+    public IReadOnlyDictionary<string, TestingFixtures.TestingParts> TestingPoints => _testing;
+
+    public IReadOnlyDictionary<string, GenericBuildArea> GenericAreas => _generic;
+
     internal void Add(string id, GameObject root, Warehouse warehouse) => _piles[id] = (root, warehouse);
 
     internal IEnumerable<RackGroups> GroupsOf(FloorContent floor)
@@ -76,6 +91,8 @@ public sealed class MartParts
         if (_racks.TryGetValue(id, out var rack)) return rack.Root;
         if (_groups.TryGetValue(id, out var group)) return group.Root;
         if (_piles.TryGetValue(id, out var pile)) return pile.Root;
+        if (_testing.TryGetValue(id, out var point)) return point.Root;
+        if (_generic.TryGetValue(id, out var generic)) return generic.GameObject;
         if (StartingCash is not null && Content.Tutorial.StartingCash.Id == id) return StartingCash.GameObject;
         return null;
     }

@@ -1,0 +1,98 @@
+using System.Numerics;
+using GameDevUtils.CameraController;
+using Shopfloor.Engine;
+using Shopfloor.Engine.Rendering;
+using Shopfloor.Game.Guidance;
+
+namespace Shopfloor.Game.Cameras;
+
+/// <summary>
+/// Where the camera rig looks: a focus point that follows the worker a little up the screen, so the
+/// worker stands in the middle of the part of the screen the interface leaves free (the pills and
+/// the tutorial's banner cover the top). When the way is shown to something ahead (the tutorial's
+/// target, or the guidance pointer afterwards) that would sit under the interface, the focus moves
+/// further ahead until it shows below the interface, as far as the worker stays on screen; a target
+/// further off than that is pointed at by the off-screen arrow, which counts the interface's band
+/// as off screen.
+/// </summary>
+/// <remarks>
+/// The rig follows <see cref="focus"/> instead of the worker. The framing is worked out on the
+/// ground plane from the current camera state's pitch and distance and the camera's field of view,
+/// so it holds for any screen height; only forward (up the screen) is framed, the width shows more
+/// than enough either side.
+/// </remarks>
+public sealed class GuidanceFraming : Behaviour
+{
+    /// <summary>Share of the screen's height, from the top, that the interface covers (pills, banner, progress bar).</summary>
+    public const float TopInterfaceShare = 0.25f;
+
+    /// <summary>Share of the screen's height, from the bottom, the worker keeps clear of.</summary>
+    public const float BottomMargin = 0.14f;
+
+    /// <summary>Where the worker stands with nothing to frame: viewport height from the bottom.</summary>
+    public const float WorkerHeight = 0.42f;
+
+    /// <summary>How high above a target the guidance pointer reaches (it must show too).</summary>
+    public const float PointerReach = 3.2f;
+
+    /// <summary>How fast the focus moves to a new framing (interpolation per second).</summary>
+    public const float Ease = 3f;
+
+    public Transform? worker;
+    public Transform? focus;
+    public CameraController? controller;
+    public Camera? view;
+
+    /// <summary>Metres the focus stands ahead of the worker (toward +z, up the screen).</summary>
+    public float offset;
+
+    private bool _placed;
+
+    protected override void Update()
+    {
+        if (!worker.IsAlive() || !focus.IsAlive()) return;
+        float goal = Goal();
+        offset = _placed ? MathX.Lerp(offset, goal, Math.Clamp(Ease * Time.DeltaTime, 0f, 1f)) : goal;
+        _placed = true;
+        var at = worker!.Position;
+        focus!.Position = new Vector3(at.X, at.Y, at.Z + offset);
+    }
+
+    /// <summary>The offset the current view and guidance ask for.</summary>
+    public float Goal()
+    {
+        if (controller?.CurrentCameraState is not FollowAxis state || !view.IsAlive()) return 0f;
+        float pitch = state.lookOffset.X * MathX.Deg2Rad, distance = -state.posOffset.Z;
+        if (pitch <= 0.1f || distance <= 0f) return 0f;
+        float tanHalf = MathF.Tan(view!.FieldOfView * 0.5f * MathX.Deg2Rad);
+
+        float rest = -Ahead(WorkerHeight, 0f, pitch, distance, tanHalf);
+        float most = -Ahead(BottomMargin, 0f, pitch, distance, tanHalf);
+        if (GuidedTarget() is not { } target) return rest;
+        // The target (and its pointer) show just under the interface with this offset, if the worker allows it.
+        float needed = target.Z - worker!.Position.Z - Ahead(1f - TopInterfaceShare, PointerReach, pitch, distance, tanHalf);
+        return Math.Clamp(needed, rest, MathF.Max(rest, most));
+    }
+
+    /// <summary>
+    /// How far ahead of the focus (metres along z) a point at <paramref name="height"/> shows at
+    /// viewport height <paramref name="viewportY"/> (0 bottom, 1 top), for a camera pitched down by
+    /// <paramref name="pitch"/> radians at <paramref name="distance"/> from the focus.
+    /// </summary>
+    public static float Ahead(float viewportY, float height, float pitch, float distance, float tanHalf)
+    {
+        float above = MathF.Atan((2f * viewportY - 1f) * tanHalf);
+        float down = MathF.Max(0.05f, pitch - above);
+        return (distance * MathF.Sin(pitch) - height) / MathF.Tan(down) - distance * MathF.Cos(pitch);
+    }
+
+    /// <summary>What the way is shown to now: the tutorial's target while its guidance shows, else the worker's pointer while shown.</summary>
+    private Vector3? GuidedTarget()
+    {
+        if (OffScreenIndicator.Instance is { } indicator && indicator.GameObject.ActiveInHierarchy && indicator.target.IsAlive())
+            return indicator.target!.Position;
+        var pointer = Players.Player.instance?.onBoardingPointer;
+        if (pointer.IsAlive() && pointer!.GameObject.ActiveInHierarchy) return pointer.Position;
+        return null;
+    }
+}
