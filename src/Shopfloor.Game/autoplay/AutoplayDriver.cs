@@ -59,6 +59,7 @@ public sealed partial class AutoplayDriver : Behaviour
     private readonly Dictionary<BuildArea, bool> _areas = new();
     private readonly Dictionary<GenericBuildArea, bool> _generic = new();
     private string? _floorSeen;
+    private string _floorMart = "";
     private readonly Dictionary<Customer, CustomerManager.CustomerState> _customers = new();
     private readonly List<Collider> _colliderScratch = new();
 
@@ -181,13 +182,24 @@ public sealed partial class AutoplayDriver : Behaviour
         if (_switchAsked) return true;
         if (GameLoopSceneLoader.Instance?.GameLoop != GameLoopSceneLoader.FirstLoop) return false;
         var button = World.Ui.FindButton(Scenes.ProgressBarBuilder.ButtonName);
-        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        if (button is null || !button.GameObject.ActiveInHierarchy || !MartBuiltOut()) return false;
         Release();
         _tapClock += Time.DeltaTime;
         if (_tapClock < 0.5f) return true;
         _tapClock = 0f;
         Tap(button);
         _switchAsked = true;
+        return true;
+    }
+
+    /// <summary>Every build area of the mart is bought, on every floor, and the lift too: only then does the run move on.</summary>
+    private bool MartBuiltOut()
+    {
+        var store = World.Store;
+        foreach (var a in World.Components.All<BuildArea>())
+            if (a.IsAlive() && store.GetInt(BuildArea.UnlockKeyPrefix + a.uniqueId) != 1) return false;
+        foreach (var g in World.Components.All<GenericBuildArea>())
+            if (g.IsAlive() && !g.adslock && store.GetInt(g.key) <= 0) return false;
         return true;
     }
 
@@ -602,9 +614,12 @@ public sealed partial class AutoplayDriver : Behaviour
                 Report.Builds.Add(new AutoplayReport.Build(g.buildAreaName, g.key, (int)g.totalPrice, now, mart, FloorName()));
             _generic[g] = built;
         }
+        // A ride is a change of floor within one mart (a mart switch changes the floor too).
         var floorNow = FloorName();
-        if (_floorSeen is not null && floorNow != _floorSeen && floorNow.Length > 0) Report.Rides.Add(new AutoplayReport.Ride(now, _floorSeen, floorNow));
+        if (_floorSeen is { Length: > 0 } && floorNow.Length > 0 && floorNow != _floorSeen && mart == _floorMart)
+            Report.Rides.Add(new AutoplayReport.Ride(now, _floorSeen, floorNow));
         _floorSeen = floorNow;
+        _floorMart = mart;
         int total = 0, done = 0;
         foreach (var (a, built) in _areas)
         {
