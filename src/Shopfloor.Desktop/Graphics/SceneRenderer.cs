@@ -41,7 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static readonly Comparison<Blended> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private static readonly Comparison<Label> s_farLabelFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Label> s_farLabelFirst = static (a, b) =>
+        a.Item.SortingOrder != b.Item.SortingOrder ? a.Item.SortingOrder.CompareTo(b.Item.SortingOrder) : b.Depth.CompareTo(a.Depth);
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader? _lit;
@@ -54,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _dot;
     private readonly List<Blended> _blended = new(256);
     private readonly List<Label> _labels = new(64);
+    private readonly List<MeshRenderer> _silhouetted = new(64);
+    private readonly List<RlColor> _silhouetteTints = new(64);
     private readonly MeshBatch? _batch;
     // The floor's flat layers (paving, floor, tiles on top) go last, highest first, so that each
     // pixel of floor is shaded once: what lies under a rack or a higher layer fails the depth test.
@@ -126,6 +129,7 @@ internal sealed class SceneRenderer : IDisposable
         _lit?.SetViewPosition(RaylibSpace.Point(_cameraPosition));
 
         _blended.Clear();
+        HoldSilhouetted(world);
         DrawOpaque(list.MeshRenderers);
         DrawShadows(list.MeshRenderers);
         CollectSprites(list.SpriteRenderers);
@@ -133,6 +137,7 @@ internal sealed class SceneRenderer : IDisposable
         CollectFlatLabels(list.WorldLabels);
         DrawBlended();
         worldCanvases?.DrawWorld(world);
+        DrawSilhouettes();
 
         DrawCounter.Flush();
         Raylib.EndMode3D();
@@ -225,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var material = r.SharedMaterial;
-            if (material.Color.A <= 0.004f) continue;
+            if (material.Color.A <= 0.004f || r.DrawnLate) continue;
             if (material.IsBlended)
             {
                 _blended.Add(new Blended { Kind = r.Shape == PrimitiveShape.Ring ? Kind.Ring : Kind.Mesh, Item = r, Depth = DepthOf(r.Transform.Position) });
@@ -306,6 +311,48 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, _material, RaylibSpace.ToRaylib(world));
         DrawCounter.Add(1, mesh.TriangleCount);
         if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Takes what stands under a <see cref="Silhouette"/> out of the scene's own passes, to be drawn after it.</summary>
+    private void HoldSilhouetted(World world)
+    {
+        for (int i = 0; i < _silhouetted.Count; i++) _silhouetted[i].DrawnLate = false;
+        _silhouetted.Clear();
+        _silhouetteTints.Clear();
+        var owners = world.Components.Live<Silhouette>();
+        for (int o = 0; o < owners.Count; o++)
+        {
+            int from = _silhouetted.Count;
+            owners[o].GameObject.GetComponentsInChildren(_silhouetted);
+            for (int i = _silhouetted.Count - 1; i >= from; i--)
+            {
+                var r = _silhouetted[i];
+                if (!r.Enabled || r.Shape == PrimitiveShape.Ring || r.SharedMaterial.IsBlended || !_meshes.TryGet(r.Shape, out _)) _silhouetted.RemoveAt(i);
+                else r.DrawnLate = true;
+            }
+            for (int i = from; i < _silhouetted.Count; i++) _silhouetteTints.Add(Colors.ToRaylib(owners[o].Tint));
+        }
+    }
+
+    /// <summary>
+    /// What stands under a <see cref="Silhouette"/>, after the scene: first in its tint with no depth
+    /// test, then as it is with the depth test, so the tint stays only where something hides it.
+    /// </summary>
+    private void DrawSilhouettes()
+    {
+        if (_silhouetted.Count == 0) return;
+        DrawCounter.Flush();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < _silhouetted.Count; i++)
+        {
+            var r = _silhouetted[i];
+            if (r.SharedMaterial.Color.A > 0.004f && _meshes.TryGet(r.Shape, out var mesh))
+                DrawMesh(mesh, r.Transform.LocalToWorld, _silhouetteTints[i], null, PrimitiveMeshes.IsTwoSided(r.Shape));
+        }
+        DrawCounter.Flush();
+        Rlgl.EnableDepthTest();
+        for (int i = 0; i < _silhouetted.Count; i++)
+            if (_silhouetted[i].SharedMaterial.Color.A > 0.004f) DrawMesh(_silhouetted[i], _silhouetted[i].SharedMaterial);
     }
 
     /// <summary>A flat ring on x-z, filled clockwise (seen from above) from +z by its material's "_FillAmount".</summary>

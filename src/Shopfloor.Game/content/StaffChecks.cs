@@ -39,6 +39,8 @@ internal sealed class StaffChecks
             CheckFloor(entry, floor, path);
         }
 
+        // The staff tutorial runs once, in the first mart.
+        if (_mart.Loop != Core.GameLoopSceneLoader.FirstLoop) return;
         if (staff.Levels.WorkerCapacity is [{ Price: > 0 }, ..])
             _r.Fault(_r.PathOf(staff.Levels.WorkerCapacity[0]) + ".price", "expected 0: the staff tutorial has the player buy the first capacity level, found " + staff.Levels.WorkerCapacity[0].Price);
         if (staff.Of(FloorKind.First) is { Shelvers: [{ Price: > 0 } first, ..] })

@@ -80,7 +80,15 @@ public sealed class UpgradeOnboarding : Behaviour
         if (playerButton.IsAlive()) playerButton!.OnClick.AddListener(_onPlayer!);
         if (aiButton.IsAlive()) aiButton!.OnClick.AddListener(_onAi!);
         DisableAllHands();
-        LoadOnBoarding((UpgradeStates)Math.Min(GetStates() + 1, Done));
+        if (Finished)
+        {
+            // Over (also when it ended in an earlier session): no hints, and the panel can be closed.
+            ShowText(null);
+            Show(pointerArrow, false);
+            Show(crossButton, true);
+            return;
+        }
+        LoadOnBoarding((UpgradeStates)(GetStates() + 1));
     }
 
     public void OnClickPlayerButton() => LoadOnBoarding(UpgradeStates.InPlayerPanel);

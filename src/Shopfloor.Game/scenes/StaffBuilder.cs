@@ -89,10 +89,11 @@ public static class StaffBuilder
                 int index = (int)floorEntry.Floor * PlayerStaffManager.ShelversPerFloor + i;
                 while (manager.helpers.Count < index) manager.helpers.Add(null!);
                 manager.helpers.Insert(index, shelver.GameObject);
+                while (manager.helperKeys.Count < index) manager.helperKeys.Add(string.Empty);
+                manager.helperKeys.Insert(index, entry.Shelvers[i].Key);
                 result.Shelvers.Add(shelver);
             }
         }
-        manager.helpers.RemoveAll(static h => h is null);
         return result;
     }
 

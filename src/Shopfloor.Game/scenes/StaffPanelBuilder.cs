@@ -259,10 +259,16 @@ public static class StaffPanelBuilder
         StaffPanelParts parts, GameObject notEnough, GameObject wrongFloor)
     {
         var section = UiKit.Placed(name, parent, new(0.5f, 0.5f), at, new(RowWidth, 500f));
-        UiKit.Label("Heading", section, title, 46f, Palette.WallTrim, new Vector2(RowWidth, 60f)).RectTransform!.AnchoredPosition = new Vector2(0f, 215f);
+        var heading = UiKit.Label("Heading", section, title, 46f, Palette.WallTrim, new Vector2(RowWidth, 60f));
+        heading.RectTransform!.AnchoredPosition = new Vector2(0f, 215f);
         var entry = content.StaffOrNone.Of(floor);
         bool hasFloor = false;
-        foreach (var f in content.Floors) hasFloor |= f.Floor == floor;
+        foreach (var f in content.Floors)
+        {
+            if (f.Floor != floor) continue;
+            hasFloor = true;
+            heading.Content = f.Name.ToUpperInvariant();
+        }
         for (int i = 0; i < PlayerStaffManager.ShelversPerFloor; i++)
         {
             int index = (int)floor * PlayerStaffManager.ShelversPerFloor + i + 1;

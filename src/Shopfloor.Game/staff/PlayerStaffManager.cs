@@ -32,6 +32,9 @@ public sealed class PlayerStaffManager : Behaviour
     public Text? alarmingText;
     public GameObject? settingButton;
 
+    /// <summary>The stored hire key of each shelver of <see cref="helpers"/>, in the same order.</summary>
+    public List<string> helperKeys = new();
+
     /// <summary>The hiring spot of each cashier of <see cref="cashiers"/>, in the same order.</summary>
     public List<HiringArea> cashierAreas = new();
 
@@ -39,6 +42,13 @@ public sealed class PlayerStaffManager : Behaviour
     public GameObject? noCashierMsg;
 
     public static PlayerStaffManager? instance => World.Manager<PlayerStaffManager>();
+
+    /// <summary>Every shelver hired in an earlier session is back at work (its button need not be shown first).</summary>
+    protected override void Start()
+    {
+        for (int i = 0; i < helpers.Count && i < helperKeys.Count; i++)
+            if (helpers[i].IsAlive() && helperKeys[i].Length > 0 && World.Store.GetInt(helperKeys[i]) > 0) helpers[i].SetActive(true);
+    }
 
     /// <summary>Carries out a hire from the panel.</summary>
     public void OnHiring(HiringButton.HiringType type, List<StaffUpgradeButton> staffUpgradeButtons, int price, int index, Action? successCallBack, Action? failCallBack)

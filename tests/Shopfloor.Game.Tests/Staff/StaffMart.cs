@@ -20,14 +20,20 @@ internal sealed class StaffMart : IDisposable
     public readonly HeadlessGame Game;
     public readonly MemoryStore Store;
 
-    public StaffMart(int cash = 5000, MemoryStore? store = null, bool tutorialDone = true)
+    /// <summary>The build-area ids of the tutorial's counter and milk rack (bought in every test's mart).</summary>
+    public const string CounterArea = "1101", MilkRackArea = "1102";
+
+    public StaffMart(int cash = 5000, MemoryStore? store = null, bool tutorialDone = true, Action<MemoryStore>? before = null)
     {
         Store = store ?? new MemoryStore();
         if (store is null)
         {
             if (tutorialDone) Store.SetInt("game_loop1" + Onboarding.StateKeySuffix, 1);
             Store.SetInt(EconomyManager.CashKey, cash);
+            Store.SetInt(Shopfloor.Game.Building.BuildArea.UnlockKeyPrefix + CounterArea, 1);
+            Store.SetInt(Shopfloor.Game.Building.BuildArea.UnlockKeyPrefix + MilkRackArea, 1);
         }
+        before?.Invoke(Store);
         Game = new HeadlessGame(store: Store, screenWidth: 540, screenHeight: 960);
         Tests.Scenes.GameBoot.IntoMart(Game);
         Assert.True(Game.PressButton(InterfaceBuilder.StartButtonName));

@@ -37,4 +37,30 @@ public class StaffPanelTests
         Assert.True(mart.Press(StaffPanelBuilder.CloseButtonName));
         Assert.False(mart.Game.Find(StaffPanelBuilder.HrPanelName)!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, "Free")]
+    [InlineData(300, "300")]
+    [InlineData(1500, "1K")]
+    [InlineData(2500, "2K")]
+    public void A_hire_price_reads_free_whole_or_in_whole_thousands(int price, string shown) =>
+        Assert.Equal(shown, HiringButton.PriceLabel(price));
+
+    [Fact]
+    public void Hiring_with_too_little_cash_or_on_the_wrong_floor_shows_why_and_spends_nothing()
+    {
+        using var mart = new StaffMart(cash: 100);
+        mart.Store.SetInt(UpgradeOnboarding.StatesKey, UpgradeOnboarding.Done);
+        mart.OpenHrPanel();
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "2")); // 300
+        Assert.True(mart.Game.Find("NotEnoughCash")!.ActiveSelf);
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "5")); // a shelver of the fashion floor
+        var message = mart.Game.Find("WrongFloor")!;
+        Assert.True(message.ActiveSelf);
+        Assert.Equal(HiringButton.WrongFloorText, message.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(100, mart.Cash);
+        Assert.All(mart.World.FindObjectsOfType<Helper>(includeInactive: true), h => Assert.False(h.activated));
+    }
 }
+

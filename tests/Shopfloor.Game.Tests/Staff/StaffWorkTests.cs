@@ -1,0 +1,164 @@
+using System.Numerics;
+using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Navigation;
+using Shopfloor.Game.Building;
+using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Guidance;
+using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Stacks;
+using Shopfloor.Game.Staff;
+
+namespace Shopfloor.Game.Tests.Staff;
+
+public class StaffWorkTests
+{
+    private static StackManager MilkRack(StaffMart mart) =>
+        mart.World.FindObjectsOfType<StackManager>(includeInactive: true).First(s => s.GameObject.Name == "R-Milk");
+
+    private static Helper Shelver(StaffMart mart, string name) =>
+        mart.World.FindObjectsOfType<Helper>(includeInactive: true).First(h => h.GameObject.Name == name);
+
+    private static HiringArea CashierSpot(StaffMart mart, string key) =>
+        mart.World.FindObjectsOfType<HiringArea>(includeInactive: true).First(a => a.hiringAreaName == key);
+
+    [Fact]
+    public void A_hired_shelver_stocks_the_empty_rack_while_the_worker_stands_still()
+    {
+        using var mart = new StaffMart(cash: 0, before: static s => s.SetInt(UpgradeOnboarding.StatesKey, UpgradeOnboarding.Done));
+        var rack = MilkRack(mart);
+        Assert.Equal(0, rack.currentStackCount);
+        mart.OpenHrPanel();
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "1")); // free
+        Assert.True(mart.Press(StaffPanelBuilder.CloseButtonName));
+        var worker = mart.Worker.Transform.Position;
+
+        var shelver = Shelver(mart, "M1_Shelver1");
+        int stocked = 0;
+        rack.onStackAdd += () => stocked++;
+        Assert.True(mart.Game.RunUntil(() => shelver.stackManager!.currentStackCount == 3, 30f), "the shelver loads a full stack of three at the milk pile");
+        Assert.Equal(0, stocked);
+        // Customers buy from the rack meanwhile: what counts is what the shelver puts on it.
+        Assert.True(mart.Game.RunUntil(() => stocked >= 3, 30f), "the shelver unloads its three at the rack");
+        Assert.True(mart.Game.RunUntil(() => stocked >= 9, 90f), "and comes back for more, trip after trip");
+        Assert.Equal(worker, mart.Worker.Transform.Position);
+    }
+
+    [Fact]
+    public void A_shelver_stands_frozen_while_the_worker_is_on_another_floor_and_goes_on_where_it_was()
+    {
+        using var mart = new StaffMart(cash: 0, before: static s => s.SetInt("M1_HireShelver1", 1));
+        var shelver = Shelver(mart, "M1_Shelver1");
+        Assert.True(mart.Game.RunUntil(() => shelver.target is not null && shelver.agent!.RemainingDistance > 1f, 5f));
+
+        var floors = FloorManager.instance!;
+        floors.floorType = FloorManager.FloorType.Second;
+        mart.Game.RunFrames(2);
+        var at = shelver.Transform.Position;
+        var job = shelver.otherStackManager;
+        mart.Game.RunSeconds(3f);
+        Assert.Equal(at, shelver.Transform.Position);
+
+        floors.floorType = FloorManager.FloorType.First;
+        mart.Game.RunSeconds(1f);
+        Assert.NotEqual(at, shelver.Transform.Position);
+        Assert.Same(job, shelver.otherStackManager);
+    }
+
+    [Fact]
+    public void A_cashier_spot_takes_a_fifth_of_the_price_every_tenth_of_a_second_and_waits_for_cash()
+    {
+        using var mart = new StaffMart(cash: 30);
+        var spot = CashierSpot(mart, "M1F1_Cashier1");
+        Assert.True(spot.GameObject.ActiveInHierarchy, "the tutorial's counter is bought: its cashier waits beside it");
+        mart.Teleport(spot.Transform.Position);
+        mart.Game.RunSeconds(1f);
+        Assert.Equal(220, spot.price);
+        Assert.Equal(0, mart.Cash);
+        Assert.Equal(220, mart.Store.GetInt(spot.CashKey));
+
+        mart.Store.SetInt(Shopfloor.Game.Core.EconomyManager.CashKey, 1000);
+        mart.Game.RunSeconds(0.05f);
+        Assert.Equal(170, spot.price); // steps of 50
+        Assert.True(mart.Game.RunUntil(() => !spot.GameObject.ActiveSelf, 2f));
+        Assert.Equal(1000 - 220, mart.Cash);
+        var cashier = spot.cashier!;
+        Assert.True(cashier.activated);
+        Assert.True(mart.Game.RunUntil(() => cashier.myCashCounter!.cashierInArea, 20f), "the hired cashier walks to the counter and serves it");
+    }
+
+    [Fact]
+    public void A_restart_brings_back_every_hired_shelver_and_cashier_with_their_upgrades()
+    {
+        var store = new Engine.Storage.MemoryStore();
+        using (var mart = new StaffMart(cash: 5000, store: null))
+        {
+            CopyInto(mart.Store, store);
+        }
+        float speed;
+        store.SetInt(UpgradeOnboarding.StatesKey, UpgradeOnboarding.Done);
+        using (var mart = new StaffMart(store: store))
+        {
+            mart.OpenHrPanel();
+            Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+            Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "1"));
+            Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "2"));
+            Assert.True(mart.Press(StaffPanelBuilder.ShelverUpgradePrefix + "M1_Shelver2Speed"));
+            Assert.True(mart.Press(StaffPanelBuilder.CashierButtonName));
+            speed = Shelver(mart, "M1_Shelver2").agent!.Speed;
+            Assert.True(speed > StaffUpgrades.StartSpeed);
+            Assert.True(CashierSpot(mart, "M1F1_Cashier1").Hired);
+        }
+        using (var again = new StaffMart(store: store))
+        {
+            again.Game.RunSeconds(1.5f);
+            again.OpenHrPanel();
+            Assert.True(Shelver(again, "M1_Shelver1").activated);
+            var second = Shelver(again, "M1_Shelver2");
+            Assert.True(second.activated);
+            Assert.Equal(speed, second.agent!.Speed);
+            Assert.False(Shelver(again, "M1_Shelver3").GameObject.ActiveSelf);
+            var spot = CashierSpot(again, "M1F1_Cashier1");
+            Assert.False(spot.GameObject.ActiveSelf);
+            Assert.True(spot.cashier!.activated);
+            Assert.True(again.Press(StaffPanelBuilder.ShelverTabName));
+            var upgrade = again.World.FindObjectsOfType<StaffUpgradeButton>(includeInactive: true).First(b => b.GameObject.Name == StaffPanelBuilder.ShelverUpgradePrefix + "M1_Shelver2Speed");
+            Assert.NotNull(upgrade.staffUpgrades);
+            Assert.Equal("Speed - Lvl 2", upgrade.levelTxt!.Content);
+        }
+    }
+
+    private static void CopyInto(Engine.Storage.MemoryStore from, Engine.Storage.MemoryStore to)
+    {
+        foreach (var key in new[] { "game_loop1" + Onboarding.StateKeySuffix, Shopfloor.Game.Core.EconomyManager.CashKey,
+            BuildArea.UnlockKeyPrefix + StaffMart.CounterArea, BuildArea.UnlockKeyPrefix + StaffMart.MilkRackArea })
+            to.SetInt(key, from.GetInt(key));
+    }
+
+    [Fact]
+    public void A_stored_level_above_the_table_is_held_at_the_last_with_a_warning()
+    {
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning) warnings.Add(line);
+        }
+        Log.LineWritten += Listen;
+        try
+        {
+            var store = new Engine.Storage.MemoryStore();
+            store.SetInt("game_loop1" + Onboarding.StateKeySuffix, 1);
+            store.SetInt(StaffPanelBuilder.WorkerSpeedKey, 99);
+            using var mart = new StaffMart(store: store);
+            mart.OpenHrPanel();
+            var button = mart.World.FindObjectsOfType<UpgradeButton>(includeInactive: true).First(b => b.upgradeType == UpgradeButton.UpgradeType.Speed);
+            Assert.Equal("Speed - Max", button.levelTxt!.Content);
+            Assert.True(button.maxed);
+            Assert.Contains(warnings, w => w.Contains(StaffPanelBuilder.WorkerSpeedKey, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+        }
+    }
+}
