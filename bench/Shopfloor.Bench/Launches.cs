@@ -252,7 +252,8 @@ internal sealed class VirtualScreen : IDisposable
     public bool Owned => _server is not null;
     public string? Problem { get; }
 
-    public static VirtualScreen Start()
+    /// <summary>The display in DISPLAY, or a new Xvfb of <paramref name="size"/> (width x height x depth).</summary>
+    public static VirtualScreen Start(string size = "1280x1024x24")
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current)) return new VirtualScreen(current, null, null);
@@ -260,7 +261,7 @@ internal sealed class VirtualScreen : IDisposable
         {
             // Xvfb picks a free display number and writes it to the given descriptor (here its standard output).
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", size, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
