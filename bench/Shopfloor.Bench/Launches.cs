@@ -11,7 +11,8 @@ namespace Shopfloor.Bench;
 /// <list type="bullet">
 /// <item><c>--launches N</c> counts the starts that crashed (ended by a signal) or failed otherwise;</item>
 /// <item><c>--startup N</c> times process start to the first frame on screen (the median of N, and the
-/// program's own split of where the time went).</item>
+/// program's own split of where the time went), then, in N more starts paced as a player's are,
+/// process start to the first frame of a playable mart.</item>
 /// </list>
 /// </summary>
 public static class Launches
@@ -22,7 +23,14 @@ public static class Launches
 
     public sealed record LaunchResult(int Launches, int Crashes, int OtherFailures, IReadOnlyList<string> Failures, double Seconds);
 
-    public sealed record StartupResult(int Launches, double MedianSeconds, double MinSeconds, double MaxSeconds, IReadOnlyList<double> Seconds, string? TypicalSplit);
+    public sealed record StartupResult(int Launches, double MedianSeconds, double MinSeconds, double MaxSeconds, IReadOnlyList<double> Seconds, string? TypicalSplit)
+    {
+        /// <summary>Process start to the first frame of a playable mart, in starts at the player's pace.</summary>
+        public double MartMedianSeconds { get; init; } = double.NaN;
+        public double MartMinSeconds { get; init; } = double.NaN;
+        public double MartMaxSeconds { get; init; } = double.NaN;
+        public IReadOnlyList<double> MartSeconds { get; init; } = [];
+    }
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -64,8 +72,10 @@ public static class Launches
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"process start to first frame over {r.Launches} launches: median {r.MedianSeconds:0.000} s (min {r.MinSeconds:0.000}, max {r.MaxSeconds:0.000})"));
             if (r.TypicalSplit is not null) Console.WriteLine("the median launch's own split: " + r.TypicalSplit);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"process start to the first playable mart frame over {r.MartSeconds.Count} launches: median {r.MartMedianSeconds:0.000} s (min {r.MartMinSeconds:0.000}, max {r.MartMaxSeconds:0.000})"));
             result = r;
-            code = r.Seconds.Count == r.Launches ? 0 : 1;
+            code = r.Seconds.Count == r.Launches && r.MartSeconds.Count == r.Launches ? 0 : 1;
         }
         else
         {
@@ -114,19 +124,35 @@ public static class Launches
             if (run.FirstFrame is double s) times.Add((s, run.Split));
             else Console.WriteLine("launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no first frame (exit " + run.ExitCode.ToString(CultureInfo.InvariantCulture) + ")" + Tail(run.Output));
         }
+        var marts = new List<double>();
+        for (int i = 0; i < launches; i++)
+        {
+            var run = Launch(program, display, firstFrameOnly: true, untilMart: true);
+            if (run.MartFrame is double s) marts.Add(s);
+            else Console.WriteLine("launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no mart" + Tail(run.Output));
+        }
+        marts.Sort();
         if (times.Count == 0) return new StartupResult(launches, double.NaN, double.NaN, double.NaN, [], null);
         times.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         var median = times[times.Count / 2];
-        return new StartupResult(launches, median.Seconds, times[0].Seconds, times[^1].Seconds, times.ConvertAll(t => Math.Round(t.Seconds, 4)), median.Split);
+        return new StartupResult(launches, median.Seconds, times[0].Seconds, times[^1].Seconds, times.ConvertAll(t => Math.Round(t.Seconds, 4)), median.Split)
+        {
+            MartMedianSeconds = marts.Count == 0 ? double.NaN : marts[marts.Count / 2],
+            MartMinSeconds = marts.Count == 0 ? double.NaN : marts[0],
+            MartMaxSeconds = marts.Count == 0 ? double.NaN : marts[^1],
+            MartSeconds = marts.ConvertAll(t => Math.Round(t, 4)),
+        };
     }
 
-    private sealed record LaunchRun(int ExitCode, int? Signal, string Output, double? FirstFrame, string? Split);
+    private sealed record LaunchRun(int ExitCode, int? Signal, string Output, double? FirstFrame, string? Split, double? MartFrame = null);
 
     /// <summary>
     /// One <c>--frames 5</c> start in a window. The time to the first frame is taken here, from just
-    /// before the process is started to the moment its start-up line arrives.
+    /// before the process is started to the moment its start-up line arrives. With
+    /// <paramref name="untilMart"/> the start runs at the player's pace (no frame count) until the
+    /// first mart frame's line arrives, and is then stopped.
     /// </summary>
-    private static LaunchRun Launch(string program, string display, bool firstFrameOnly)
+    private static LaunchRun Launch(string program, string display, bool firstFrameOnly, bool untilMart = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "shopfloor-launch-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(program.EndsWith(".dll", StringComparison.Ordinal) ? Path.ChangeExtension(program, null) : program)
@@ -135,10 +161,10 @@ public static class Launches
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string a in new[] { "--frames", "5", "--data-dir", data }) start.ArgumentList.Add(a);
+        foreach (string a in untilMart ? new[] { "--data-dir", data } : new[] { "--frames", "5", "--data-dir", data }) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         var output = new System.Text.StringBuilder();
-        double? firstFrame = null;
+        double? firstFrame = null, martFrame = null;
         string? split = null;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
@@ -152,6 +178,11 @@ public static class Launches
                     firstFrame = clock.Elapsed.TotalSeconds;
                     split = e.Data[(e.Data.IndexOf("Start-up:", StringComparison.Ordinal) + 10)..];
                 }
+                if (untilMart && martFrame is null && e.Data.Contains("Start-up: first mart frame", StringComparison.Ordinal))
+                {
+                    martFrame = clock.Elapsed.TotalSeconds;
+                    Stop(process);
+                }
                 output.AppendLine(e.Data);
             }
         };
@@ -162,7 +193,7 @@ public static class Launches
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(TimeSpan.FromSeconds(untilMart ? 20 : 60)))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
@@ -179,7 +210,21 @@ public static class Launches
         int code = process.ExitCode;
         // A child killed by a signal reads as 128 + the signal's number.
         int? signal = code > 128 && code < 128 + 32 ? code - 128 : null;
-        lock (output) return new LaunchRun(code, signal, output.ToString(), firstFrame, split);
+        lock (output) return new LaunchRun(code, signal, output.ToString(), firstFrame, split, martFrame);
+    }
+
+    /// <summary>Asks a start to close the normal way (as Ctrl+C does), so that its save is closed cleanly.</summary>
+    private static void Stop(Process process)
+    {
+        try
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-INT", process.Id.ToString(CultureInfo.InvariantCulture) } });
+            kill?.WaitForExit();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            process.Kill(entireProcessTree: true);
+        }
     }
 
     private static string Tail(string output)
@@ -207,7 +252,8 @@ internal sealed class VirtualScreen : IDisposable
     public bool Owned => _server is not null;
     public string? Problem { get; }
 
-    public static VirtualScreen Start()
+    /// <summary>The display in DISPLAY, or a new Xvfb of <paramref name="size"/> (width x height x depth).</summary>
+    public static VirtualScreen Start(string size = "1280x1024x24")
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current)) return new VirtualScreen(current, null, null);
@@ -215,7 +261,7 @@ internal sealed class VirtualScreen : IDisposable
         {
             // Xvfb picks a free display number and writes it to the given descriptor (here its standard output).
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", size, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();

@@ -45,6 +45,7 @@ public static partial class Scenarios
             yield return MartPlayed;
             yield return MartCrowded;
             yield return MartStaffed;
+            yield return MartCrowd300;
         }
     }
 

@@ -5,6 +5,7 @@ using Shopfloor.Desktop.Graphics;
 using Shopfloor.Desktop.Sound;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
+using Shopfloor.Game;
 using Shopfloor.Game.Scenes;
 using EngineCamera = Shopfloor.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
@@ -44,6 +45,7 @@ internal sealed class DesktopHost : IDisposable
     private float _shakeLeft;
     private float _shakeLength;
     private float _shakeClock;
+    private int _framesShown;
 
     private DesktopHost(HostOptions options, GameStart start)
     {
@@ -151,6 +153,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>One frame: input, logic, drawing. False when the frame run's screenshot failed.</summary>
     private bool Frame(bool last, FrameStats.Sample? sample)
     {
+        // Icons nobody has asked for yet are painted a couple a frame once the first frame is shown, outside the frame's clocks.
+        if (_framesShown > 0) _sprites.PaintAhead(2);
         UpdateScreenSize();
         WatchWindowState();
         HostKeys();
@@ -163,9 +167,18 @@ internal sealed class DesktopHost : IDisposable
         sample?.BeginDrawing();
         if (_options.Frames is null) ApplyFramePacing();
 
+        // The surface patterns are made before the first frame that shows the world (a start-up screen does without).
+        if (EngineCamera.Main is not null) _patterns.EnsureMade();
         Raylib.BeginDrawing();
         DrawCounter.Reset();
         Draw(dt);
+        if (_sprites.HasWanted)
+        {
+            // The frame asked for icons that were not painted yet: paint them and draw it again, whole.
+            _sprites.PaintWanted();
+            DrawCounter.Reset();
+            Draw(0f);
+        }
         DrawCounter.CountPending();
         sample?.Drew(DrawCounter.Calls, DrawCounter.Triangles);
         sample?.End();
@@ -183,6 +196,8 @@ internal sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         StartupClock.FirstFrameShown();
+        if (!StartupClock.MartShown && ShopfloorGame.IsMartOpen(_world)) StartupClock.MartFrameShown();
+        _framesShown++;
         return true;
     }
 

@@ -7,13 +7,19 @@ namespace Shopfloor.Desktop.Graphics;
 /// The named surface patterns a material may ask for (<c>Material.Texture</c>), made once from
 /// generated images. Patterns are light so that the material's colour tints them; each comes with
 /// its size in metres, since they are laid in world space. Unknown names draw the plain colour.
+/// They are made by <see cref="EnsureMade"/>, which the host calls before the first frame that draws
+/// the world (a start-up screen of only the interface does without them).
 /// </summary>
 internal sealed class ProceduralTextures : IDisposable
 {
     private readonly Dictionary<string, (Texture2D Texture, float PerMetre)> _textures = new(StringComparer.Ordinal);
+    private bool _made;
 
-    public ProceduralTextures()
+    /// <summary>Makes the patterns, once (outside a frame's drawing).</summary>
+    public void EnsureMade()
     {
+        if (_made) return;
+        _made = true;
         Add("tiles", Lined(new RlColor(222, 218, 212, 255), 4), 1f);
         Add("checker", Raylib.GenImageChecked(128, 128, 64, 64, new RlColor(255, 255, 255, 255), new RlColor(215, 215, 215, 255)), 0.5f);
         Add("stripes", Stripes(), 1f);

@@ -41,7 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static readonly Comparison<Blended> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private static readonly Comparison<Label> s_farLabelFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Label> s_farLabelFirst = static (a, b) =>
+        a.Item.SortingOrder != b.Item.SortingOrder ? a.Item.SortingOrder.CompareTo(b.Item.SortingOrder) : b.Depth.CompareTo(a.Depth);
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader? _lit;
@@ -54,11 +55,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _dot;
     private readonly List<Blended> _blended = new(256);
     private readonly List<Label> _labels = new(64);
+    private readonly List<MeshRenderer> _silhouetted = new(64);
+    private readonly List<RlColor> _silhouetteTints = new(64);
     private readonly MeshBatch? _batch;
     // The floor's flat layers (paving, floor, tiles on top) go last, highest first, so that each
     // pixel of floor is shaded once: what lies under a rack or a higher layer fails the depth test.
     private readonly MeshBatch? _groundBatch;
     private readonly List<Ground> _ground = new(128);
+    private readonly List<MeshRenderer> _rings = new(32);
     private static readonly Comparison<Ground> s_highestFirst = static (a, b) => b.Height.CompareTo(a.Height);
 
     private struct Ground
@@ -125,6 +129,7 @@ internal sealed class SceneRenderer : IDisposable
         _lit?.SetViewPosition(RaylibSpace.Point(_cameraPosition));
 
         _blended.Clear();
+        HoldSilhouetted(world);
         DrawOpaque(list.MeshRenderers);
         DrawShadows(list.MeshRenderers);
         CollectSprites(list.SpriteRenderers);
@@ -132,6 +137,7 @@ internal sealed class SceneRenderer : IDisposable
         CollectFlatLabels(list.WorldLabels);
         DrawBlended();
         worldCanvases?.DrawWorld(world);
+        DrawSilhouettes();
 
         DrawCounter.Flush();
         Raylib.EndMode3D();
@@ -224,17 +230,26 @@ internal sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var material = r.SharedMaterial;
-            if (material.Color.A <= 0.004f) continue;
+            if (material.Color.A <= 0.004f || r.DrawnLate) continue;
             if (material.IsBlended)
             {
                 _blended.Add(new Blended { Kind = r.Shape == PrimitiveShape.Ring ? Kind.Ring : Kind.Mesh, Item = r, Depth = DepthOf(r.Transform.Position) });
                 continue;
             }
-            if (r.Shape == PrimitiveShape.Ring) DrawRing(r, material);
+            if (r.Shape == PrimitiveShape.Ring) _rings.Add(r);
             else if (_batch is null) DrawMesh(r, material);
             else Batch(r, material);
         }
         _batch?.Draw(_viewProjection, RaylibSpace.Point(_cameraPosition));
+        if (_rings.Count > 0)
+        {
+            // Flat rings are seen from both sides; all of them go in one batch.
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < _rings.Count; i++) DrawRing(_rings[i], _rings[i].SharedMaterial);
+            _rings.Clear();
+            DrawCounter.Flush();
+            Rlgl.EnableBackfaceCulling();
+        }
         if (_groundBatch is null || _ground.Count == 0) return;
         _ground.Sort(s_highestFirst);
         for (int i = 0; i < _ground.Count; i++) Queue(_groundBatch, _ground[i].Item, _ground[i].Item.SharedMaterial, PrimitiveMeshes.IsTwoSided(PrimitiveShape.Plane), _ground[i].World, default);
@@ -298,6 +313,48 @@ internal sealed class SceneRenderer : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Takes what stands under a <see cref="Silhouette"/> out of the scene's own passes, to be drawn after it.</summary>
+    private void HoldSilhouetted(World world)
+    {
+        for (int i = 0; i < _silhouetted.Count; i++) _silhouetted[i].DrawnLate = false;
+        _silhouetted.Clear();
+        _silhouetteTints.Clear();
+        var owners = world.Components.Live<Silhouette>();
+        for (int o = 0; o < owners.Count; o++)
+        {
+            int from = _silhouetted.Count;
+            owners[o].GameObject.GetComponentsInChildren(_silhouetted);
+            for (int i = _silhouetted.Count - 1; i >= from; i--)
+            {
+                var r = _silhouetted[i];
+                if (!r.Enabled || r.Shape == PrimitiveShape.Ring || r.SharedMaterial.IsBlended || !_meshes.TryGet(r.Shape, out _)) _silhouetted.RemoveAt(i);
+                else r.DrawnLate = true;
+            }
+            for (int i = from; i < _silhouetted.Count; i++) _silhouetteTints.Add(Colors.ToRaylib(owners[o].Tint));
+        }
+    }
+
+    /// <summary>
+    /// What stands under a <see cref="Silhouette"/>, after the scene: first in its tint with no depth
+    /// test, then as it is with the depth test, so the tint stays only where something hides it.
+    /// </summary>
+    private void DrawSilhouettes()
+    {
+        if (_silhouetted.Count == 0) return;
+        DrawCounter.Flush();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < _silhouetted.Count; i++)
+        {
+            var r = _silhouetted[i];
+            if (r.SharedMaterial.Color.A > 0.004f && _meshes.TryGet(r.Shape, out var mesh))
+                DrawMesh(mesh, r.Transform.LocalToWorld, _silhouetteTints[i], null, PrimitiveMeshes.IsTwoSided(r.Shape));
+        }
+        DrawCounter.Flush();
+        Rlgl.EnableDepthTest();
+        for (int i = 0; i < _silhouetted.Count; i++)
+            if (_silhouetted[i].SharedMaterial.Color.A > 0.004f) DrawMesh(_silhouetted[i], _silhouetted[i].SharedMaterial);
+    }
+
     /// <summary>A flat ring on x-z, filled clockwise (seen from above) from +z by its material's "_FillAmount".</summary>
     private void DrawRing(MeshRenderer r, EngineMaterial material)
     {
@@ -308,11 +365,11 @@ internal sealed class SceneRenderer : IDisposable
         int segments = Math.Max(1, (int)MathF.Ceiling(RingSegments * fill));
         var c = Colors.ToRaylib(material.Color);
 
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
+        // Drawn into the running batch (culling is off for the pass): the matrix only moves the points.
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_white.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int s = 0; s < segments; s++)
         {
@@ -329,8 +386,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.PopMatrix();
-        DrawCounter.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- shadows --------------------------------------------------------------------------------
@@ -414,6 +469,9 @@ internal sealed class SceneRenderer : IDisposable
         _blended.Sort(s_farFirst);
         DrawCounter.Flush();
         Rlgl.DisableDepthMask();
+        // Everything here is flat and seen from both sides, and goes into one running batch;
+        // only meshes leave it (see DrawMeshInPass).
+        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _blended.Count; i++)
         {
             var b = _blended[i];
@@ -422,7 +480,9 @@ internal sealed class SceneRenderer : IDisposable
                 case Kind.Mesh:
                 {
                     var r = (MeshRenderer)b.Item;
+                    BeginMeshesInPass();
                     DrawMesh(r, r.SharedMaterial);
+                    EndMeshesInPass();
                     break;
                 }
                 case Kind.Ring:
@@ -444,7 +504,17 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawCounter.Flush();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>A mesh in the blended pass is drawn at once: the batch goes first, and solid shapes hide their backs.</summary>
+    private static void BeginMeshesInPass()
+    {
+        DrawCounter.Flush();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void EndMeshesInPass() => Rlgl.DisableBackfaceCulling();
 
     private void DrawSprite(SpriteRenderer s)
     {
@@ -483,6 +553,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Mesh mesh = shape == PrimitiveShape.Torus ? _meshes.Torus(0.2f) : default;
             if (shape != PrimitiveShape.Torus) _meshes.TryGet(shape, out mesh);
+            BeginMeshesInPass();
             for (int i = 0; i < live.Length; i++)
             {
                 ref readonly var p = ref live[i];
@@ -490,15 +561,14 @@ internal sealed class SceneRenderer : IDisposable
                     * Matrix4x4.CreateTranslation(p.Position);
                 DrawMesh(mesh, m, Colors.ToRaylib(p.Color), null, PrimitiveMeshes.IsTwoSided(shape));
             }
+            EndMeshesInPass();
             return;
         }
 
         bool painted = _sprites.TryGet(e.Sprite, out var texture);
         if (!painted) texture = _dot;
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];
@@ -512,9 +582,6 @@ internal sealed class SceneRenderer : IDisposable
             QuadVertices(p.Position, right, up, painted);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        DrawCounter.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A label lying in its object's x-y plane (facing -z), drawn as text in the world.</summary>
@@ -523,14 +590,10 @@ internal sealed class SceneRenderer : IDisposable
         const float pixels = 64f; // the text is laid out at this size, then scaled to the label's metres
         float perPixel = label.FontSize / pixels;
         var local = Matrix4x4.CreateScale(perPixel, -perPixel, 0f) * label.Transform.LocalToWorld;
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RaylibSpace.ToRaylib(local));
         _text.Draw(label.Text, new Rectangle(-4096f, -4096f, 8192f, 8192f), LabelStyle(label, pixels));
-        DrawCounter.Flush();
         Rlgl.PopMatrix();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static TextStyle LabelStyle(WorldLabel label, float pixels) => new()
@@ -550,16 +613,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void Quad3D(Texture2D texture, bool flippedV, Vector3 center, Vector3 right, Vector3 up, RlColor color)
     {
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         QuadVertices(center, right, up, flippedV);
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        DrawCounter.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Four corners of a quad in the game's space; v runs down the picture (up for painted, upside-down textures).</summary>
@@ -585,8 +643,6 @@ internal sealed class SceneRenderer : IDisposable
         if (fill <= 0f) return;
         Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
         int n = RadialFill.Outline(fill, clockwise: true, outline);
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
         // Raylib's batch forgets the texture when the drawing mode changes: start the triangles first.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
@@ -598,9 +654,6 @@ internal sealed class SceneRenderer : IDisposable
             FanVertex(center, right, up, outline[i + 1], flippedV);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        DrawCounter.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A point of the unit square (0,0 bottom-left, y up) on a quad.</summary>

@@ -5,8 +5,12 @@ using RlColor = Raylib_cs.Color;
 namespace Shopfloor.Desktop.Graphics;
 
 /// <summary>
-/// The game's icons, painted in code with Raylib shapes into textures when the window opens (one
-/// per name, with mipmaps so that they stay smooth when drawn small; never while a frame is drawn).
+/// The game's icons, painted in code with Raylib shapes into textures (one per name, with mipmaps so
+/// that they stay smooth when drawn small). Painting them all takes a third of a second in software
+/// OpenGL, so none is painted when the window opens: an icon asked for and not painted yet is noted,
+/// and the host paints the noted ones once the frame's drawing is done and draws the frame again
+/// (<see cref="PaintWanted"/>), so that no frame is shown without its icons; between frames it paints
+/// the rest a few at a time (<see cref="PaintAhead"/>).
 /// Icons meant to take the image's colour are painted white; icons with colours of their own (the
 /// banknote, the ticket, the faces) are painted in them, and a white image colour shows them as
 /// they are. Coloured icons sit on a dark outline so that they read on any floor or panel. To add
@@ -23,15 +27,52 @@ internal sealed partial class SpritePainter : IDisposable
     private static readonly RlColor s_ink = new(40, 36, 48, 255);
 
     private readonly Dictionary<string, RenderTexture2D> _cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
+    private readonly Queue<string> _ahead = new();
     private readonly TextRenderer _text;
 
     public SpritePainter(TextRenderer text)
     {
         _text = text;
-        foreach (var (name, paint) in s_painters) _cache[name] = Paint(paint);
+        foreach (var (name, _) in s_painters) _ahead.Enqueue(name);
     }
 
     private static readonly (string Name, Action<SpritePainter> Paint)[] s_painters = Painters();
+
+    private static readonly Dictionary<string, Action<SpritePainter>> s_byName = ByName();
+
+    private static Dictionary<string, Action<SpritePainter>> ByName()
+    {
+        var byName = new Dictionary<string, Action<SpritePainter>>(StringComparer.Ordinal);
+        foreach (var (name, paint) in s_painters) byName[name] = paint;
+        return byName;
+    }
+
+    /// <summary>Whether icons were asked for that are not painted yet.</summary>
+    public bool HasWanted => _wanted.Count > 0;
+
+    /// <summary>Paints the icons asked for since the last call (outside any 3D or texture drawing).</summary>
+    public void PaintWanted()
+    {
+        foreach (string name in _wanted) PaintNamed(name);
+        _wanted.Clear();
+    }
+
+    /// <summary>Paints up to <paramref name="count"/> of the icons nobody has asked for yet, in the table's order.</summary>
+    public void PaintAhead(int count)
+    {
+        while (count > 0 && _ahead.TryDequeue(out string? name))
+        {
+            if (_cache.ContainsKey(name)) continue;
+            PaintNamed(name);
+            count--;
+        }
+    }
+
+    private void PaintNamed(string name)
+    {
+        if (!_cache.ContainsKey(name) && s_byName.TryGetValue(name, out var paint)) _cache[name] = Paint(paint);
+    }
 
     /// <summary>Every painted icon's name, in the order of the table.</summary>
     public static IEnumerable<string> Names
@@ -50,6 +91,7 @@ internal sealed partial class SpritePainter : IDisposable
             texture = target.Texture;
             return true;
         }
+        if (name is not null && s_byName.ContainsKey(name)) _wanted.Add(name); // painted before the frame is shown
         texture = default;
         return false;
     }

@@ -30,6 +30,9 @@ public sealed class MeshRenderer : SwitchableComponent
     /// <summary>Shows shadows thrown on it.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>Set by the host while it draws this renderer after the scene, under a <see cref="Silhouette"/>.</summary>
+    public bool DrawnLate { get; set; }
+
     /// <summary>Tube thickness of a <see cref="PrimitiveShape.Torus"/> or band width of a <see cref="PrimitiveShape.Ring"/>, as a fraction of the diameter.</summary>
     public float Thickness { get; set; } = 0.2f;
 

@@ -21,6 +21,9 @@ public sealed class WorldLabel : SwitchableComponent
     /// <summary>Turn to face the camera every frame; otherwise lie in the object's x-y plane facing -z.</summary>
     public bool FaceCamera { get; set; } = true;
 
+    /// <summary>Camera-facing labels of a higher order are drawn over those of a lower one, whatever their distance.</summary>
+    public int SortingOrder { get; set; }
+
     internal override void EngineActivated() => RenderList.Of(World).WorldLabels.Add(this);
     internal override void EngineDeactivated() => RenderList.Of(World).WorldLabels.Remove(this);
 }

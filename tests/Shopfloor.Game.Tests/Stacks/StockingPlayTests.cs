@@ -78,8 +78,12 @@ public class StockingPlayTests : IDisposable
     [Fact]
     public void Walking_into_a_supply_pile_fills_the_carried_stack_one_item_per_interval_up_to_capacity()
     {
+        var name = _milkPile.GetComponent<PileNameClear>()!.label!;
+        Assert.True(name.Enabled);
         WalkTo(_milkPile.Transform.Position, () => _milkPile.playerInArea);
         Assert.True(_milkPile.playerInArea);
+        Game.RunFrames(1);
+        Assert.False(name.Enabled); // the pile's name steps off the worker's stack while he is there
         int before = _f.Carried.currentStackCount;
         var changes = WatchCarried(1.5f, out int carried);
         EvenlySpaced(changes, 3 - before);
@@ -87,7 +91,12 @@ public class StockingPlayTests : IDisposable
         Assert.Equal("Milkx3", StockingFixture.Records(_f.Carried));
         Assert.Equal(9, _milkPile.myStackManager!.currentStackCount);
         Assert.True(_f.Worker.Player.maxText!.ActiveSelf);
+        Assert.True(_f.Worker.Player.maxText.GetComponent<Engine.Rendering.WorldLabel>()!.SortingOrder > name.SortingOrder); // drawn over it
         Assert.Equal(3, _f.Pulses.Count);
+
+        WalkTo(_milkPile.Transform.Position + new Vector3(0f, 0f, -4f), () => !_milkPile.playerInArea);
+        Game.RunFrames(1);
+        Assert.True(name.Enabled);
     }
 
     [Fact]

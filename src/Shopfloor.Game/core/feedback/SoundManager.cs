@@ -51,8 +51,20 @@ public sealed class SoundManager : Behaviour
     /// <summary>The registered sound manager, or null when none is alive.</summary>
     public static SoundManager? instance => World.Manager<SoundManager>();
 
-    /// <summary>The game's synthesised sounds, made once per run and shared by every scene.</summary>
-    public static SoundBank DefaultBank => s_defaultBank ??= SoundEffects.CreateBank();
+    private static Task<SoundBank>? s_pendingBank;
+
+    /// <summary>The game's synthesised sounds, made once per run and shared by every scene (waiting for <see cref="PrepareDefaultBank"/> when it was started).</summary>
+    public static SoundBank DefaultBank => s_defaultBank ??= s_pendingBank?.GetAwaiter().GetResult() ?? SoundEffects.CreateBank();
+
+    /// <summary>
+    /// Starts synthesising <see cref="DefaultBank"/> on a worker thread (about a fifth of a second of
+    /// work), so that it is ready, or nearly, when the first mart is built instead of holding up the
+    /// start. The recipes use no state of the game, so the bank is the same either way.
+    /// </summary>
+    public static void PrepareDefaultBank()
+    {
+        if (s_defaultBank is null) s_pendingBank ??= Task.Run(SoundEffects.CreateBank);
+    }
 
     protected override void Awake()
     {

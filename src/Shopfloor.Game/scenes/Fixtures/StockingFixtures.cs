@@ -152,6 +152,7 @@ public static class StockingFixtures
         text.FontSize = 0.45f;
         text.Color = Color.White;
         text.Outline = new Color(0.2f, 0.14f, 0.1f);
+        house.AddComponent<PileNameClear>().label = text;
 
         var helperPoint = new GameObject(world, "HelperPoint", root.Transform);
         helperPoint.Transform.LocalPosition = new Vector3(0f, 0f, -1.6f);

@@ -63,6 +63,8 @@ public static class WorkerRig
 
         var model = worker.Transform.Find("Model") ?? worker.Transform;
         player.characterAndStackHolder = model;
+        // The worker and his stack show through customers and piles that stand in front of them.
+        model.GameObject.AddComponent<Silhouette>();
         player.stackManager = CarriedStack(world, model);
 
         var configuration = worker.AddComponent<PlayerConfiguration>();
@@ -96,6 +98,9 @@ public static class WorkerRig
         return stack;
     }
 
+    /// <summary>The worker's own labels are drawn over every other label (customers' counts, piles' names).</summary>
+    public const int OverheadOrder = 10;
+
     private static void Overhead(World world, Transform worker, Player player)
     {
         var max = new GameObject(world, "MaxText", worker, active: false);
@@ -105,6 +110,7 @@ public static class WorkerRig
         maxLabel.FontSize = 0.5f;
         maxLabel.Color = new Color(1f, 0.27f, 0.2f);
         maxLabel.Outline = Color.White;
+        maxLabel.SortingOrder = OverheadOrder;
         player.maxText = max;
 
         var cash = new GameObject(world, "CashPopUp", worker, active: false);
@@ -113,6 +119,7 @@ public static class WorkerRig
         cashLabel.FontSize = 0.45f;
         cashLabel.Color = new Color(0.45f, 0.9f, 0.35f);
         cashLabel.Outline = new Color(0.1f, 0.25f, 0.1f);
+        cashLabel.SortingOrder = OverheadOrder;
         cash.AddComponent<CashPopUp>().text = cashLabel;
         player.cashText = cash;
 
