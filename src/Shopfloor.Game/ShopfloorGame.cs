@@ -1,8 +1,11 @@
+using LumivaleSDK.Modules.Settings;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Game.Autoplay;
 using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
+using Shopfloor.Game.Platform.Analytics;
+using Shopfloor.Game.Platform.RemoteConfig;
 using Shopfloor.Game.Scenes;
 
 namespace Shopfloor.Game;
@@ -42,6 +45,16 @@ public static class ShopfloorGame
         Progression.OfflineEarning.loadStatus = 0;
         Progression.GamePlayTimeTracker.startTime = Time.UnscaledTime;
 
+        // The outside services of this machine: remote settings (the data folder's file, and a fetch
+        // when the publisher's settings name an address) and the analytics events' file.
+        if (world.Services.Get<RemoteSettingsSource>() is null)
+            world.Services.Register(new RemoteSettingsSource(options.DataDir, SDKSettings.Instance.RemoteConfigUrl));
+        if (world.Services.Get<IAnalyticsService>() is null) world.Services.Register<IAnalyticsService>(new LocalAnalytics(options.DataDir));
+
+        // Every scene is built when it is activated, so a background load stands only for reading the
+        // scene, which is quick: a twentieth of a second keeps the bars honest and start-up short.
+        world.Scenes.BackgroundLoadSeconds = 0.05f;
+
         // Start-up, the mart chooser (which opens the mart asked for, else the stored one) and the
         // two marts, authored content: content/marts/mart1.json and mart2.json.
         Scenes.StartupScene.Register(world);
@@ -58,6 +71,9 @@ public static class ShopfloorGame
         ScreenshotNote.Attach(world);
         if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!, options.SaveProblemTitle);
     }
+
+    /// <summary>Whether a mart (scene 2 or 3) is the scene on screen, ready to play.</summary>
+    public static bool IsMartOpen(World world) => world?.Scenes.ActiveScene.BuildIndex is FirstMartScene.BuildIndex or SecondMartScene && !MartFailed(world);
 
     /// <summary>Whether the mart on screen could not be opened (its content has faults): scripted runs then end with a failure.</summary>
     public static bool MartFailed(World world) => world?.Find(ContentErrorPanel.ObjectName) is { ActiveInHierarchy: true };

@@ -1,41 +1,49 @@
+using System.Numerics;
+using LumivaleSDK;
+using LumivaleSDK.Modules.Dialogs;
+using LumivaleSDK.Utilites;
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
-using Shopfloor.Game.Platform.Ads;
+using Shopfloor.Game.Sdk.RemoteConfig;
 
 namespace Shopfloor.Game.Scenes;
 
 /// <summary>
-/// Scene 0, start-up: a plain loading card that brings up the local ad network (rewarded videos)
-/// and moves on to the loading scene at once. The publisher's start-up (its services, the app-open
-/// ad) takes this scene's place later; everything it needs is in this file.
+/// Scene 0, start-up: the loading screen (the bar, "Loading   N%" under it, the version at the
+/// foot) and the publisher layer's façade, which starts the services and releases the mart chooser
+/// once its held load is ready. The layer's templates (the no-internet panel, the privacy dialog,
+/// the debug console) are registered by name here.
 /// </summary>
 public static class StartupScene
 {
     public const int BuildIndex = 0;
     public const string Name = "startup";
+    public const string FacadeName = "LumivaleSDK";
+    public const string PercentName = "LoadingPercent", VersionName = "VersionText";
 
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(BuildIndex, Name, static (w, _) =>
-        {
-            if (w.Services.Get<IAdNetwork>() is null) LocalAdNetwork.Install(w);
-            var fill = LoadingCard.Build(w, "StartupCard", "Starting...");
-            new GameObject(w, "Startup").AddComponent<StartupLoader>().fill = fill;
-        });
+        world.Resources.Register(InternetChecker.TemplateName, InternetChecker.Template);
+        world.Resources.Register(PrivacyPolicy.TemplateName, PrivacyPolicy.Template);
+        world.Resources.Register(DebugConsole.TemplateName, DebugConsole.Template);
+        world.Scenes.Register(BuildIndex, Name, static (w, _) => Build(w));
     }
-}
 
-/// <summary>Start-up's one job so far: open the loading scene, showing its progress.</summary>
-public sealed class StartupLoader : Behaviour
-{
-    public Image? fill;
-    private SceneLoadOperation? _loading;
-
-    protected override void Start() => _loading = World.Scenes.LoadSceneAsync(LoadingScene.BuildIndex);
-
-    protected override void Update()
+    private static void Build(World world)
     {
-        if (_loading is not null && fill.IsAlive()) fill.FillAmount = _loading.Progress / 0.9f;
+        var fill = LoadingCard.Build(world, "StartupCard", "Starting...");
+        var root = fill.Transform.Root;
+        var percent = UiKit.Label(PercentName, root, "", 42f, Palette.Ink, new Vector2(640f, 70f));
+        percent.RectTransform!.AnchoredPosition = new Vector2(0f, -190f);
+        var version = UiKit.Label(VersionName, root, "", 32f, Palette.Ink, new Vector2(900f, 60f));
+        UiFactory.Place(version.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 48f));
+
+        var facade = new GameObject(world, FacadeName, active: false).AddComponent<LumivaleSdkManager>();
+        facade._loadingBarFill = fill;
+        facade._loadingText = percent;
+        facade._versionText = version;
+        facade.GameObject.SetActive(true);
+        new GameObject(world, nameof(FireBaseRemoteConfigurations)).AddComponent<FireBaseRemoteConfigurations>();
     }
 }

@@ -57,6 +57,15 @@ public sealed class RemoteSettingsFile
         return Read(reader, reader.Parse(json, What));
     }
 
+    /// <summary>The values of <paramref name="utf8"/>, which must be one JSON object.</summary>
+    public static RemoteSettingsFile Parse(byte[] utf8, string source)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        if (ContentReader.IsBlank(utf8)) return Empty(source);
+        var reader = Reader(source);
+        return Read(reader, reader.Parse(utf8, What));
+    }
+
     private static RemoteSettingsFile Read(ContentReader reader, JsonDocument? document)
     {
         var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
