@@ -30,10 +30,10 @@ public class LumivaleSdkManagerBase : Behaviour
 
     /// <summary>
     /// How fast the bar closes on the load, per second of frame time: each frame it eases towards
-    /// the load's progress by this times the frame's time. At 10 it nears a ready load (0.8 of 0.9)
-    /// in about a fifth of a second, and creeps from there to the app-open time-out in about two.
+    /// the load's progress by this times the frame's time. At 20 it nears a ready load (0.8 of 0.9)
+    /// in about a tenth of a second, and creeps from there to the app-open time-out in about a second.
     /// </summary>
-    public const float BarSpeed = 10f;
+    public const float BarSpeed = 20f;
 
     public const float BarHold = 0.8f, AppOpenTimeout = 0.98f, ReadyProgress = 0.9f, FinalTweenSeconds = 0.2f;
     public const string NotInitialized = "MAX not initialized!";
