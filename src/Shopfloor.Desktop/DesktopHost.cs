@@ -5,6 +5,7 @@ using Shopfloor.Desktop.Graphics;
 using Shopfloor.Desktop.Sound;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
+using Shopfloor.Game;
 using Shopfloor.Game.Scenes;
 using EngineCamera = Shopfloor.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
@@ -195,6 +196,7 @@ internal sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         StartupClock.FirstFrameShown();
+        if (!StartupClock.MartShown && ShopfloorGame.IsMartOpen(_world)) StartupClock.MartFrameShown();
         _framesShown++;
         return true;
     }

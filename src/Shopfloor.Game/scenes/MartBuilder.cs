@@ -98,6 +98,7 @@ public static class MartBuilder
         ProgressBarBuilder.Build(world, ui, rig.Camera, content);
         OfflinePanelBuilder.Build(world);
         var offers = OfferPanelsBuilder.Build(world);
+        StartingPanelBuilder.Build(world, ui);
 
         var parts = new MartParts(content, player, rig) { Offers = offers };
         var store = new GameObject(world, content.Mart);
