@@ -97,6 +97,7 @@ public static class MartBuilder
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);
         ProgressBarBuilder.Build(world, ui, rig.Camera, content);
         OfflinePanelBuilder.Build(world);
+        StartingPanelBuilder.Build(world, ui);
 
         var parts = new MartParts(content, player, rig);
         var store = new GameObject(world, content.Mart);

@@ -187,4 +187,24 @@ public class MartLoopTests : IDisposable
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_welcome_message_greets_the_very_first_mart_start_only_and_the_title_card_names_the_version()
+    {
+        GameBoot.IntoMart(_game);
+        Assert.StartsWith("Version: ", _game.Find(StartingPanelBuilder.VersionName)!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.RunSeconds(1f);
+        Assert.True(_game.Find(StartingPanelBuilder.WelcomeName)!.ActiveInHierarchy);
+        Assert.False(_game.Find(StartingPanelBuilder.PanelName)!.ActiveSelf);
+        Assert.Equal(1, Stored(GameStartingPanel.WelcomeKey));
+        _game.RunSeconds(4f);
+        Assert.Equal(StartingPanelBuilder.Message.ToUpperInvariant(), _game.Find(StartingPanelBuilder.WelcomeTextName)!.GetComponent<Text>()!.Content);
+        _game.RunSeconds(8f);
+        Assert.Null(_game.Find(StartingPanelBuilder.WelcomeName));
+
+        _game.World.Scenes.LoadScene(FirstMartScene.BuildIndex);
+        _game.RunSeconds(1.5f);
+        Assert.False(_game.Find(StartingPanelBuilder.WelcomeName)!.ActiveSelf);
+    }
 }
