@@ -159,6 +159,7 @@ public class LumivaleSdkManagerBase : Behaviour
         yield return new WaitForSeconds(1f);
         _async = World.Scenes.LoadSceneAsync(GameScene);
         _async.AllowSceneActivation = false;
+        SDKLogs.ShowMessage("Loading the game scene in the background, its activation held.");
     }
 
     /// <summary>Closes the bar on the held load; once the load is ready and the bar has reached 0.8, starts the activation (once).</summary>
@@ -169,6 +170,8 @@ public class LumivaleSdkManagerBase : Behaviour
         if (LoadProgress >= BarHold && LoadProgress < 1f && _async.Progress >= ReadyProgress && !_loadComplete)
         {
             _loadComplete = true;
+            SDKLogs.ShowMessage(string.Format(CultureInfo.InvariantCulture, "The game scene is ready (bar at {0:0.00}); {1}.", LoadProgress,
+                _isAppOpenReady ? "no app-open ad to wait for" : "waiting for the app-open ad"));
             StartCoroutine(Activate());
         }
     }
