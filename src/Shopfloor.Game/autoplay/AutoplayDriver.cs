@@ -24,7 +24,7 @@ namespace Shopfloor.Game.Autoplay;
 /// </summary>
 public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride, Offer }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -75,6 +75,7 @@ public sealed partial class AutoplayDriver : Behaviour
         world.Scenes.SceneLoaded += driver.OnSceneLoaded;
         OfflineEarning.Offered += driver.OnOfflineOffered;
         OfflineEarning.Claimed += driver.OnOfflineClaimed;
+        Rewards.OfferEvents.Taken += driver.CountOffer;
         return driver;
     }
 
@@ -114,6 +115,7 @@ public sealed partial class AutoplayDriver : Behaviour
         World.Scenes.SceneLoaded -= OnSceneLoaded;
         OfflineEarning.Offered -= OnOfflineOffered;
         OfflineEarning.Claimed -= OnOfflineClaimed;
+        Rewards.OfferEvents.Taken -= CountOffer;
         Finish();
     }
 
@@ -127,13 +129,14 @@ public sealed partial class AutoplayDriver : Behaviour
         if (_finished) return;
         // Game seconds counted in double: a float clock summed over 1/60 s frames falls behind by
         // a frame's worth and more after a few minutes, and the run's last stretch would go unreported.
-        _clock += Time.DeltaTime;
+        _clock += Time.UnscaledDeltaTime;   // an ad on screen stops the game clock, not the run
         float now = (float)_clock;
         if (now >= _nextPoll) { _nextPoll = now + 0.5f; Poll(now); }
         if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Sample(now); }
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
         if (now >= seconds) { Finish(); return; }
 
+        if (CloseAd()) return;
         // The welcome-back card lies over everything, the start panel included.
         if (ClaimOffline()) return;
         var game = GameManager.instance;
@@ -155,6 +158,7 @@ public sealed partial class AutoplayDriver : Behaviour
             return;
         }
         if (NextMart()) return;
+        if (TakeOfferPanels()) return;
         Drive(player);
     }
 
@@ -292,6 +296,7 @@ public sealed partial class AutoplayDriver : Behaviour
         if (generic is not null && (area is null || generic.price < area.price)) { Set(Goal.Build, generic, PointOf(generic)); return; }
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
         if (PickStaff(player, cash)) return;
+        if (Onboarding.CheckIfOnBoardingComplete() && PickOffer(player, cash, nothingToBuy: true)) return;
 
         // The other floor needs the worker: nothing is left to buy here, something is there and the cash covers it.
         if (LiftOfScene() is { unlocked: true } lift && OtherFloorNeedsWorker(cash))
@@ -366,6 +371,8 @@ public sealed partial class AutoplayDriver : Behaviour
             case Goal.Hire:
             case Goal.HrDesk:
                 return StaffGoalDone();
+            case Goal.Offer:
+                return OfferGoalDone();
             default:
                 return true;
         }

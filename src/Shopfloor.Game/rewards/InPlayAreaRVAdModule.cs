@@ -63,6 +63,8 @@ public sealed class InPlayAreaRVAdModule : Behaviour
 
     protected override void OnDisable()
     {
+        // A pad that goes while its panel is open takes the panel with it.
+        if (playerInArea && adLoaded) ClosePanel();
         playerInArea = false;
         adLoaded = false;
         Fill(0f);
@@ -170,6 +172,7 @@ public sealed class InPlayAreaRVAdModule : Behaviour
     private void Succeeded(ref int way)
     {
         way++;
+        OfferEvents.Raise(placementName.ToString());
         GameEvents.Raise(onVideoSuccess, static h => h(), nameof(onVideoSuccess));
         ShowPanel(false);
         if (offObject.IsAlive()) offObject.SetActive(false);

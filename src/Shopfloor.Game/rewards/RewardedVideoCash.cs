@@ -131,6 +131,7 @@ public sealed class RewardedVideoCash : Behaviour
     private void Pay()
     {
         claims++;
+        OfferEvents.Raise(investor.IsAlive() ? "investor" : atm ? "atm" : "briefCase");
         int amount = cashAmount;
         var worker = Player.instance;
         Invoke("bundles", () =>
@@ -189,6 +190,11 @@ public sealed class Investor : Behaviour
     }
 
     private Vector3 _target;
+
+    protected override void OnDisable()
+    {
+        foreach (var o in offObjects) if (o.IsAlive()) o.SetActive(false);
+    }
 
     private void WalkTo(Vector3 target)
     {

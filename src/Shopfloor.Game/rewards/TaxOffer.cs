@@ -46,6 +46,7 @@ public sealed class TaxOffer : Behaviour
         var economy = EconomyManager.Instance;
         if (economy is not null) economy.RemoveCash(Math.Min(tax, economy.GetCash()));
         paid++;
+        OfferEvents.Raise("taxPaid");
         Close();
     }
 
@@ -53,6 +54,7 @@ public sealed class TaxOffer : Behaviour
     public void Skip() => SdkAdsCallManager.LoadRewardedVideo(RewardedPlacementName.ImposeTaxes, () =>
     {
         skipped++;
+        OfferEvents.Raise("taxSkipped");
         Close();
     }, () =>
     {

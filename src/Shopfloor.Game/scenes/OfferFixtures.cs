@@ -74,9 +74,10 @@ public static class OfferFixtures
             kit.Part("Head", PrimitiveShape.Sphere, new(0f, 1.78f, 0f), new(0.38f, 0.38f, 0.38f), Palette.Skin);
             kit.Part("Hat", PrimitiveShape.Cylinder, new(0f, 2.02f, 0f), new(0.36f, 0.16f, 0.36f), new Color(0.1f, 0.1f, 0.1f));
             kit.Part("Case", PrimitiveShape.Cube, new(0.42f, 0.75f, 0f), new(0.14f, 0.4f, 0.55f), s_case);
-            var offer = CashOffer(world, character.Transform, "InvestorOffer", inv.To.ToWorld() + new Vector3(0f, 0f, -1.6f), inv.Amount, inv.Cap, inv.Placement);
+            var offer = CashOffer(world, root, "InvestorOffer", inv.To.ToWorld() + new Vector3(0f, 0f, -1.6f), inv.Amount, inv.Cap, inv.Placement);
             offer.GameObject.SetActive(false);
             offer.investor = investor;
+            offer.activeState = false;
             investor.offObjects.Add(offer.GameObject);
             var enablerObject = new GameObject(world, "InvestorEnabler", root).AddComponent<InvestorEnabler>();
             enablerObject.item = character;
@@ -125,7 +126,6 @@ public static class OfferFixtures
     private static RewardedVideoCash CashOffer(World world, Transform parent, string name, Vector3 at, int amount, int cap, RewardedPlacementName placement)
     {
         var looks = BuildAreaFixture.Looks(world, parent, Vector3.Zero, 1.8f, name);
-        looks.Root.Transform.Position = at;
         looks.Root.Transform.Position = at;
         looks.Dollar.SetActive(false);
         looks.Badge.SetActive(true);
