@@ -3,6 +3,7 @@ using LumivaleSDK.Base;
 using LumivaleSDK.Modules.Settings;
 using LumivaleSDK.Utilites;
 using Shopfloor.Engine;
+using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Testing;
 using Shopfloor.Engine.UI;
@@ -256,7 +257,11 @@ public sealed class StartupSequenceTests : IDisposable
         _game.RunFrames(1);
         Assert.Contains("Releasing the game scene.", _game.Find("ConsoleLines")!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
 
-        Facade.ShowPrivacyPolicy();
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.KeyDown(Key.Escape);
+        _game.RunFrames(1);
+        _game.KeyUp(Key.Escape);
+        Assert.True(_game.PressButton(PausePanel.PrivacyButtonName));   // the player's way to the privacy options
         Assert.True(_game.Find("PrivacyPanel")!.ActiveInHierarchy);
         Assert.Equal("Shopfloor\nBuild Version: 1.0 [1]", _game.Find("Content")!.GetComponent<Text>()!.Content);
         Assert.True(_game.PressButton(LumivaleSDK.Modules.Dialogs.PrivacyPolicy.CloseButtonName));
