@@ -142,7 +142,7 @@ public class LumivaleSdkManagerBase : Behaviour
     /// interstitial, rewarded) attach here; a format without its module or its identifier is not
     /// set up, and start-up then has no app-open ad to wait for.
     /// </summary>
-    private void RequestAds()
+    protected virtual void RequestAds()
     {
         SDKLogs.ShowMessage("Initializing Ads");
         if (!IsMediationReady)
