@@ -45,6 +45,8 @@ public static partial class Scenarios
             yield return MartPlayed;
             yield return MartCrowded;
             yield return MartTwoFloors;
+            yield return MartStaffed;
+            yield return MartCrowd300;
         }
     }
 

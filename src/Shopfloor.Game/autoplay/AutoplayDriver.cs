@@ -134,6 +134,8 @@ public sealed partial class AutoplayDriver : Behaviour
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
         if (now >= seconds) { Finish(); return; }
 
+        // The welcome-back card lies over everything, the start panel included.
+        if (ClaimOffline()) return;
         var game = GameManager.instance;
         // A mart opened after a switch shows its start panel while the game manager (which
         // outlives the marts) is still running.
@@ -152,7 +154,7 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (ClaimOffline() || NextMart()) return;
+        if (NextMart()) return;
         Drive(player);
     }
 
@@ -318,8 +320,9 @@ public sealed partial class AutoplayDriver : Behaviour
         }
 
         // Otherwise fetch for the rack that needs it most.
+        // (Also with a few goods in hand that no open rack takes: the hands take mixed goods.)
         var needy = EmptiestRack(null);
-        if (needy is not null && (carried is null || carried.currentStackCount == 0))
+        if (needy is not null && (carried is null || carried.currentStackCount < carried.maxStackCount))
         {
             var house = HouseFor(needy.myManager?.stackHolder?.requiredStack);
             if (house is not null) { Set(Goal.Fetch, house, PointOf(house)); return; }
@@ -455,6 +458,8 @@ public sealed partial class AutoplayDriver : Behaviour
         foreach (var p in World.Components.Live<StackPoint>())
         {
             if (p.stackPointType != StackPoint.StackPointType.GetStack || p.myManager is not { } m || m.maxStackCount <= 0) continue;
+            // A rack still to be bought shows, but takes nothing yet (its volume is off).
+            if (p.GetComponentInChildren<StackPointTrigger>()?.GetComponent<Collider>() is { Enabled: false }) continue;
             var kind = m.stackHolder?.requiredStack;
             if (string.IsNullOrEmpty(kind)) continue;
             if (carrying is not null && !carrying.CheckValidityOfPlayerStack(kind)) continue;
@@ -659,6 +664,15 @@ public sealed partial class AutoplayDriver : Behaviour
         catch (Exception e) { Log.Warning("Could not write the autoplay report " + reportPath + ": " + e.Message); }
     }
 
+    /// <summary>The report's picture beside it: the same name ending in .png.</summary>
+    private void DrawChart()
+    {
+        if (reportPath is null || World.Services.Get<IAutoplayChart>() is not { } chart) return;
+        string png = Path.ChangeExtension(reportPath, ".png");
+        try { chart.Write(Report, png); }
+        catch (Exception e) { Log.Warning("Could not draw the autoplay chart " + png + ": " + e.Message); }
+    }
+
     private void Finish()
     {
         if (_finished) return;
@@ -669,6 +683,7 @@ public sealed partial class AutoplayDriver : Behaviour
         Report.StoppedEarly = now < seconds - 0.05f;
         Poll(now);
         Write(now);
+        DrawChart();
         Log.Info(Report.Summary());
     }
 }

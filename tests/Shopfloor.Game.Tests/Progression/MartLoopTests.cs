@@ -165,7 +165,7 @@ public class MartLoopTests : IDisposable
         string dir = Path.Combine(Path.GetTempPath(), "shopfloor-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string bad = Path.Combine(dir, "mart2.json");
-        File.WriteAllText(bad, File.ReadAllText(ContentLoader.MartPath(2)).Replace("\"price\": 160", "\"price\": -5", StringComparison.Ordinal));
+        File.WriteAllText(bad, File.ReadAllText(ContentLoader.MartPath(2)).Replace("\"price\": 300", "\"price\": -5", StringComparison.Ordinal));
         try
         {
             using var fault = _game.ExpectErrors();
@@ -186,5 +186,47 @@ public class MartLoopTests : IDisposable
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void The_welcome_message_greets_the_very_first_mart_start_only_and_the_title_card_names_the_version()
+    {
+        GameBoot.IntoMart(_game);
+        Assert.StartsWith("Version: ", _game.Find(StartingPanelBuilder.VersionName)!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.RunSeconds(1f);
+        Assert.True(_game.Find(StartingPanelBuilder.WelcomeName)!.ActiveInHierarchy);
+        Assert.False(_game.Find(StartingPanelBuilder.PanelName)!.ActiveSelf);
+        Assert.Equal(1, Stored(GameStartingPanel.WelcomeKey));
+        _game.RunSeconds(4f);
+        Assert.Equal(StartingPanelBuilder.Message.ToUpperInvariant(), _game.Find(StartingPanelBuilder.WelcomeTextName)!.GetComponent<Text>()!.Content);
+        _game.RunSeconds(8f);
+        Assert.Null(_game.Find(StartingPanelBuilder.WelcomeName));
+
+        _game.World.Scenes.LoadScene(FirstMartScene.BuildIndex);
+        _game.RunSeconds(1.5f);
+        Assert.False(_game.Find(StartingPanelBuilder.WelcomeName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_bar_reads_level0_to_level1_counts_racks_but_the_tutorials_and_stops_once_hidden()
+    {
+        // The tutorial is over, its counter and milk rack (the tutorial's) are built, and the bread rack too.
+        _game.World.Store.SetInt(GameLoopSceneLoader.FirstLoop + Guidance.Onboarding.StateKeySuffix, 1);
+        foreach (var id in new[] { "1101", "1102", "1103" }) _game.World.Store.SetInt("Unlock_FloorRack_No" + id, 1);
+        GameBoot.IntoMart(_game);
+        var level = LevelProgression.instance!;
+        Assert.Equal("Level0", _game.Find("CurrentLevel")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Level1", _game.Find("NextLevel")!.GetComponent<Text>()!.Content);
+        Assert.Equal(1f, level.currentPoints);   // bread, not milk
+        _game.RunSeconds(0.3f);
+        Assert.Equal(1f / level.totalPoints, level.fillBar!.FillAmount, 3);
+
+        level.LevelProgressionState(false);
+        level.SetCurrentCount();
+        Assert.Equal(1f, level.currentPoints);
+        level.SetTotalCount(4f, 2);
+        Assert.Equal("Level2", _game.Find("CurrentLevel")!.GetComponent<Text>()!.Content);
+        Assert.Equal(2, level.GetLevelNumber());
     }
 }

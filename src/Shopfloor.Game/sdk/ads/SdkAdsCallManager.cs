@@ -29,7 +29,9 @@ public sealed class SdkAdsCallManager : Behaviour
             return;
         }
         network.ShowRewarded(placement.ToString(), Wrap(callBack), Wrap(failCallBack));
-        // Not yet wired: the interstitial clocks and the timed-offer clock start over here.
+        // A rewarded video pushes both ad breaks and the next boost offer away.
+        Rewards.InterstitialLoader.instance?.ResetAllProperties();
+        Rewards.AdAvailableOptionManager.Instance?.ResetMe();
     }
 
     private static Action? Wrap(CallBack? callBack) => callBack is null ? null : () => callBack();
