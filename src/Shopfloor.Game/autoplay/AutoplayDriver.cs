@@ -132,6 +132,7 @@ public sealed partial class AutoplayDriver : Behaviour
         if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Sample(now); }
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
         if (now >= seconds) { Finish(); return; }
+        if (WatchAd()) return;
 
         var game = GameManager.instance;
         // A mart opened after a switch shows its start panel while the game manager (which
@@ -631,6 +632,7 @@ public sealed partial class AutoplayDriver : Behaviour
     private void Write(float now)
     {
         Report.Seconds = now;
+        ReportAds();
         if (reportPath is null) return;
         try { Report.WriteTo(reportPath); }
         catch (Exception e) { Log.Warning("Could not write the autoplay report " + reportPath + ": " + e.Message); }
