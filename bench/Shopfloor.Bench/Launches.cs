@@ -11,24 +11,35 @@ namespace Shopfloor.Bench;
 /// <list type="bullet">
 /// <item><c>--launches N</c> counts the starts that crashed (ended by a signal) or failed otherwise;</item>
 /// <item><c>--startup N</c> times process start to the first frame on screen (the median of N, and the
-/// program's own split of where the time went).</item>
+/// program's own split of where the time went), then, in N more starts paced as a player's are,
+/// process start to the first frame of a playable mart.</item>
 /// </list>
+/// Other builds given with <c>--program</c> run in the same loops, in turns with this checkout's, so
+/// that every build meets the same machine.
 /// </summary>
 public static class Launches
 {
-    public const string Usage = "--launches N | --startup N [--json FILE]";
+    public const string Usage = "--launches N | --startup N [--program FILE ...] [--json FILE]";
 
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     public sealed record LaunchResult(int Launches, int Crashes, int OtherFailures, IReadOnlyList<string> Failures, double Seconds);
 
-    public sealed record StartupResult(int Launches, double MedianSeconds, double MinSeconds, double MaxSeconds, IReadOnlyList<double> Seconds, string? TypicalSplit);
+    public sealed record StartupResult(int Launches, double MedianSeconds, double MinSeconds, double MaxSeconds, IReadOnlyList<double> Seconds, string? TypicalSplit)
+    {
+        /// <summary>Process start to the first frame of a playable mart, in starts at the player's pace.</summary>
+        public double MartMedianSeconds { get; init; } = double.NaN;
+        public double MartMinSeconds { get; init; } = double.NaN;
+        public double MartMaxSeconds { get; init; } = double.NaN;
+        public IReadOnlyList<double> MartSeconds { get; init; } = [];
+    }
 
     public static int Run(IReadOnlyList<string> args)
     {
         int launches = 0;
         bool startup = false;
         string? json = null;
+        var programs = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string? Next() => i + 1 < args.Count ? args[++i] : null;
@@ -37,6 +48,7 @@ public static class Launches
                 case "--launches" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: launches = n; break;
                 case "--startup" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: launches = n; startup = true; break;
                 case "--json" when Next() is { } j: json = j; break;
+                case "--program" when Next() is { } p && File.Exists(p): programs.Add(Path.GetFullPath(p)); break;
                 default:
                     Console.Error.WriteLine("Usage: " + Usage);
                     return 2;
@@ -48,7 +60,7 @@ public static class Launches
             return 2;
         }
 
-        string program = DesktopBinary.FindOrBuild();
+        programs.Insert(0, DesktopBinary.FindOrBuild());
         using var screen = VirtualScreen.Start();
         if (screen.Display is null)
         {
@@ -60,73 +72,126 @@ public static class Launches
         int code;
         if (startup)
         {
-            var r = Startup(program, screen.Display, launches);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"process start to first frame over {r.Launches} launches: median {r.MedianSeconds:0.000} s (min {r.MinSeconds:0.000}, max {r.MaxSeconds:0.000})"));
-            if (r.TypicalSplit is not null) Console.WriteLine("the median launch's own split: " + r.TypicalSplit);
-            result = r;
-            code = r.Seconds.Count == r.Launches ? 0 : 1;
+            var all = Startup(programs, screen.Display, launches);
+            for (int p = 0; p < all.Count; p++)
+            {
+                var r = all[p];
+                Console.WriteLine(programs[p] + ":");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  process start to first frame over {r.Launches} launches: median {r.MedianSeconds:0.000} s (min {r.MinSeconds:0.000}, max {r.MaxSeconds:0.000})"));
+                if (r.TypicalSplit is not null) Console.WriteLine("  the median launch's own split: " + r.TypicalSplit);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  process start to the first playable mart frame over {r.MartSeconds.Count} launches: median {r.MartMedianSeconds:0.000} s (min {r.MartMinSeconds:0.000}, max {r.MartMaxSeconds:0.000})"));
+            }
+            result = all.Count == 1 ? all[0] : all;
+            code = all.TrueForAll(r => r.Seconds.Count == r.Launches && r.MartSeconds.Count == r.Launches) ? 0 : 1;
         }
         else
         {
-            var r = Loop(program, screen.Display, launches);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"crashes {r.Crashes} in {r.Launches} windowed launches (other failures {r.OtherFailures}) in {r.Seconds:0} s"));
-            foreach (string f in r.Failures) Console.WriteLine("  " + f);
-            result = r;
-            code = r.Crashes + r.OtherFailures == 0 ? 0 : 1;
+            var all = Loop(programs, screen.Display, launches);
+            for (int p = 0; p < all.Count; p++)
+            {
+                var r = all[p];
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{programs[p]}: crashes {r.Crashes} in {r.Launches} windowed launches (other failures {r.OtherFailures}) in {r.Seconds:0} s"));
+                foreach (string f in r.Failures) Console.WriteLine("  " + f);
+            }
+            result = all.Count == 1 ? all[0] : all;
+            code = all.TrueForAll(r => r.Crashes + r.OtherFailures == 0) ? 0 : 1;
         }
         if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(result, result.GetType(), s_json));
         return code;
     }
 
-    public static LaunchResult Loop(string program, string display, int launches)
+    /// <summary>Starts each of <paramref name="programs"/> <paramref name="launches"/> times, in turns, counting crashes and other failures.</summary>
+    public static List<LaunchResult> Loop(IReadOnlyList<string> programs, string display, int launches)
     {
-        var failures = new List<string>();
-        int crashes = 0, others = 0;
-        var clock = Stopwatch.StartNew();
+        var failures = programs.Select(_ => new List<string>()).ToList();
+        var crashes = new int[programs.Count];
+        var others = new int[programs.Count];
+        var seconds = new double[programs.Count];
         for (int i = 1; i <= launches; i++)
         {
-            var run = Launch(program, display, firstFrameOnly: false);
-            if (run.Signal is int signal)
+            for (int p = 0; p < programs.Count; p++)
             {
-                crashes++;
-                failures.Add(string.Create(CultureInfo.InvariantCulture, $"launch {i}: killed by signal {signal}") + Tail(run.Output));
+                long t0 = Stopwatch.GetTimestamp();
+                var run = Launch(programs[p], display);
+                seconds[p] += Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                if (run.Signal is int signal)
+                {
+                    crashes[p]++;
+                    failures[p].Add(string.Create(CultureInfo.InvariantCulture, $"launch {i}: killed by signal {signal}") + Tail(run.Output));
+                }
+                else if (run.ExitCode != 0)
+                {
+                    others[p]++;
+                    failures[p].Add(string.Create(CultureInfo.InvariantCulture, $"launch {i}: exit code {run.ExitCode}") + Tail(run.Output));
+                }
             }
-            else if (run.ExitCode != 0)
-            {
-                others++;
-                failures.Add(string.Create(CultureInfo.InvariantCulture, $"launch {i}: exit code {run.ExitCode}") + Tail(run.Output));
-            }
-            if (i % 50 == 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,5} launches, {crashes} crashed, {others} failed otherwise"));
+            if (i % 50 == 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,5} launches each, crashed: {string.Join(", ", crashes)}; failed otherwise: {string.Join(", ", others)}"));
         }
-        return new LaunchResult(launches, crashes, others, failures, clock.Elapsed.TotalSeconds);
+        return programs.Select((_, p) => new LaunchResult(launches, crashes[p], others[p], failures[p], seconds[p])).ToList();
     }
 
-    public static StartupResult Startup(string program, string display, int launches)
+    /// <summary>Times each of <paramref name="programs"/> to its first frame and to its first mart frame, <paramref name="launches"/> times each, in turns.</summary>
+    public static List<StartupResult> Startup(IReadOnlyList<string> programs, string display, int launches)
     {
-        // One launch first to warm the disk cache, as a player's second start would be.
-        Launch(program, display, firstFrameOnly: true);
-        var times = new List<(double Seconds, string? Split)>();
+        // One launch of each first to warm the disk cache, as a player's second start would be.
+        foreach (string program in programs) Launch(program, display);
+        var times = programs.Select(_ => new List<(double Seconds, string? Split)>()).ToList();
+        var marts = programs.Select(_ => new List<double>()).ToList();
         for (int i = 0; i < launches; i++)
         {
-            var run = Launch(program, display, firstFrameOnly: true);
-            if (run.FirstFrame is double s) times.Add((s, run.Split));
-            else Console.WriteLine("launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no first frame (exit " + run.ExitCode.ToString(CultureInfo.InvariantCulture) + ")" + Tail(run.Output));
+            for (int p = 0; p < programs.Count; p++)
+            {
+                var run = Launch(programs[p], display);
+                if (run.FirstFrame is double s) times[p].Add((s, run.Split));
+                else Console.WriteLine(programs[p] + ": launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no first frame (exit " + run.ExitCode.ToString(CultureInfo.InvariantCulture) + ")" + Tail(run.Output));
+            }
         }
-        if (times.Count == 0) return new StartupResult(launches, double.NaN, double.NaN, double.NaN, [], null);
-        times.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
-        var median = times[times.Count / 2];
-        return new StartupResult(launches, median.Seconds, times[0].Seconds, times[^1].Seconds, times.ConvertAll(t => Math.Round(t.Seconds, 4)), median.Split);
+        for (int i = 0; i < launches; i++)
+        {
+            for (int p = 0; p < programs.Count; p++)
+            {
+                var run = Launch(programs[p], display, untilMart: true);
+                if (run.MartFrame is double s) marts[p].Add(s);
+                else Console.WriteLine(programs[p] + ": launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no mart" + Tail(run.Output));
+            }
+        }
+        var results = new List<StartupResult>();
+        for (int p = 0; p < programs.Count; p++)
+        {
+            var t = times[p];
+            var m = marts[p];
+            m.Sort();
+            if (t.Count == 0)
+            {
+                results.Add(new StartupResult(launches, double.NaN, double.NaN, double.NaN, [], null));
+                continue;
+            }
+            t.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
+            var median = t[t.Count / 2];
+            results.Add(new StartupResult(launches, median.Seconds, t[0].Seconds, t[^1].Seconds, t.ConvertAll(x => Math.Round(x.Seconds, 4)), median.Split)
+            {
+                MartMedianSeconds = m.Count == 0 ? double.NaN : m[m.Count / 2],
+                MartMinSeconds = m.Count == 0 ? double.NaN : m[0],
+                MartMaxSeconds = m.Count == 0 ? double.NaN : m[^1],
+                MartSeconds = m.ConvertAll(x => Math.Round(x, 4)),
+            });
+        }
+        return results;
     }
 
-    private sealed record LaunchRun(int ExitCode, int? Signal, string Output, double? FirstFrame, string? Split);
+    private sealed record LaunchRun(int ExitCode, int? Signal, string Output, double? FirstFrame, string? Split, double? MartFrame = null);
 
     /// <summary>
     /// One <c>--frames 5</c> start in a window. The time to the first frame is taken here, from just
-    /// before the process is started to the moment its start-up line arrives.
+    /// before the process is started to the moment its start-up line arrives. With
+    /// <paramref name="untilMart"/> the start runs at the player's pace (no frame count) until the
+    /// first mart frame's line arrives, and is then stopped.
     /// </summary>
-    private static LaunchRun Launch(string program, string display, bool firstFrameOnly)
+    private static LaunchRun Launch(string program, string display, bool untilMart = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "shopfloor-launch-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(program.EndsWith(".dll", StringComparison.Ordinal) ? Path.ChangeExtension(program, null) : program)
@@ -135,10 +200,10 @@ public static class Launches
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string a in new[] { "--frames", "5", "--data-dir", data }) start.ArgumentList.Add(a);
+        foreach (string a in untilMart ? new[] { "--data-dir", data } : new[] { "--frames", "5", "--data-dir", data }) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         var output = new System.Text.StringBuilder();
-        double? firstFrame = null;
+        double? firstFrame = null, martFrame = null;
         string? split = null;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
@@ -152,6 +217,11 @@ public static class Launches
                     firstFrame = clock.Elapsed.TotalSeconds;
                     split = e.Data[(e.Data.IndexOf("Start-up:", StringComparison.Ordinal) + 10)..];
                 }
+                if (untilMart && martFrame is null && e.Data.Contains("Start-up: first mart frame", StringComparison.Ordinal))
+                {
+                    martFrame = clock.Elapsed.TotalSeconds;
+                    Stop(process);
+                }
                 output.AppendLine(e.Data);
             }
         };
@@ -162,7 +232,7 @@ public static class Launches
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(TimeSpan.FromSeconds(untilMart ? 20 : 60)))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
@@ -179,7 +249,21 @@ public static class Launches
         int code = process.ExitCode;
         // A child killed by a signal reads as 128 + the signal's number.
         int? signal = code > 128 && code < 128 + 32 ? code - 128 : null;
-        lock (output) return new LaunchRun(code, signal, output.ToString(), firstFrame, split);
+        lock (output) return new LaunchRun(code, signal, output.ToString(), firstFrame, split, martFrame);
+    }
+
+    /// <summary>Asks a start to close the normal way (as Ctrl+C does), so that its save is closed cleanly.</summary>
+    private static void Stop(Process process)
+    {
+        try
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-INT", process.Id.ToString(CultureInfo.InvariantCulture) } });
+            kill?.WaitForExit();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            process.Kill(entireProcessTree: true);
+        }
     }
 
     private static string Tail(string output)
@@ -207,7 +291,8 @@ internal sealed class VirtualScreen : IDisposable
     public bool Owned => _server is not null;
     public string? Problem { get; }
 
-    public static VirtualScreen Start()
+    /// <summary>The display in DISPLAY, or a new Xvfb of <paramref name="size"/> (width x height x depth).</summary>
+    public static VirtualScreen Start(string size = "1280x1024x24")
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current)) return new VirtualScreen(current, null, null);
@@ -215,7 +300,7 @@ internal sealed class VirtualScreen : IDisposable
         {
             // Xvfb picks a free display number and writes it to the given descriptor (here its standard output).
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", size, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();

@@ -19,22 +19,32 @@ public static partial class Scenarios
     };
 
     /// <summary>The played mart crowded: room for 30 shoppers, longer rack lines, one walking in every 0.3 s.</summary>
-    public static Scenario MartCrowded => new()
+    public static Scenario MartCrowded => Crowd("mart1-30-customers", 30, 4, 0.3f, 60 * 60 * 2);
+
+    /// <summary>
+    /// A crowd: the played mart with room for 300 shoppers walking in every 0.05 s, lines at every
+    /// rack long enough to hold them, measured once the store has filled and they are being served
+    /// (the autoplay worker keeps stocking and serving).
+    /// </summary>
+    public static Scenario MartCrowd300 => Crowd("mart1-300-customers", 300, 40, 0.05f, 60 * 60);
+
+    /// <summary>The played mart after twenty game minutes, opened to <paramref name="shoppers"/>, then given <paramref name="settle"/> frames to fill.</summary>
+    private static Scenario Crowd(string name, int shoppers, int line, float spawnEvery, int settle) => new()
     {
-        Name = "mart1-30-customers",
+        Name = name,
         Build = () => BootMart(),
         Drive = (world, frame) =>
         {
             if (frame != 60 * 60 * 20) return;
             var manager = CustomerManager.instance;
             if (manager is null) return;
-            // Longer lines at every rack, so that thirty shoppers fit on the floor at once.
+            // Longer lines at every rack, so that the crowd fits on the floor at once.
             foreach (var floor in manager.stackInformations)
-                foreach (var rack in floor.stacks) rack.lineCapacity = 4;
-            manager.SetCustomerCapacity(30 - manager.customerCapacity);
-            manager.spawnTime = 0.3f;
+                foreach (var rack in floor.stacks) rack.lineCapacity = line;
+            manager.SetCustomerCapacity(shoppers - manager.customerCapacity);
+            manager.spawnTime = spawnEvery;
         },
-        WarmupFrames = 60 * 60 * 22,
+        WarmupFrames = 60 * 60 * 20 + settle,
     };
 
     private static World BootMart()

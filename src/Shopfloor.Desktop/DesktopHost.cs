@@ -5,6 +5,7 @@ using Shopfloor.Desktop.Graphics;
 using Shopfloor.Desktop.Sound;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
+using Shopfloor.Game;
 using Shopfloor.Game.Scenes;
 using EngineCamera = Shopfloor.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
@@ -83,12 +84,29 @@ internal sealed class DesktopHost : IDisposable
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // The log, the save and the world are opened on a worker thread while the window opens (they
+        // need no window, and opening the window is mostly waiting for the display and OpenGL).
+        var opening = Task.Run(() => GameStart.Open(options, claim));
+        GameStart? Opened()
+        {
+            try
+            {
+                return opening.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "opening the save");
+                return null;
+            }
+        }
         try
         {
-            WindowOpening.Open(options.WindowWidth, options.WindowHeight, "Shopfloor");
+            // Should the window have to be opened again by a fresh start, the save is closed cleanly first.
+            WindowOpening.Open(options.WindowWidth, options.WindowHeight, "Shopfloor", beforeStartingAgain: () => Opened()?.Dispose());
         }
         catch (DllNotFoundException e)
         {
+            Opened()?.Dispose();
             Console.Error.WriteLine("The window library could not be loaded (" + e.Message + ").");
             return 1;
         }
@@ -98,6 +116,7 @@ internal sealed class DesktopHost : IDisposable
         }
         if (!Raylib.IsWindowReady())
         {
+            Opened()?.Dispose();
             Console.Error.WriteLine(Program.NoDisplayMessage);
             return 1;
         }
@@ -106,9 +125,14 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(240, 320);
         StartupClock.Mark("window");
 
-        var start = GameStart.Open(options, claim);
-
-        StartupClock.Mark("save");
+        var start = Opened();
+        if (start is null)
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine("The game could not open its save (see the log).");
+            return 1;
+        }
+        StartupClock.Mark("save (waited for)");
         int code;
         using (var host = new DesktopHost(options, start))
         {
@@ -196,6 +220,7 @@ internal sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         StartupClock.FirstFrameShown();
+        if (!StartupClock.MartShown && ShopfloorGame.IsMartOpen(_world)) StartupClock.MartFrameShown();
         _framesShown++;
         return true;
     }

@@ -45,6 +45,22 @@ internal static class StartupClock
         s_last = now;
     }
 
+    /// <summary>The start of the line logged when the first frame of a mart is on screen.</summary>
+    public const string MartLinePrefix = "Start-up: first mart frame ";
+
+    private static bool s_martDone;
+
+    /// <summary>Whether the mart line has been logged (the host then stops asking).</summary>
+    public static bool MartShown => s_martDone;
+
+    /// <summary>The first frame of a playable mart is on screen: logs the time since the process started, once.</summary>
+    public static void MartFrameShown()
+    {
+        if (s_martDone || !s_clock.IsRunning) return;
+        s_martDone = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{MartLinePrefix}{s_beforeMain + s_clock.Elapsed.TotalSeconds:0.000} s after the process started."));
+    }
+
     /// <summary>The first frame is on screen: logs the line once.</summary>
     public static void FirstFrameShown()
     {

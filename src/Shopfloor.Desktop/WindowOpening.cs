@@ -21,9 +21,15 @@ internal static unsafe partial class WindowOpening
     private static int Attempt =>
         int.TryParse(Environment.GetEnvironmentVariable(AttemptVariable), out int n) && n > 0 ? n : 1;
 
-    /// <summary>Opens the window; returns only when it is open (or Raylib says so in its own way).</summary>
-    public static void Open(int width, int height, string title)
+    private static Action? s_beforeStartingAgain;
+
+    /// <summary>
+    /// Opens the window; returns only when it is open (or Raylib says so in its own way).
+    /// <paramref name="beforeStartingAgain"/> runs before the program starts itself again.
+    /// </summary>
+    public static void Open(int width, int height, string title, Action? beforeStartingAgain = null)
     {
+        s_beforeStartingAgain = beforeStartingAgain;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&Watch);
         try
@@ -59,14 +65,30 @@ internal static unsafe partial class WindowOpening
         {
             Console.Error.WriteLine("The display did not accept the window; trying again.");
             Console.Error.Flush();
+            CloseWhatIsOpen();
             Thread.Sleep(200 * attempt);
             StartAgain(attempt + 1);
         }
         Console.Error.WriteLine("The display did not accept the window (" + MaxAttempts + " tries). Check that the X server at DISPLAY="
             + Environment.GetEnvironmentVariable("DISPLAY") + " is running, then start the game again.");
         Console.Error.Flush();
+        CloseWhatIsOpen();
         Console.Out.Flush();
         Exit(1);
+    }
+
+    private static void CloseWhatIsOpen()
+    {
+        var close = s_beforeStartingAgain;
+        s_beforeStartingAgain = null;
+        try
+        {
+            close?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Closing the save before starting again failed: " + e.Message);
+        }
     }
 
     /// <summary>Replaces this process by the same program with the same command line, counting the attempt.</summary>

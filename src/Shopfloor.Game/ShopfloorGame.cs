@@ -52,8 +52,8 @@ public static class ShopfloorGame
         if (world.Services.Get<IAnalyticsService>() is null) world.Services.Register<IAnalyticsService>(new LocalAnalytics(options.DataDir));
 
         // Every scene is built when it is activated, so a background load stands only for reading the
-        // scene, which is quick: a tenth of a second keeps the bars honest and start-up short.
-        world.Scenes.BackgroundLoadSeconds = 0.1f;
+        // scene, which is quick: a twentieth of a second keeps the bars honest and start-up short.
+        world.Scenes.BackgroundLoadSeconds = 0.05f;
 
         // Start-up, the mart chooser (which opens the mart asked for, else the stored one) and the
         // two marts, authored content: content/marts/mart1.json and mart2.json.
@@ -73,6 +73,9 @@ public static class ShopfloorGame
         ScreenshotNote.Attach(world);
         if (!string.IsNullOrWhiteSpace(options.SaveProblem)) SaveNotice.Show(world, options.SaveProblem!, options.SaveProblemTitle);
     }
+
+    /// <summary>Whether a mart (scene 2 or 3) is the scene on screen, ready to play.</summary>
+    public static bool IsMartOpen(World world) => world?.Scenes.ActiveScene.BuildIndex is FirstMartScene.BuildIndex or SecondMartScene && !MartFailed(world);
 
     /// <summary>Whether the mart on screen could not be opened (its content has faults): scripted runs then end with a failure.</summary>
     public static bool MartFailed(World world) => world?.Find(ContentErrorPanel.ObjectName) is { ActiveInHierarchy: true };

@@ -6,9 +6,9 @@ namespace Shopfloor.Game.Tests;
 
 /// <summary>
 /// The publisher layer's settings the tests run with: the shipped record with the app-open ad, the
-/// banner and the MREC switched off, so that a booted game opens its mart without an ad to close
-/// and nothing covers the bottom of the screen. Rewarded videos and interstitials stay on. A test
-/// of those formats switches them on itself and puts these back (<see cref="SDKSettings.Use"/>).
+/// banner, the MREC and the interstitial switched off, so that a booted game opens its mart without
+/// an ad to close, no ad break stops a long test and nothing covers the bottom of the screen.
+/// Rewarded videos stay on. A test of the other formats sets them up itself.
 /// </summary>
 internal static class TestSdk
 {
@@ -23,7 +23,7 @@ internal static class TestSdk
     {
         string path = SDKSettings.DefaultPath(ContentLoader.FindContentRoot());
         string json = File.ReadAllText(path);
-        foreach (string id in new[] { "AdMobAppOpenAdID", "BannerAdID", "MRECAdID" })
+        foreach (string id in new[] { "AdMobAppOpenAdID", "BannerAdID", "MRECAdID", "InterstitialAdID" })
             json = System.Text.RegularExpressions.Regex.Replace(json, "\"" + id + "\"\\s*:\\s*\"[^\"]*\"", "\"" + id + "\": \"\"");
         return SDKSettings.Parse(json, path);
     }

@@ -34,11 +34,22 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // What both programs light by (set once, see Light).
+    private const string LightUniforms =
+        """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform float worldTiling;
+        """;
+
     // The instanced program lights each vertex (the same sun, ambient and rim), so that a pixel
     // costs one texture read: most of the screen is large flat faces (floor, walls, racks), where
     // light per vertex and per pixel are the same.
     private const string InstancedVertexSource =
-        """
+        $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -46,12 +57,7 @@ internal sealed class LitShader : IDisposable
         in mat4 instanceTransform;
         in vec4 instanceColor;
         uniform mat4 viewProjection;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPosition;
-        uniform float worldTiling;
+        {{LightUniforms}}
         out vec2 fragTexCoord;
         out vec4 fragFront;
         out vec4 fragBack;
@@ -106,19 +112,14 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentSource =
-        """
+        $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPosition;
-        uniform float worldTiling;
+        {{LightUniforms}}
         out vec4 finalColor;
         void main()
         {

@@ -62,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
     // pixel of floor is shaded once: what lies under a rack or a higher layer fails the depth test.
     private readonly MeshBatch? _groundBatch;
     private readonly List<Ground> _ground = new(128);
+    private readonly List<MeshRenderer> _rings = new(32);
     private static readonly Comparison<Ground> s_highestFirst = static (a, b) => b.Height.CompareTo(a.Height);
 
     private struct Ground
@@ -235,11 +236,20 @@ internal sealed class SceneRenderer : IDisposable
                 _blended.Add(new Blended { Kind = r.Shape == PrimitiveShape.Ring ? Kind.Ring : Kind.Mesh, Item = r, Depth = DepthOf(r.Transform.Position) });
                 continue;
             }
-            if (r.Shape == PrimitiveShape.Ring) DrawRing(r, material);
+            if (r.Shape == PrimitiveShape.Ring) _rings.Add(r);
             else if (_batch is null) DrawMesh(r, material);
             else Batch(r, material);
         }
         _batch?.Draw(_viewProjection, RaylibSpace.Point(_cameraPosition));
+        if (_rings.Count > 0)
+        {
+            // Flat rings are seen from both sides; all of them go in one batch.
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < _rings.Count; i++) DrawRing(_rings[i], _rings[i].SharedMaterial);
+            _rings.Clear();
+            DrawCounter.Flush();
+            Rlgl.EnableBackfaceCulling();
+        }
         if (_groundBatch is null || _ground.Count == 0) return;
         _ground.Sort(s_highestFirst);
         for (int i = 0; i < _ground.Count; i++) Queue(_groundBatch, _ground[i].Item, _ground[i].Item.SharedMaterial, PrimitiveMeshes.IsTwoSided(PrimitiveShape.Plane), _ground[i].World, default);
@@ -355,11 +365,11 @@ internal sealed class SceneRenderer : IDisposable
         int segments = Math.Max(1, (int)MathF.Ceiling(RingSegments * fill));
         var c = Colors.ToRaylib(material.Color);
 
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
+        // Drawn into the running batch (culling is off for the pass): the matrix only moves the points.
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_white.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int s = 0; s < segments; s++)
         {
@@ -376,8 +386,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.PopMatrix();
-        DrawCounter.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- shadows --------------------------------------------------------------------------------
@@ -461,6 +469,9 @@ internal sealed class SceneRenderer : IDisposable
         _blended.Sort(s_farFirst);
         DrawCounter.Flush();
         Rlgl.DisableDepthMask();
+        // Everything here is flat and seen from both sides, and goes into one running batch;
+        // only meshes leave it (see DrawMeshInPass).
+        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _blended.Count; i++)
         {
             var b = _blended[i];
@@ -469,7 +480,9 @@ internal sealed class SceneRenderer : IDisposable
                 case Kind.Mesh:
                 {
                     var r = (MeshRenderer)b.Item;
+                    BeginMeshesInPass();
                     DrawMesh(r, r.SharedMaterial);
+                    EndMeshesInPass();
                     break;
                 }
                 case Kind.Ring:
@@ -491,7 +504,17 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawCounter.Flush();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>A mesh in the blended pass is drawn at once: the batch goes first, and solid shapes hide their backs.</summary>
+    private static void BeginMeshesInPass()
+    {
+        DrawCounter.Flush();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void EndMeshesInPass() => Rlgl.DisableBackfaceCulling();
 
     private void DrawSprite(SpriteRenderer s)
     {
@@ -530,6 +553,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Mesh mesh = shape == PrimitiveShape.Torus ? _meshes.Torus(0.2f) : default;
             if (shape != PrimitiveShape.Torus) _meshes.TryGet(shape, out mesh);
+            BeginMeshesInPass();
             for (int i = 0; i < live.Length; i++)
             {
                 ref readonly var p = ref live[i];
@@ -537,15 +561,14 @@ internal sealed class SceneRenderer : IDisposable
                     * Matrix4x4.CreateTranslation(p.Position);
                 DrawMesh(mesh, m, Colors.ToRaylib(p.Color), null, PrimitiveMeshes.IsTwoSided(shape));
             }
+            EndMeshesInPass();
             return;
         }
 
         bool painted = _sprites.TryGet(e.Sprite, out var texture);
         if (!painted) texture = _dot;
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];
@@ -559,9 +582,6 @@ internal sealed class SceneRenderer : IDisposable
             QuadVertices(p.Position, right, up, painted);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        DrawCounter.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A label lying in its object's x-y plane (facing -z), drawn as text in the world.</summary>
@@ -570,14 +590,10 @@ internal sealed class SceneRenderer : IDisposable
         const float pixels = 64f; // the text is laid out at this size, then scaled to the label's metres
         float perPixel = label.FontSize / pixels;
         var local = Matrix4x4.CreateScale(perPixel, -perPixel, 0f) * label.Transform.LocalToWorld;
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RaylibSpace.ToRaylib(local));
         _text.Draw(label.Text, new Rectangle(-4096f, -4096f, 8192f, 8192f), LabelStyle(label, pixels));
-        DrawCounter.Flush();
         Rlgl.PopMatrix();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static TextStyle LabelStyle(WorldLabel label, float pixels) => new()
@@ -597,16 +613,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void Quad3D(Texture2D texture, bool flippedV, Vector3 center, Vector3 right, Vector3 up, RlColor color)
     {
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         QuadVertices(center, right, up, flippedV);
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        DrawCounter.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Four corners of a quad in the game's space; v runs down the picture (up for painted, upside-down textures).</summary>
@@ -632,8 +643,6 @@ internal sealed class SceneRenderer : IDisposable
         if (fill <= 0f) return;
         Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
         int n = RadialFill.Outline(fill, clockwise: true, outline);
-        DrawCounter.Flush();
-        Rlgl.DisableBackfaceCulling();
         // Raylib's batch forgets the texture when the drawing mode changes: start the triangles first.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
@@ -645,9 +654,6 @@ internal sealed class SceneRenderer : IDisposable
             FanVertex(center, right, up, outline[i + 1], flippedV);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        DrawCounter.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A point of the unit square (0,0 bottom-left, y up) on a quad.</summary>

@@ -26,7 +26,7 @@ internal sealed partial class SpritePainter : IDisposable
     private static readonly RlColor s_white = new(255, 255, 255, 255);
     private static readonly RlColor s_ink = new(40, 36, 48, 255);
 
-    private readonly Dictionary<string, RenderTexture2D> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
     private readonly Queue<string> _ahead = new();
     private readonly TextRenderer _text;
@@ -86,11 +86,7 @@ internal sealed partial class SpritePainter : IDisposable
     /// <summary>The icon's texture. Render textures are stored upside down: draw with a negative source height.</summary>
     public bool TryGet(string? name, out Texture2D texture)
     {
-        if (name is not null && _cache.TryGetValue(name, out var target))
-        {
-            texture = target.Texture;
-            return true;
-        }
+        if (name is not null && _cache.TryGetValue(name, out texture)) return true;
         if (name is not null && s_byName.ContainsKey(name)) _wanted.Add(name); // painted before the frame is shown
         texture = default;
         return false;
@@ -99,7 +95,8 @@ internal sealed partial class SpritePainter : IDisposable
     /// <summary>The source rectangle that shows a cached icon the right way up.</summary>
     public static Rectangle Source => new(0, 0, Size, -Size);
 
-    private RenderTexture2D Paint(Action<SpritePainter> paint)
+    /// <summary>Paints into a render texture and keeps only its colour texture (the frame buffer and its depth buffer are freed).</summary>
+    private Texture2D Paint(Action<SpritePainter> paint)
     {
         var target = Raylib.LoadRenderTexture(Size, Size);
         Raylib.BeginTextureMode(target);
@@ -113,13 +110,14 @@ internal sealed partial class SpritePainter : IDisposable
         var tex = target.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        target.Texture = tex;
-        return target;
+        // Kept as a texture alone: the frame buffer and its depth buffer (a quarter megabyte an icon) go.
+        Rlgl.UnloadFramebuffer(target.Id);
+        return tex;
     }
 
     public void Dispose()
     {
-        foreach (var t in _cache.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var t in _cache.Values) Raylib.UnloadTexture(t);
         _cache.Clear();
     }
 

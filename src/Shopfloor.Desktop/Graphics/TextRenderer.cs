@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Shopfloor.Engine.Logging;
 using RlColor = Raylib_cs.Color;
@@ -36,11 +37,24 @@ internal struct TextStyle
 /// (other tags show as written). The whole text is laid out before a reveal count cuts it, so a
 /// typing reveal never moves words between lines. Glyphs are laid out into reused buffers, so
 /// drawing text allocates nothing.
+/// An outline is one extra pass: beside the glyphs the font texture holds them widened by the
+/// outline's usual thicknesses (the union of the glyph moved eight ways, as it used to be drawn),
+/// made off the main thread once the font is loaded. Until they are there, and for a thickness
+/// they do not hold, the outline is drawn as eight shifted copies.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
     private const int LoadSize = 96;
     private const float LineSpacing = 1.18f;
+
+    // Room around each glyph in the font texture: enough for the widest prepared outline.
+    private const int AtlasPadding = 12;
+    // What a glyph's quad takes around it: the plain glyph, and the widened one.
+    private const int GlyphMargin = 4;
+    private const int OutlineMargin = 11;
+
+    /// <summary>Outline thicknesses (fractions of the size) the font texture holds ready: the interface's and the world labels'.</summary>
+    private static readonly float[] s_preparedOutlines = [0.08f, 0.09f];
 
     private static readonly string[] s_systemFonts =
     [
@@ -61,7 +75,10 @@ internal sealed class TextRenderer : IDisposable
         public bool Bold;
     }
 
-    private readonly Font _font;
+    private Font _font;
+    private int _atlasWidth;
+    private Task<byte[]>? _outlines;
+    private bool _outlinesLive;
     private readonly bool _ownsFont;
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly int _fallbackGlyph;
@@ -87,6 +104,7 @@ internal sealed class TextRenderer : IDisposable
     public void Draw(string? text, Rectangle box, in TextStyle style)
     {
         if (string.IsNullOrEmpty(text) || style.Size <= 0.5f || style.Color.A == 0 && style.Outline is null) return;
+        if (!_outlinesLive && _outlines is { IsCompleted: true }) TakeOutlines();
         int count = Layout(text, style, style.Wrap ? box.Width : float.PositiveInfinity, out int lines);
         if (count == 0) return;
 
@@ -102,15 +120,23 @@ internal sealed class TextRenderer : IDisposable
 
         if (style.Outline is RlColor outline && outline.A > 0)
         {
-            float w = MathF.Max(1f, style.Size * (style.OutlineWidth > 0f ? style.OutlineWidth : 0.07f));
-            var tint = outline;
-            for (int k = 0; k < 8; k++)
+            float fraction = style.OutlineWidth > 0f ? style.OutlineWidth : 0.07f;
+            float w = MathF.Max(1f, style.Size * fraction);
+            int prepared = PreparedOutline(fraction, w, style.Size);
+            if (prepared >= 0)
             {
-                float a = k * MathF.PI / 4f;
-                DrawGlyphs(visible, lines, box, style.Horizontal, y, new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), tint);
+                DrawGlyphs(visible, lines, box, style.Horizontal, y, Vector2.Zero, outline, _atlasWidth * (prepared + 1), OutlineMargin);
+            }
+            else
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    DrawGlyphs(visible, lines, box, style.Horizontal, y, new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), outline, 0, GlyphMargin);
+                }
             }
         }
-        DrawGlyphs(visible, lines, box, style.Horizontal, y, Vector2.Zero, null);
+        DrawGlyphs(visible, lines, box, style.Horizontal, y, Vector2.Zero, null, 0, GlyphMargin);
     }
 
     /// <summary>The width and height the text takes at its style, unwrapped.</summary>
@@ -130,6 +156,89 @@ internal sealed class TextRenderer : IDisposable
     public void Dispose()
     {
         if (_ownsFont) Raylib.UnloadFont(_font);
+    }
+
+    // ---- outlines -------------------------------------------------------------------------------
+
+    /// <summary>The prepared outline that draws this one, or -1 to draw it as eight copies.</summary>
+    private int PreparedOutline(float fraction, float pixels, float size)
+    {
+        if (!_outlinesLive || pixels > size * fraction + 0.01f) return -1; // thinner than a pixel: the copies keep it at one
+        for (int i = 0; i < s_preparedOutlines.Length; i++)
+            if (MathF.Abs(s_preparedOutlines[i] - fraction) < 0.004f) return i;
+        return -1;
+    }
+
+    /// <summary>Puts the widened glyphs into the font texture, once they are made.</summary>
+    private unsafe void TakeOutlines()
+    {
+        var job = _outlines!;
+        _outlines = null;
+        if (!job.IsCompletedSuccessfully)
+        {
+            Log.Warning("Text outlines stay drawn as copies: " + job.Exception?.GetBaseException().Message);
+            return;
+        }
+        byte[] pixels = job.Result;
+        int width = _atlasWidth * (1 + s_preparedOutlines.Length);
+        // The batch may still hold glyphs of the old texture.
+        DrawCounter.Flush();
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = _font.Texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.UnloadTexture(_font.Texture);
+        _font.Texture = texture;
+        _outlinesLive = true;
+    }
+
+    /// <summary>
+    /// The font texture (grey and alpha) followed by one copy per prepared outline whose alpha is
+    /// the glyphs moved eight ways at that thickness and laid over each other, as eight drawn
+    /// copies would make them.
+    /// </summary>
+    private static byte[] BuildOutlines(byte[] atlas, int width, int height)
+    {
+        int bands = 1 + s_preparedOutlines.Length, stride = width * bands * 2;
+        var output = new byte[stride * height];
+        var alpha = new float[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int from = (y * width + x) * 2, to = y * stride + x * 2;
+                output[to] = atlas[from];
+                output[to + 1] = atlas[from + 1];
+                alpha[y * width + x] = atlas[from + 1] / 255f;
+            }
+        Span<Vector2> offsets = stackalloc Vector2[8];
+        for (int band = 1; band < bands; band++)
+        {
+            float r = s_preparedOutlines[band - 1] * LoadSize;
+            for (int k = 0; k < 8; k++) offsets[k] = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * r;
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    float clear = 1f;
+                    for (int k = 0; k < 8; k++) clear *= 1f - Sample(alpha, width, height, x - offsets[k].X, y - offsets[k].Y);
+                    int to = y * stride + (band * width + x) * 2;
+                    output[to] = 255;
+                    output[to + 1] = (byte)MathF.Round((1f - clear) * 255f);
+                }
+        }
+        return output;
+    }
+
+    private static float Sample(float[] alpha, int width, int height, float x, float y)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        float At(int px, int py) => px < 0 || py < 0 || px >= width || py >= height ? 0f : alpha[py * width + px];
+        return (At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx) * (1 - fy) + (At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx) * fy;
     }
 
     // ---- layout ---------------------------------------------------------------------------------
@@ -224,7 +333,7 @@ internal sealed class TextRenderer : IDisposable
         Array.Resize(ref _lineHeights, _lineHeights.Length * 2);
     }
 
-    private void DrawGlyphs(int visible, int lines, Rectangle box, HorizontalAlign align, float top, Vector2 offset, RlColor? tint)
+    private void DrawGlyphs(int visible, int lines, Rectangle box, HorizontalAlign align, float top, Vector2 offset, RlColor? tint, int atlasX, int margin)
     {
         int line = -1;
         float left = 0f, lineTop = top;
@@ -248,19 +357,19 @@ internal sealed class TextRenderer : IDisposable
             // Glyphs of a smaller size sit on the line's baseline.
             float baseline = lineTop + (_lineHeights[line] / LineSpacing - glyph.Size) * 0.8f;
             var pos = new Vector2(left + glyph.X + offset.X, baseline + offset.Y);
-            DrawGlyph(glyph.Index, pos, glyph.Size, color);
-            if (glyph.Bold) DrawGlyph(glyph.Index, pos + new Vector2(glyph.Size * 0.04f, 0f), glyph.Size, color);
+            DrawGlyph(glyph.Index, pos, glyph.Size, color, atlasX, margin);
+            if (glyph.Bold) DrawGlyph(glyph.Index, pos + new Vector2(glyph.Size * 0.04f, 0f), glyph.Size, color, atlasX, margin);
         }
     }
 
-    private unsafe void DrawGlyph(int index, Vector2 position, float size, RlColor color)
+    private unsafe void DrawGlyph(int index, Vector2 position, float size, RlColor color, int atlasX, int margin)
     {
         var info = _font.Glyphs[index];
         if (info.Value == ' ' || info.Value == '\t') return;
         float scale = size / _font.BaseSize;
         var rec = _font.Recs[index];
-        float pad = _font.GlyphPadding;
-        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        float pad = Math.Min(margin, _font.GlyphPadding);
+        var src = new Rectangle(atlasX + rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         var dst = new Rectangle(position.X + (info.OffsetX - pad) * scale, position.Y + (info.OffsetY - pad) * scale,
             (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
         Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, color);
@@ -353,12 +462,15 @@ internal sealed class TextRenderer : IDisposable
         foreach (string path in candidates)
         {
             if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != LoadSize)
+            var font = LoadAtlas(path, codepoints, out byte[]? atlas);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != LoadSize || atlas is null)
             {
                 if (font.Texture.Id != 0) Raylib.UnloadFont(font);
                 continue;
             }
+            _atlasWidth = font.Texture.Width;
+            int width = font.Texture.Width, height = font.Texture.Height;
+            _outlines = Task.Run(() => BuildOutlines(atlas, width, height));
             var texture = font.Texture;
             Raylib.GenTextureMipmaps(ref texture);
             font.Texture = texture;
@@ -369,6 +481,52 @@ internal sealed class TextRenderer : IDisposable
         Log.Info("No font file was found in content/fonts; using Raylib's built-in font.");
         var fallback = Raylib.GetFontDefault();
         return (fallback, false);
+    }
+
+    /// <summary>The font at the load size with room round its glyphs for the outlines; also the texture's pixels (grey and alpha).</summary>
+    private static unsafe Font LoadAtlas(string path, int[] codepoints, out byte[]? pixels)
+    {
+        pixels = null;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return default;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* chars = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, LoadSize, chars, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, AtlasPadding, 0);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) NativeMemory.Free(recs);
+            return default;
+        }
+        pixels = new byte[atlas.Width * atlas.Height * 2];
+        new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+        var font = new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = AtlasPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     private static int[] Codepoints()

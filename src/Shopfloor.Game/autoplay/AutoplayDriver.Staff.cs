@@ -38,7 +38,7 @@ public sealed partial class AutoplayDriver
     }
 
     private static AutoplayReport.StaffPurchase Purchase(StaffRecord r) =>
-        new(Time.TimeSinceStart, r.Floor, r.Price, r.Subject, r.Name, r.Level, r.Source);
+        new(Time.TimeSinceStart, Core.GameLoopSceneLoader.Instance?.GameLoop ?? string.Empty, r.Floor, r.Price, r.Subject, r.Name, r.Level, r.Source);
 
     /// <summary>A cashier's hiring spot the cash covers, or the HR desk when there is something to do there.</summary>
     private bool PickStaff(Player player, int cash)

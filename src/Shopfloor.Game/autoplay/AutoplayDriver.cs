@@ -59,6 +59,7 @@ public sealed partial class AutoplayDriver : Behaviour
     private readonly Dictionary<BuildArea, bool> _areas = new();
     private readonly Dictionary<GenericBuildArea, bool> _generic = new();
     private string? _floorSeen;
+    private string _floorMart = "";
     private readonly Dictionary<Customer, CustomerManager.CustomerState> _customers = new();
     private readonly List<Collider> _colliderScratch = new();
 
@@ -134,6 +135,8 @@ public sealed partial class AutoplayDriver : Behaviour
         if (now >= seconds) { Finish(); return; }
         if (WatchAd()) return;
 
+        // The welcome-back card lies over everything, the start panel included.
+        if (ClaimOffline()) return;
         var game = GameManager.instance;
         // A mart opened after a switch shows its start panel while the game manager (which
         // outlives the marts) is still running.
@@ -152,7 +155,7 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (ClaimOffline() || NextMart()) return;
+        if (NextMart()) return;
         Drive(player);
     }
 
@@ -180,13 +183,24 @@ public sealed partial class AutoplayDriver : Behaviour
         if (_switchAsked) return true;
         if (GameLoopSceneLoader.Instance?.GameLoop != GameLoopSceneLoader.FirstLoop) return false;
         var button = World.Ui.FindButton(Scenes.ProgressBarBuilder.ButtonName);
-        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        if (button is null || !button.GameObject.ActiveInHierarchy || !MartBuiltOut()) return false;
         Release();
         _tapClock += Time.DeltaTime;
         if (_tapClock < 0.5f) return true;
         _tapClock = 0f;
         Tap(button);
         _switchAsked = true;
+        return true;
+    }
+
+    /// <summary>Every build area of the mart is bought, on every floor, and the lift too: only then does the run move on.</summary>
+    private bool MartBuiltOut()
+    {
+        var store = World.Store;
+        foreach (var a in World.Components.All<BuildArea>())
+            if (a.IsAlive() && store.GetInt(BuildArea.UnlockKeyPrefix + a.uniqueId) != 1) return false;
+        foreach (var g in World.Components.All<GenericBuildArea>())
+            if (g.IsAlive() && !g.adslock && store.GetInt(g.key) <= 0) return false;
         return true;
     }
 
@@ -307,8 +321,9 @@ public sealed partial class AutoplayDriver : Behaviour
         }
 
         // Otherwise fetch for the rack that needs it most.
+        // (Also with a few goods in hand that no open rack takes: the hands take mixed goods.)
         var needy = EmptiestRack(null);
-        if (needy is not null && (carried is null || carried.currentStackCount == 0))
+        if (needy is not null && (carried is null || carried.currentStackCount < carried.maxStackCount))
         {
             var house = HouseFor(needy.myManager?.stackHolder?.requiredStack);
             if (house is not null) { Set(Goal.Fetch, house, PointOf(house)); return; }
@@ -444,6 +459,8 @@ public sealed partial class AutoplayDriver : Behaviour
         foreach (var p in World.Components.Live<StackPoint>())
         {
             if (p.stackPointType != StackPoint.StackPointType.GetStack || p.myManager is not { } m || m.maxStackCount <= 0) continue;
+            // A rack still to be bought shows, but takes nothing yet (its volume is off).
+            if (p.GetComponentInChildren<StackPointTrigger>()?.GetComponent<Collider>() is { Enabled: false }) continue;
             var kind = m.stackHolder?.requiredStack;
             if (string.IsNullOrEmpty(kind)) continue;
             if (carrying is not null && !carrying.CheckValidityOfPlayerStack(kind)) continue;
@@ -598,9 +615,12 @@ public sealed partial class AutoplayDriver : Behaviour
                 Report.Builds.Add(new AutoplayReport.Build(g.buildAreaName, g.key, (int)g.totalPrice, now, mart, FloorName()));
             _generic[g] = built;
         }
+        // A ride is a change of floor within one mart (a mart switch changes the floor too).
         var floorNow = FloorName();
-        if (_floorSeen is not null && floorNow != _floorSeen && floorNow.Length > 0) Report.Rides.Add(new AutoplayReport.Ride(now, _floorSeen, floorNow));
+        if (_floorSeen is { Length: > 0 } && floorNow.Length > 0 && floorNow != _floorSeen && mart == _floorMart)
+            Report.Rides.Add(new AutoplayReport.Ride(now, _floorSeen, floorNow));
         _floorSeen = floorNow;
+        _floorMart = mart;
         int total = 0, done = 0;
         foreach (var (a, built) in _areas)
         {
@@ -638,6 +658,15 @@ public sealed partial class AutoplayDriver : Behaviour
         catch (Exception e) { Log.Warning("Could not write the autoplay report " + reportPath + ": " + e.Message); }
     }
 
+    /// <summary>The report's picture beside it: the same name ending in .png.</summary>
+    private void DrawChart()
+    {
+        if (reportPath is null || World.Services.Get<IAutoplayChart>() is not { } chart) return;
+        string png = Path.ChangeExtension(reportPath, ".png");
+        try { chart.Write(Report, png); }
+        catch (Exception e) { Log.Warning("Could not draw the autoplay chart " + png + ": " + e.Message); }
+    }
+
     private void Finish()
     {
         if (_finished) return;
@@ -648,6 +677,7 @@ public sealed partial class AutoplayDriver : Behaviour
         Report.StoppedEarly = now < seconds - 0.05f;
         Poll(now);
         Write(now);
+        DrawChart();
         Log.Info(Report.Summary());
     }
 }

@@ -12,8 +12,8 @@ public sealed class AutoplayReport
     public sealed record CashSample(float Time, int Cash);
     public sealed record Ride(float Time, string From, string To);
 
-    /// <summary>A hire or an upgrade: when, on which floor, for how much ("Cash" in the world, "Panel" from the HR panel).</summary>
-    public sealed record StaffPurchase(float Time, string Floor, int Price, string Subject, string Name, int Level, string Source);
+    /// <summary>A hire or an upgrade: when, in which mart and on which floor, for how much ("Cash" in the world, "Panel" from the HR panel).</summary>
+    public sealed record StaffPurchase(float Time, string Mart, string Floor, int Price, string Subject, string Name, int Level, string Source);
     /// <summary>One look at the game every ten game seconds.</summary>
     public sealed record TimelineSample(float Time, int Cash, int Tickets, string Mart, int Floor, int CustomersServed, int Stars, int StarsTotal);
 

@@ -97,8 +97,10 @@ public static class MartBuilder
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);
         ProgressBarBuilder.Build(world, ui, rig.Camera, content);
         OfflinePanelBuilder.Build(world);
+        var offers = OfferPanelsBuilder.Build(world);
+        StartingPanelBuilder.Build(world, ui);
 
-        var parts = new MartParts(content, player, rig);
+        var parts = new MartParts(content, player, rig) { Offers = offers };
         var store = new GameObject(world, content.Mart);
         var floors = new GameObject(world, "Floors", store.Transform).AddComponent<FloorManager>();
         floors.player = worker.Transform;

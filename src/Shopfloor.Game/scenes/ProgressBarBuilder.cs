@@ -17,7 +17,7 @@ public static class ProgressBarBuilder
     public const string BarName = "MartProgressBar", FillName = "MartProgressFill", ButtonName = "NextMartButton", FadeName = "MartFade";
     public const string FromLabelName = "MartFrom", ToLabelName = "MartTo";
 
-    private const float Width = 560f, Height = 54f, Top = -345f;
+    private const float Width = 560f, Height = 54f, Top = -420f;
 
     public static GameLoopProgressBar Build(World world, UiManager ui, Camera camera, MartContent content)
     {

@@ -47,6 +47,7 @@ public sealed class HiringButton : Behaviour
     public Button? button;
 
     private Action? _success, _wrongFloor;
+    private int _shownCashierPrice = -2;
 
     public bool Unlocked => isUnlocked;
 
@@ -141,6 +142,8 @@ public sealed class HiringButton : Behaviour
     {
         int next = PlayerStaffManager.instance?.NextCashierPrice() ?? -1;
         price = next < 0 ? int.MaxValue : next;
+        if (next == _shownCashierPrice) return;
+        _shownCashierPrice = next;
         if (priceTxt.IsAlive()) priceTxt!.Content = next < 0 ? StaffedText : PriceLabel(next);
     }
 

@@ -59,9 +59,14 @@ public sealed class UpgradeButton : Behaviour
 
     public void SetUpgradeState() => World.Store.SetInt(upgradeName, GetUpgradeState() + 1);
 
+    /// <summary>The level count the texts show (−1 before the first showing): showing the same level again writes nothing.</summary>
+    private int _shownLevel = -1;
+
     public void ShowButton()
     {
         int level = GetUpgradeState();
+        if (level == _shownLevel) return;
+        _shownLevel = level;
         currentUpgrade = level < upgradeData.Count ? upgradeData[level] : null;
         maxed = UpgradeLevels.Show(upgradeType == UpgradeType.Speed ? "Speed" : "Stack", level, upgradeData.Count, currentUpgrade?.price ?? 0,
             priceText, levelTxt, dollarSign, btnImage, maxSprite);

@@ -111,11 +111,12 @@ public class MartLoopTests : IDisposable
         GameBoot.IntoMart(_game);
         var bar = GameLoopProgressBar.Instance!;
         var fill = _game.Find(ProgressBarBuilder.FillName)!.GetComponent<Image>()!;
-        Assert.Equal(10f, bar.totalNumberOfRacks);
+        int total = Shopfloor.Game.Content.ContentLoader.LoadMart(Shopfloor.Game.Tests.Content.MartFileTests.MartPath).Content!.Settings.StarTotal;
+        Assert.Equal(total, bar.totalNumberOfRacks);
         Assert.Equal("Mart 1", _game.Find(ProgressBarBuilder.FromLabelName)!.GetComponent<Text>()!.Content);
 
-        for (int i = 1; i < 10; i++) bar.AddProgress();
-        Assert.Equal(0.9f, fill.FillAmount, 3);
+        for (int i = 1; i < total; i++) bar.AddProgress();
+        Assert.Equal((total - 1f) / total, fill.FillAmount, 3);
         Assert.False(_game.Find(ProgressBarBuilder.ButtonName)!.ActiveSelf);
         _game.RunFrames(1);
         int flying = 0;
@@ -126,12 +127,12 @@ public class MartLoopTests : IDisposable
 
         bar.AddProgress();
         Assert.Equal(GameLoopProgressBar.CompletedTotal, bar.totalNumberOfRacks);
-        Assert.Equal(10f / 150f, fill.FillAmount, 3);
+        Assert.Equal(total / 150f, fill.FillAmount, 3);
         Assert.Equal("Mart 2", _game.Find(ProgressBarBuilder.FromLabelName)!.GetComponent<Text>()!.Content);
         Assert.Equal("Mart 3", _game.Find(ProgressBarBuilder.ToLabelName)!.GetComponent<Text>()!.Content);
         Assert.True(_game.Find(ProgressBarBuilder.ButtonName)!.ActiveSelf);
         Assert.Equal(1, Stored(GameLoopProgressBar.CompletionKey));
-        Assert.Equal(10f, _game.World.Store.GetFloat(GameLoopProgressBar.StarsKey));
+        Assert.Equal(total, _game.World.Store.GetFloat(GameLoopProgressBar.StarsKey));
     }
 
     [Fact]
@@ -164,7 +165,7 @@ public class MartLoopTests : IDisposable
         string dir = Path.Combine(Path.GetTempPath(), "shopfloor-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string bad = Path.Combine(dir, "mart2.json");
-        File.WriteAllText(bad, File.ReadAllText(ContentLoader.MartPath(2)).Replace("\"price\": 160", "\"price\": -5", StringComparison.Ordinal));
+        File.WriteAllText(bad, File.ReadAllText(ContentLoader.MartPath(2)).Replace("\"price\": 300", "\"price\": -5", StringComparison.Ordinal));
         try
         {
             using var fault = _game.ExpectErrors();
@@ -185,5 +186,25 @@ public class MartLoopTests : IDisposable
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void The_welcome_message_greets_the_very_first_mart_start_only_and_the_title_card_names_the_version()
+    {
+        GameBoot.IntoMart(_game);
+        Assert.StartsWith("Version: ", _game.Find(StartingPanelBuilder.VersionName)!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.RunSeconds(1f);
+        Assert.True(_game.Find(StartingPanelBuilder.WelcomeName)!.ActiveInHierarchy);
+        Assert.False(_game.Find(StartingPanelBuilder.PanelName)!.ActiveSelf);
+        Assert.Equal(1, Stored(GameStartingPanel.WelcomeKey));
+        _game.RunSeconds(4f);
+        Assert.Equal(StartingPanelBuilder.Message.ToUpperInvariant(), _game.Find(StartingPanelBuilder.WelcomeTextName)!.GetComponent<Text>()!.Content);
+        _game.RunSeconds(8f);
+        Assert.Null(_game.Find(StartingPanelBuilder.WelcomeName));
+
+        _game.World.Scenes.LoadScene(FirstMartScene.BuildIndex);
+        _game.RunSeconds(1.5f);
+        Assert.False(_game.Find(StartingPanelBuilder.WelcomeName)!.ActiveSelf);
     }
 }

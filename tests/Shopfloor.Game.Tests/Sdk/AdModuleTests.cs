@@ -1,4 +1,6 @@
+using LumivaleSDK.Data;
 using LumivaleSDK.Modules.Ads;
+using LumivaleSDK.Modules.Settings;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Device;
 using Shopfloor.Game.Platform.Ads;
@@ -21,7 +23,11 @@ public class AdModuleTests : IDisposable
 
     public AdModuleTests() => _game.World.Device.Clock = _clock;
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        _game.Dispose();
+        SDKSettings.Use(TestSdk.Settings);
+    }
 
     private LocalAdNetwork Network(float fill, float latency, float adSeconds = 2f) =>
         LocalAdNetwork.Install(_game.World, new LocalAdNetworkSettings { FillRate = fill, LoadSeconds = latency, AdSeconds = adSeconds });
@@ -187,12 +193,12 @@ public class AdModuleTests : IDisposable
     [Fact]
     public void An_interstitial_stops_the_worker_and_he_walks_again_when_it_closes()
     {
+        SDKSettings.Use(new SDKSettings { GameIds = new IDs { InterstitialAdID = "inter-unit" } });
         GameBoot.IntoMart(_game);
         var network = (LocalAdNetwork)_game.World.Services.Get<IAdNetwork>()!;
         network.Use(new LocalAdNetworkSettings { LoadSeconds = 0.1f, AdSeconds = 1f });
-        var module = _game.World.Services.Get<InterstitialAd>() ?? Module<InterstitialAd>();
-        module.Init("inter-unit");
-        _game.RunSeconds(0.5f);
+        var module = _game.World.Services.Get<InterstitialAd>()!; // the façade's
+        _game.RunSeconds(1.5f);
         var walker = Shopfloor.Game.Players.Player.instance!.movementController!;
         walker.MovementState(true);
 

@@ -3,6 +3,7 @@ using LumivaleSDK.Base;
 using LumivaleSDK.Modules.Settings;
 using LumivaleSDK.Utilites;
 using Shopfloor.Engine;
+using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Testing;
 using Shopfloor.Engine.UI;
@@ -244,5 +245,31 @@ public sealed class StartupSequenceTests : IDisposable
         module.FetchComplete(new RemoteFetchResult(RemoteFetchStatus.Failure, RemoteSettingsFile.Empty("test"), false));
         Assert.Equal(120f, await module.GetValue("ads_delay", 120f));
         Assert.Contains(_lines, l => l.Level == LogLevel.Warning && l.Message == SDKLogs.Prefix + "Remote Config not ready yet!");
+    }
+
+    [Fact]
+    public void A_development_run_brings_the_frame_rate_label_and_the_console_and_the_privacy_and_review_entries_open_their_own()
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions { Dev = true });
+        Assert.True(_game.RunUntil(() => ActiveScene >= 2, 6f));
+        Assert.Equal("60 FPS", _game.Find(FrameRateLabel.ObjectName)!.GetComponentInChildren<Text>()!.Content);
+        Assert.True(_game.PressButton(DebugConsole.ToggleName));
+        _game.RunFrames(1);
+        Assert.Contains("Releasing the game scene.", _game.Find("ConsoleLines")!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
+
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.KeyDown(Key.Escape);
+        _game.RunFrames(1);
+        _game.KeyUp(Key.Escape);
+        Assert.True(_game.PressButton(PausePanel.PrivacyButtonName));   // the player's way to the privacy options
+        Assert.True(_game.Find("PrivacyPanel")!.ActiveInHierarchy);
+        Assert.Equal("Shopfloor\nBuild Version: 1.0 [1]", _game.Find("Content")!.GetComponent<Text>()!.Content);
+        Assert.True(_game.PressButton(LumivaleSDK.Modules.Dialogs.PrivacyPolicy.CloseButtonName));
+        Assert.False(_game.Find("PrivacyPanel")!.ActiveInHierarchy);
+
+        Facade.ShowRateUs();
+        var review = _game.Find(LumivaleSDK.Modules.Dialogs.StoreReview.ObjectName)!;
+        Assert.Null(review.Transform.Parent);    // at the top of the current scene, not under the façade
+        Assert.Equal(1, review.GetComponent<LumivaleSDK.Modules.Dialogs.StoreReview>()!.Requests);
     }
 }

@@ -59,17 +59,34 @@ public sealed class AdCallbacks
 }
 
 /// <summary>
-/// What the publisher layer asks of an ad network: per format, load an ad for a unit, ask whether
-/// one is ready, show it with a placement; banners and MRECs are views created once and then shown
-/// or hidden. Results come later through <see cref="Callbacks"/>, on the main thread, never inside
-/// the call that asked.
+/// The least gameplay needs of an ad network: whether a rewarded ad is ready, and showing it with
+/// an answer. Results always come later, on the main thread, never inside the call that asked.
 /// </summary>
 public interface IAdNetwork
+{
+    /// <summary>A rewarded ad is loaded and can be shown now (the call path of gameplay without the publisher layer's modules).</summary>
+    bool IsRewardedAvailable { get; }
+
+    /// <summary>
+    /// Shows a rewarded ad for <paramref name="placement"/> without the publisher layer's modules.
+    /// Exactly one of the two callbacks runs later: <paramref name="closed"/> when the ad has been
+    /// watched and closed, <paramref name="failed"/> when it could not be displayed.
+    /// </summary>
+    void ShowRewarded(string placement, Action? closed, Action? failed);
+}
+
+/// <summary>
+/// What the publisher layer's ad modules ask of a mediation network: per format, load an ad for a
+/// unit, ask whether one is ready, show it with a placement; banners and MRECs are views created
+/// once and then shown or hidden. Results come later through <see cref="Callbacks"/>, on the main
+/// thread, never inside the call that asked.
+/// </summary>
+public interface IMediatedAdNetwork : IAdNetwork
 {
     /// <summary>The notifications of <paramref name="format"/>.</summary>
     AdCallbacks Callbacks(AdFormat format);
 
-    /// <summary>Starts loading an ad of <paramref name="format"/> for <paramref name="adUnitId"/>; a load already running or an ad already loaded is kept.</summary>
+    /// <summary>Starts loading an ad of <paramref name="format"/> for <paramref name="adUnitId"/>; a load already running is kept, an ad already loaded is announced again.</summary>
     void LoadAd(AdFormat format, string adUnitId);
 
     /// <summary>A loaded, unexpired ad of <paramref name="format"/> can be shown now.</summary>
@@ -84,16 +101,6 @@ public interface IAdNetwork
     void ShowAdView(AdFormat format);
     void HideAdView(AdFormat format);
     void DestroyAdView(AdFormat format);
-
-    /// <summary>A rewarded ad is loaded and can be shown now (the call path of gameplay without the publisher layer's modules).</summary>
-    bool IsRewardedAvailable { get; }
-
-    /// <summary>
-    /// Shows a rewarded ad for <paramref name="placement"/> without the publisher layer's modules.
-    /// Exactly one of the two callbacks runs later: <paramref name="closed"/> when the ad has been
-    /// watched and closed, <paramref name="failed"/> when it could not be displayed.
-    /// </summary>
-    void ShowRewarded(string placement, Action? closed, Action? failed);
 }
 
 /// <summary>Where a banner or MREC view sits on the screen.</summary>

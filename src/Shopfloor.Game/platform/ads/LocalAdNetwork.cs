@@ -19,7 +19,7 @@ namespace Shopfloor.Game.Platform.Ads;
 /// the call that caused it. Lives on its own persistent object and is found through the world's
 /// services as an <see cref="IAdNetwork"/>.
 /// </summary>
-public sealed class LocalAdNetwork : Behaviour, IAdNetwork
+public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
 {
     public const string ObjectName = "LocalAdNetwork";
     public const string PanelName = "AdPanel";

@@ -14,7 +14,7 @@ namespace LumivaleSDK.Modules.Ads;
 /// </summary>
 public abstract class AdModule : Behaviour
 {
-    private IAdNetwork? _network;
+    private IMediatedAdNetwork? _network;
     private bool _warnedNoNetwork;
 
     /// <summary>The façade's flag: set when the player clicks any ad; cleared when a full-screen ad closes and after each return to the game.</summary>
@@ -33,11 +33,11 @@ public abstract class AdModule : Behaviour
     protected AdReports Reports => AdReports.Of(World);
 
     /// <summary>The ad network, subscribed; null (with one warning) when the world has none.</summary>
-    protected IAdNetwork? Network
+    protected IMediatedAdNetwork? Network
     {
         get
         {
-            var network = World.Services.Get<IAdNetwork>();
+            var network = World.Services.Get<IAdNetwork>() as IMediatedAdNetwork;
             if (!ReferenceEquals(network, _network))
             {
                 if (_network is not null) Unsubscribe(_network.Callbacks(Format));

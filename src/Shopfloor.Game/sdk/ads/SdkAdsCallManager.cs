@@ -80,7 +80,9 @@ public sealed class SdkAdsCallManager : Behaviour
             stats.Shows++;
             network.ShowRewarded(name, () => success(), () => fail());
         }
-        // Not yet wired: the interstitial clocks and the timed-offer clock start over here.
+        // A rewarded video pushes both ad breaks and the next boost offer away.
+        Rewards.InterstitialLoader.instance?.ResetAllProperties();
+        Rewards.AdAvailableOptionManager.Instance?.ResetMe();
     }
 
     /// <summary>

@@ -31,10 +31,10 @@ public class LumivaleSdkManagerBase : Behaviour
 
     /// <summary>
     /// How fast the bar closes on the load, per second of frame time: each frame it eases towards
-    /// the load's progress by this times the frame's time. At 10 it nears a ready load (0.8 of 0.9)
-    /// in about a fifth of a second, and creeps from there to the app-open time-out in about two.
+    /// the load's progress by this times the frame's time. At 20 it nears a ready load (0.8 of 0.9)
+    /// in about a tenth of a second, and creeps from there to the app-open time-out in about a second.
     /// </summary>
-    public const float BarSpeed = 10f;
+    public const float BarSpeed = 20f;
 
     public const float BarHold = 0.8f, AppOpenTimeout = 0.98f, ReadyProgress = 0.9f, FinalTweenSeconds = 0.2f;
     public const string NotInitialized = "MAX not initialized!";
@@ -198,6 +198,7 @@ public class LumivaleSdkManagerBase : Behaviour
         yield return new WaitForSeconds(1f);
         _async = World.Scenes.LoadSceneAsync(GameScene);
         _async.AllowSceneActivation = false;
+        SDKLogs.ShowMessage("Loading the game scene in the background, its activation held.");
     }
 
     /// <summary>Closes the bar on the held load; once the load is ready and the bar has reached 0.8, starts the activation (once).</summary>
@@ -208,6 +209,8 @@ public class LumivaleSdkManagerBase : Behaviour
         if (LoadProgress >= BarHold && LoadProgress < 1f && _async.Progress >= ReadyProgress && !_loadComplete)
         {
             _loadComplete = true;
+            SDKLogs.ShowMessage(string.Format(CultureInfo.InvariantCulture, "The game scene is ready (bar at {0:0.00}); {1}.", LoadProgress,
+                _isAppOpenReady ? "no app-open ad to wait for" : "waiting for the app-open ad"));
             StartCoroutine(Activate());
         }
     }

@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Shopfloor.Bench;
+
+/// <summary>
+/// The store drawn in the window, on the fully built ground floor: a save is played headless for
+/// 1800 game seconds once, then each round copies it and runs the desktop program in a window at
+/// 540 x 960 and at 1080 x 1920 (the autoplay playing, a fixed 1/60 s step, the same seed), and
+/// reads the program's own frame report: frames per second from one buffer swap to the next, draw
+/// calls and triangles a frame, logic time and bytes. Rounds alternate the sizes; the table gives
+/// the median round. Run it on a virtual screen (DISPLAY, or an Xvfb this run starts) with
+/// software OpenGL, as on the test machines.
+/// </summary>
+public static partial class WindowBench
+{
+    public const string Usage = "--window [--frames N] [--rounds R] [--json FILE]";
+
+    public static readonly string[] Sizes = ["540x960", "1080x1920"];
+
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+
+    public sealed record WindowResult(string Size, int Rounds, double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, IReadOnlyList<double> FpsByRound);
+
+    [GeneratedRegex(@"logic (?<logic>[\d.]+) ms and (?<bytes>\d+) bytes a frame, drawing (?<drawing>[\d.]+) ms.*whole frame (?<frame>[\d.]+) ms swap to swap \((?<fps>[\d.]+) fps\), (?<calls>\d+) draw calls and (?<tris>\d+) triangles")]
+    private static partial Regex FrameLine();
+
+    private sealed record Round(double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles);
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        int frames = 600, rounds = 3;
+        string? json = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--window": break;
+                case "--frames" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 10: frames = n; break;
+                case "--rounds" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: rounds = n; break;
+                case "--json" when Next() is { } j: json = j; break;
+                default:
+                    Console.Error.WriteLine("Usage: " + Usage);
+                    return 2;
+            }
+        }
+
+        string program = DesktopBinary.FindOrBuild();
+        using var screen = VirtualScreen.Start("1200x2000x24");
+        if (screen.Display is null)
+        {
+            Console.Error.WriteLine("No display and no Xvfb to start one: " + screen.Problem);
+            return 1;
+        }
+        string root = Path.Combine(Path.GetTempPath(), "shopfloor-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string built = Path.Combine(root, "built");
+            Console.WriteLine("building the store: 1800 game seconds of autoplay, headless");
+            var (code, output) = RunProgram(program, null, "--autoplay", "--seconds", "1800", "--data-dir", built);
+            if (code != 0)
+            {
+                Console.Error.WriteLine("The autoplay run that builds the store failed:\n" + output);
+                return 1;
+            }
+
+            var bySize = Sizes.ToDictionary(s => s, _ => new List<Round>());
+            for (int r = 0; r < rounds; r++)
+                foreach (string size in Sizes)
+                {
+                    string copy = Path.Combine(root, "round-" + r + "-" + size);
+                    CopyFolder(built, copy);
+                    (code, output) = RunProgram(program, screen.Display, "--autoplay", "--seconds", "100", "--window", size,
+                        "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", copy);
+                    var m = FrameLine().Match(output);
+                    if (code != 0 || !m.Success)
+                    {
+                        Console.Error.WriteLine("The window run at " + size + " failed:\n" + output);
+                        return 1;
+                    }
+                    double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+                    var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"));
+                    bySize[size].Add(round);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles"));
+                }
+
+            var results = new List<WindowResult>();
+            foreach (string size in Sizes)
+            {
+                var list = bySize[size];
+                var median = list.OrderBy(x => x.Fps).ElementAt(list.Count / 2);
+                results.Add(new WindowResult(size, list.Count, median.Fps, median.FrameMs, median.LogicMs, median.LogicBytes, median.DrawingMs, median.DrawCalls, median.Triangles, list.ConvertAll(x => x.Fps)));
+            }
+            Console.WriteLine();
+            Console.WriteLine($"{"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11}");
+            foreach (var r in results)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00}"));
+            Console.WriteLine("(frames per second from one buffer swap to the next, median of " + rounds + " rounds of " + frames + " frames; the second half of each run is measured)");
+            if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(results, s_json));
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+                // a temporary folder: left for the system to clear
+            }
+        }
+    }
+
+    private static (int Code, string Output) RunProgram(string program, string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo(program.EndsWith(".dll", StringComparison.Ordinal) ? Path.ChangeExtension(program, null) : program)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        if (display is not null) start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        process.WaitForExit();
+        return (process.ExitCode, output.Result + error.Result);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            string name = Path.GetFileName(file);
+            // The log and the folder's lock belong to the run that wrote them.
+            if (name.EndsWith(".log", StringComparison.Ordinal) || name.EndsWith(".lock", StringComparison.Ordinal)) continue;
+            File.Copy(file, Path.Combine(to, name));
+        }
+    }
+}
