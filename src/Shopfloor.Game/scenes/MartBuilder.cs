@@ -96,6 +96,7 @@ public static class MartBuilder
         // After the worker: the start panel holds the worker still from the moment it is shown.
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);
         ProgressBarBuilder.Build(world, ui, rig.Camera, content);
+        ProgressBarBuilder.BuildLevelBar(world, ui, content);
         OfflinePanelBuilder.Build(world);
         var offers = OfferPanelsBuilder.Build(world);
         StartingPanelBuilder.Build(world, ui);
