@@ -133,6 +133,7 @@ public sealed partial class AutoplayDriver : Behaviour
         if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Sample(now); }
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
         if (now >= seconds) { Finish(); return; }
+        if (WatchAd()) return;
 
         // The welcome-back card lies over everything, the start panel included.
         if (ClaimOffline()) return;
@@ -651,6 +652,7 @@ public sealed partial class AutoplayDriver : Behaviour
     private void Write(float now)
     {
         Report.Seconds = now;
+        ReportAds();
         if (reportPath is null) return;
         try { Report.WriteTo(reportPath); }
         catch (Exception e) { Log.Warning("Could not write the autoplay report " + reportPath + ": " + e.Message); }

@@ -35,7 +35,7 @@ public sealed class StartupSequenceTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Collect;
-        SDKSettings.Use(null);
+        SDKSettings.Use(TestSdk.Settings);
         InternetChecker._onRetry = true;
         _game.Dispose();
     }
@@ -117,10 +117,27 @@ public sealed class StartupSequenceTests : IDisposable
 
         _game.LoadScene(StartupScene.BuildIndex);
         _game.RunSeconds(3f);
+        Assert.Equal(0, ActiveScene);   // the screen stays: nothing starts a second time
 
         Assert.Single(_game.World.FindObjectsOfType<LumivaleSdkManager>(includeInactive: true));
         Assert.Same(facade, LumivaleSdkManagerBase.Instance);
         Assert.Equal(started, _lines.Count(l => l.Message.EndsWith("SDK~MAX SDK Initialized", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_mart_opened_before_start_up_released_goes_back_and_the_running_facade_draws_the_new_screen()
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions());
+        _game.RunFrames(2);
+        var facade = Facade;
+        _game.LoadScene(3);                          // straight into a mart: it sends the game back to start-up
+        _game.RunFrames(2);
+        Assert.Equal(0, ActiveScene);
+        Assert.Same(facade, LumivaleSdkManagerBase.Instance);
+        Assert.Equal("Version: 1.0 [1]", _game.Find(StartupScene.VersionName)!.GetComponent<Text>()!.Content);
+        var fill = _game.Find(LoadingCard.FillName)!.GetComponent<Image>()!;
+        Assert.True(_game.RunUntil(() => fill.FillAmount > 0.5f, 2f));
+        Assert.True(_game.RunUntil(() => ActiveScene >= 2, 5f));
     }
 
     [Fact]
