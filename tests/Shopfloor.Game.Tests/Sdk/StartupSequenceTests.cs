@@ -35,7 +35,7 @@ public sealed class StartupSequenceTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Collect;
-        SDKSettings.Use(null);
+        SDKSettings.Use(TestSdk.Settings);
         InternetChecker._onRetry = true;
         _game.Dispose();
     }
