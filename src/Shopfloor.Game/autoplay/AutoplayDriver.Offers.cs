@@ -24,19 +24,6 @@ public sealed partial class AutoplayDriver
         if (Report.OffersTaken.Count < 1000) Report.OffersTaken.Add(new AutoplayReport.OfferTaken((float)_clock, kind));
     }
 
-    /// <summary>A house ad is on screen: close it as soon as its close button shows (the game's clock stands still meanwhile).</summary>
-    private bool CloseAd()
-    {
-        var close = World.Ui.FindButton(Platform.Ads.LocalAdNetwork.CloseButtonName);
-        if (close is null || !close.GameObject.ActiveInHierarchy) return false;
-        Release();
-        _offerTap += Time.UnscaledDeltaTime;
-        if (_offerTap < 0.3f) return true;
-        _offerTap = 0f;
-        Tap(close);
-        return true;
-    }
-
     private static readonly string[] s_offerButtons =
         { OfferPanelsBuilder.TaxSkipName, OfferPanelsBuilder.BoostTapName, OfferPanelsBuilder.ExtraCashTapName, OfferPanelsBuilder.PadTakeName };
 

@@ -83,6 +83,7 @@ public static class InterfaceBuilder
         circling.joystick = pad.RectTransform;
 
         var holder = UiKit.Placed(StartButtonName, panel, new(0.5f, 0f), new(0f, 230f), new(660f, 190f));
+        Platform.Ads.BannerRoom.Keep(holder);
         var tap = holder.GameObject.AddComponent<TapToPlay>();
         UiKit.Button(holder, "TAP TO PLAY", 84f, Palette.ButtonGreen, Palette.ButtonGreenDark, tap.StartGame);
         anywhere.OnClick.AddListener(tap.StartGame);
