@@ -156,8 +156,7 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (NextMart()) return;
-        if (TakeOfferPanels()) return;
+        if (NextMart() || TakeVideoOffer() || TakeOfferPanels()) return;
         Drive(player);
     }
 
