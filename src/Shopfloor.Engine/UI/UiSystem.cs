@@ -170,38 +170,27 @@ public sealed class UiSystem
     /// </summary>
     public Button? FindButton(string objectName)
     {
-        Button? fallback = null;
-        var best = FindButtonIn(World.Scenes.PersistentScene, objectName, ref fallback)
-                   ?? FindButtonIn(World.Scenes.ActiveScene, objectName, ref fallback);
-        return best ?? fallback;
-    }
-
-    private static Button? FindButtonIn(Scene scene, string name, ref Button? fallback)
-    {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        // Read from the world's list of buttons (hidden ones too), not by walking the scenes: the
+        // autoplay asks several times a frame. The persistent scene's buttons win over the active one's.
+        var scenes = World.Scenes;
+        Button? active = null, fallback = null;
+        foreach (var b in World.Components.All<Button>())
         {
-            var found = FindButtonIn(roots[i], name, ref fallback);
-            if (found is not null) return found;
+            var go = b.GameObject;
+            if (go.Name != objectName || go.GetComponent<Button>() != b) continue;
+            bool persistent = go.Scene == scenes.PersistentScene;
+            if (!persistent && go.Scene != scenes.ActiveScene) continue;
+            if (b.IsInteractable())
+            {
+                if (persistent) return b;
+                active ??= b;
+            }
+            else if (fallback is null || (persistent && fallback.GameObject.Scene != scenes.PersistentScene))
+            {
+                fallback = b;
+            }
         }
-        return null;
-    }
-
-    private static Button? FindButtonIn(GameObject go, string name, ref Button? fallback)
-    {
-        if (go.IsDestroyed) return null;
-        if (go.Name == name && go.GetComponent<Button>() is { } b)
-        {
-            if (b.IsInteractable()) return b;
-            fallback ??= b;
-        }
-        var children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var found = FindButtonIn(children[i].GameObject, name, ref fallback);
-            if (found is not null) return found;
-        }
-        return null;
+        return active ?? fallback;
     }
 
     // ---- drawing ----------------------------------------------------------------------------------

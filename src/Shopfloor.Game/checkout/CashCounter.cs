@@ -224,7 +224,7 @@ public sealed class CashCounter : Behaviour
         return takings;
     }
 
-    public void AddItemPrice(int price) => earnedCash += price;
+    public void AddItemPrice(int price) => earnedCash += EconomyManager.CustomerPayment(price);
 
     public bool CashCounterStackIsFull() => stackManager.IsAlive() && stackManager.currentStackCount == stackManager.maxStackCount;
 

@@ -1,5 +1,6 @@
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Customers;
+using Shopfloor.Game.Sdk.Data;
 
 namespace Shopfloor.Game.Content;
 
@@ -21,6 +22,8 @@ namespace Shopfloor.Game.Content;
 /// <param name="SlowStart">The worker starts at the slow first-start speed.</param>
 /// <param name="CustomerTemplate">The pool name every floor's customers use, or null for each floor's own.</param>
 /// <param name="SecondLoopGoods">Shelves show the second loop's goods models.</param>
+/// <param name="ExtraCashCap">The most the extra-cash button grows to by the cash step.</param>
+/// <param name="CollectCashPlacement">The placement of the extra-cash button's video.</param>
 public sealed record MartRules(
     bool CustomersPushCarts,
     float CarriedItemScale,
@@ -32,7 +35,9 @@ public sealed record MartRules(
     int RewardedSackLimit,
     bool SlowStart,
     string? CustomerTemplate,
-    bool SecondLoopGoods)
+    bool SecondLoopGoods,
+    int ExtraCashCap = 2500,
+    RewardedPlacementName CollectCashPlacement = RewardedPlacementName.CollectCash)
 {
     /// <summary>The grocery mart: carts, straight lines, several items per customer.</summary>
     public static readonly MartRules FirstMart = new(
@@ -43,7 +48,7 @@ public sealed record MartRules(
     public static readonly MartRules SecondMart = new(
         CustomersPushCarts: false, CarriedItemScale: 1f, OneItemPerCustomer: true, CarryOnTheWay: true, LooseRackLines: true,
         SideLineSpacing: 1f, RewardedCashStep: 500, RewardedSackLimit: 5000, SlowStart: true, CustomerTemplate: CustomerManager.SecondMartCustomer,
-        SecondLoopGoods: true);
+        SecondLoopGoods: true, ExtraCashCap: 5000, CollectCashPlacement: RewardedPlacementName.CollectCashInGameLoop2Floor);
 
     /// <summary>The rules of <paramref name="mart"/>, from its loop: the first mart's loop has its own, any other the second's.</summary>
     public static MartRules For(MartContent mart) => mart.Loop == GameLoopSceneLoader.FirstLoop ? FirstMart : SecondMart;

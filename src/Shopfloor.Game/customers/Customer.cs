@@ -585,7 +585,7 @@ public sealed class Customer : Behaviour
         if (counter.IsAlive())
         {
             for (int i = 0; i < CashBundles; i++) counter.AddCustomerCashInStack(i);
-            counter.earnedCash += purchaseBalance;
+            counter.AddItemPrice(purchaseBalance);
         }
         if (shoppingCart.IsAlive()) shoppingCart.SetActive(false);
         if (!carryBox.IsAlive())

@@ -83,7 +83,8 @@ public sealed class CustomerDestinationPoint : Behaviour
 
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].IsAlive()) colliders[i].Enabled = true;
-        // The level bar recounts here (except for the tutorial's rack) once it counts racks.
+        // The level bar counts every rack but the tutorial's.
+        if (!onBoardingRack) LevelProgression.instance?.SetCurrentCount();
         if (activeItemsOnStart.IsAlive()) activeItemsOnStart.SetActive(true);
         if (rackIcon.IsAlive()) rackIcon.Alpha = 1f;
 

@@ -96,10 +96,12 @@ public static class MartBuilder
         // After the worker: the start panel holds the worker still from the moment it is shown.
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);
         ProgressBarBuilder.Build(world, ui, rig.Camera, content);
+        ProgressBarBuilder.BuildLevelBar(world, ui, content);
         OfflinePanelBuilder.Build(world);
+        var offers = OfferPanelsBuilder.Build(world);
         StartingPanelBuilder.Build(world, ui);
 
-        var parts = new MartParts(content, player, rig);
+        var parts = new MartParts(content, player, rig) { Offers = offers };
         var store = new GameObject(world, content.Mart);
         var floors = new GameObject(world, "Floors", store.Transform).AddComponent<FloorManager>();
         floors.player = worker.Transform;

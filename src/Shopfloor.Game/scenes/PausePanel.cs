@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumivaleSDK.Base;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.UI;
@@ -8,13 +9,15 @@ namespace Shopfloor.Game.Scenes;
 
 /// <summary>
 /// Esc (or the gamepad's Start) pauses the game while it runs: the store freezes under a card with
-/// a "RESUME" button, and Esc or the button goes on. Nothing pauses while the start panel is up or
+/// a "RESUME" button, and Esc or the button goes on; a "Privacy" button under the card opens the
+/// privacy options. Nothing pauses while the start panel is up or
 /// while something else (an ad) already holds the clock.
 /// </summary>
 public sealed class PausePanel : Behaviour
 {
     public const string ObjectName = "PausePanel";
     public const string ResumeButtonName = "ResumeButton";
+    public const string PrivacyButtonName = "PrivacyOptionsButton";
 
     public GameObject? panel;
 
@@ -40,6 +43,9 @@ public sealed class PausePanel : Behaviour
                 .RectTransform!.AnchoredPosition = new Vector2(0f, 20f);
             var holder = UiKit.Placed(ResumeButtonName, face.Transform, new(0.5f, 0f), new(0f, 80f), new(480f, 150f));
             UiKit.Button(holder, "RESUME", 64f, Palette.ButtonGreen, Palette.ButtonGreenDark, pause.Resume);
+            // The privacy options: the publisher layer's consent form or its own privacy dialog.
+            var privacy = UiKit.Placed(PrivacyButtonName, root, new(0.5f, 0.5f), new(0f, -250f), new(420f, 96f));
+            UiKit.Button(privacy, "Privacy", 44f, Palette.RackFrame, Palette.Trousers, static () => LumivaleSdkManagerBase.Instance?.ShowPrivacyPolicy());
             pause.panel = root.GameObject;
             return pause;
         }

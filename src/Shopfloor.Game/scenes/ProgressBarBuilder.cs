@@ -15,7 +15,7 @@ namespace Shopfloor.Game.Scenes;
 public static class ProgressBarBuilder
 {
     public const string BarName = "MartProgressBar", FillName = "MartProgressFill", ButtonName = "NextMartButton", FadeName = "MartFade";
-    public const string FromLabelName = "MartFrom", ToLabelName = "MartTo";
+    public const string FromLabelName = "MartFrom", ToLabelName = "MartTo", LevelBarName = "LevelProgressionBar";
 
     private const float Width = 560f, Height = 54f, Top = -420f;
 
@@ -72,6 +72,42 @@ public static class ProgressBarBuilder
         progress.mart2 = to;
         progress.totalNumberOfRacks = content.Settings.StarTotal > 0 ? content.Settings.StarTotal : StarsOf(content);
         return progress;
+    }
+
+    /// <summary>The level bar under the level pill: a caption at each end and the fill, counting the mart's racks but the tutorial's.</summary>
+    public static LevelProgression BuildLevelBar(World world, UiManager ui, MartContent content)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(content);
+        var hud = ui.ui_InGameUiPanel!.Transform;
+        var bar = UiKit.Placed(LevelBarName, hud, new(1f, 1f), new(-40f, -170f), new(250f, 60f));
+        var track = UiFactory.Image("Track", bar, new Vector2(250f, 18f), Palette.HudPill);
+        track.CornerRadius = 9f;
+        track.RaycastTarget = false;
+        track.RectTransform!.AnchoredPosition = new Vector2(0f, -18f);
+        var fill = UiFactory.Image("LevelFill", track.Transform, null, Palette.ButtonGreen);
+        fill.CornerRadius = 9f;
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RectTransform!.Stretch();
+        var current = UiKit.Label("CurrentLevel", bar, "Level0", 28f, Palette.White, new Vector2(120f, 36f), outline: Palette.HudOutline);
+        current.RectTransform!.AnchoredPosition = new Vector2(-65f, 12f);
+        var next = UiKit.Label("NextLevel", bar, "Level1", 28f, Palette.White, new Vector2(120f, 36f), outline: Palette.HudOutline);
+        next.RectTransform!.AnchoredPosition = new Vector2(65f, 12f);
+
+        var level = new GameObject(world, "LevelProgression").AddComponent<LevelProgression>();
+        level.LevelProgressionBar = bar.GameObject;
+        level.currentLvlText = current;
+        level.nextLvlText = next;
+        level.fillBar = fill;
+        int racks = 0;
+        foreach (var floor in content.Floors)
+            foreach (var rack in floor.Racks)
+                if (!rack.OnBoardingRack) racks++;
+        level.totalPoints = Math.Max(1, racks);
+        return level;
     }
 
     /// <summary>Every rack and counter of the mart: one star each.</summary>

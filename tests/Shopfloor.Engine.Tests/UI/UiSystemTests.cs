@@ -200,4 +200,20 @@ public class UiSystemTests : IDisposable
         text.MaxVisibleCharacters = 3;
         Assert.Equal("abc", text.GetDisplayText());
     }
+
+    [Fact]
+    public void A_button_is_found_by_name_hidden_or_not_the_interactable_one_first()
+    {
+        var canvas = UiFactory.Canvas("Canvas").Transform;
+        var locked = UiFactory.Button("Claim", canvas, new Vector2(100, 50), Color.White);
+        locked.Interactable = false;
+        var open = UiFactory.Button("Claim", canvas, new Vector2(100, 50), Color.White);
+        open.GameObject.SetActive(false);
+        Assert.Same(locked, Ui.FindButton("Claim")); // a hidden button is not interactable
+        open.GameObject.SetActive(true);
+        Assert.Same(open, Ui.FindButton("Claim"));
+        _game.World.Destroy(open.GameObject);
+        Assert.Same(locked, Ui.FindButton("Claim"));
+        Assert.Null(Ui.FindButton("Nothing"));
+    }
 }

@@ -207,4 +207,26 @@ public class MartLoopTests : IDisposable
         _game.RunSeconds(1.5f);
         Assert.False(_game.Find(StartingPanelBuilder.WelcomeName)!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_level_bar_reads_level0_to_level1_counts_racks_but_the_tutorials_and_stops_once_hidden()
+    {
+        // The tutorial is over, its counter and milk rack (the tutorial's) are built, and the bread rack too.
+        _game.World.Store.SetInt(GameLoopSceneLoader.FirstLoop + Guidance.Onboarding.StateKeySuffix, 1);
+        foreach (var id in new[] { "1101", "1102", "1103" }) _game.World.Store.SetInt("Unlock_FloorRack_No" + id, 1);
+        GameBoot.IntoMart(_game);
+        var level = LevelProgression.instance!;
+        Assert.Equal("Level0", _game.Find("CurrentLevel")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Level1", _game.Find("NextLevel")!.GetComponent<Text>()!.Content);
+        Assert.Equal(1f, level.currentPoints);   // bread, not milk
+        _game.RunSeconds(0.3f);
+        Assert.Equal(1f / level.totalPoints, level.fillBar!.FillAmount, 3);
+
+        level.LevelProgressionState(false);
+        level.SetCurrentCount();
+        Assert.Equal(1f, level.currentPoints);
+        level.SetTotalCount(4f, 2);
+        Assert.Equal("Level2", _game.Find("CurrentLevel")!.GetComponent<Text>()!.Content);
+        Assert.Equal(2, level.GetLevelNumber());
+    }
 }

@@ -55,11 +55,13 @@ public class StaffPanelTests
         Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
         Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "2")); // 300
         Assert.True(mart.Game.Find("NotEnoughCash")!.ActiveSelf);
-        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "5")); // a shelver of the fashion floor
+        Assert.Equal(100, mart.Cash);
+        mart.Store.SetInt(Shopfloor.Game.Core.EconomyManager.CashKey, 1000);
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "5")); // 500, a shelver of the fashion floor
         var message = mart.Game.Find("WrongFloor")!;
         Assert.True(message.ActiveSelf);
         Assert.Equal(HiringButton.WrongFloorText, message.GetComponentInChildren<Text>()!.Content);
-        Assert.Equal(100, mart.Cash);
+        Assert.Equal(1000, mart.Cash);
         Assert.All(mart.World.FindObjectsOfType<Helper>(includeInactive: true), h => Assert.False(h.activated));
     }
 }

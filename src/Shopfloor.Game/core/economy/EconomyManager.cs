@@ -216,8 +216,18 @@ public sealed class EconomyManager : Behaviour
 
     // ---- scene changes --------------------------------------------------------------------------
 
-    /// <summary>Fever modes ask for a multiplier; the economy pays the same either way.</summary>
-    public void SetEconomyMultiplier(int multiplier) { }
+    /// <summary>What every customer payment is multiplied by: 2 while a "2X Earning" boost runs, else 1.</summary>
+    public int economyMultiplier = 1;
+
+    /// <summary>Sets the multiplier of customer payments (at least 1).</summary>
+    public void SetEconomyMultiplier(int multiplier) => economyMultiplier = Math.Max(1, multiplier);
+
+    /// <summary>What a customer's purchase of <paramref name="price"/> pays: the one place the boost's multiplier applies.</summary>
+    public static int CustomerPayment(int price)
+    {
+        int multiplier = Instance?.economyMultiplier ?? 1;
+        return (int)Math.Clamp((long)price * multiplier, int.MinValue, int.MaxValue);
+    }
 
     /// <summary>Before the next mart loads: forget the ticket listeners and stop every running tween.</summary>
     public void RestartScene()

@@ -40,6 +40,7 @@ public sealed class MartParts
     public CashStack? StartingCash { get; internal set; }
     public OnboardingParts? Tutorial { get; internal set; }
     public StaffParts? Staff { get; internal set; }
+    public OfferPanels? Offers { get; internal set; }
 
     public IReadOnlyDictionary<string, CheckoutFixtures.CounterParts> Counters => _counters;
     public IReadOnlyDictionary<string, RackParts> Racks => _racks;

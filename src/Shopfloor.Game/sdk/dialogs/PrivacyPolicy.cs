@@ -28,6 +28,9 @@ public sealed class PrivacyPolicy : Behaviour
         _termsOfServicesButton?.OnClick.AddListener(OpenTermsOfServices);
         _privacyPolicyButton?.OnClick.AddListener(OpenPrivacyPolicy);
         var settings = SDKSettings.Instance;
+        // A page the settings do not name cannot be opened: its button stays dim.
+        if (_termsOfServicesButton.IsAlive()) _termsOfServicesButton.Interactable = settings.TermsOfServiceUrl.Length > 0;
+        if (_privacyPolicyButton.IsAlive()) _privacyPolicyButton.Interactable = settings.PrivacyPolicyUrl.Length > 0;
         if (_contentText.IsAlive())
             _contentText.Content = string.Format(CultureInfo.InvariantCulture, "{0}\nBuild Version: {1} [{2}]", World.Device.ProductName, settings.Version, settings.BuildNumber);
     }
@@ -59,6 +62,8 @@ public sealed class PrivacyPolicy : Behaviour
         terms.RectTransform().AnchoredPosition = new Vector2(0f, -170f);
         var close = UiFactory.Button(CloseButtonName, card.Transform, new Vector2(300f, 100f), new Color(0.55f, 0.55f, 0.6f), "Close", fontSize: 46f);
         close.RectTransform().AnchoredPosition = new Vector2(0f, -300f);
+        foreach (var button in new[] { policy, terms, close })
+            if (button.TargetGraphic is Image face) face.CornerRadius = 30f;
         canvas.GameObject.SetActive(false);
         var dialog = go.AddComponent<PrivacyPolicy>();
         dialog._panel = canvas.GameObject;

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Shopfloor.Engine;
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Checkout;
+using Shopfloor.Game.Rewards;
+
+namespace Shopfloor.Game.Scenes;
+
+/// <summary>What <see cref="OfferPanelsBuilder"/> made: the ad-break clocks, the boost scheduler and the on-screen offers.</summary>
+public sealed record OfferPanels(
+    InterstitialLoader Breaks,
+    AdAvailableOptionManager Boosts,
+    InGameAdButton BoostButton,
+    FeverMode Fever,
+    TaxOffer Tax,
+    RewardedVideoCashButton ExtraCash);
+
+/// <summary>
+/// The mart's paced offers on their own canvas: the "Ad Break in" countdown under the HUD, the
+/// timed boost button with its running ring on the right, the boost bar under the progress bar,
+/// the tax card, and the extra-cash button with its close cross on the left.
+/// </summary>
+public static class OfferPanelsBuilder
+{
+    public const string CountdownName = "AdBreakCountdown", BoostButtonName = "BoostOfferButton", FeverName = "FeverBar";
+    public const string TaxPanelName = "TaxPanel", TaxPayName = "TaxPayButton", TaxSkipName = "TaxSkipButton", TaxCloseName = "TaxClose";
+    public const string ExtraCashName = "ExtraCashButton", ExtraCashCloseName = "ExtraCashClose";
+
+    /// <summary>Seconds between boost offers, seconds an offer stands, and the length of the cycle.</summary>
+    public const float BoostWait = 60f, BoostStands = 10f;
+    public const int BoostCycle = 3;
+
+    private static readonly Color s_boost = new(0.98f, 0.55f, 0.12f, 1f), s_boostDark = new(0.70f, 0.30f, 0.05f, 1f);
+    private static readonly Color s_dim = new(0.12f, 0.08f, 0.05f, 0.5f);
+
+    public static OfferPanels Build(World world)
+    {
+        var canvas = UiFactory.Canvas("OffersCanvas", sortingOrder: 30);
+        var root = canvas.Transform;
+
+        var breaks = new GameObject(world, "InterstitialLoader").AddComponent<InterstitialLoader>();
+        var countdown = UiKit.Placed(CountdownName, root, new(0.5f, 1f), new(0f, -420f), new(620f, 120f), active: false);
+        UiKit.Card(countdown, Palette.HudPill, 60f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
+        breaks.countdownPanel = countdown.GameObject;
+        breaks.timerText = UiKit.Label("Timer", countdown, InterstitialLoader.CountdownText(5), 58f, Palette.White, outline: Palette.HudOutline);
+
+        var boosts = new GameObject(world, "AdAvailableOptionManager").AddComponent<AdAvailableOptionManager>();
+        boosts.waitTime = BoostWait;
+        boosts.totalAdOptions = BoostCycle;
+        var fever = BuildFever(root);
+        var button = BuildBoostButton(root, fever);
+        boosts.earningAndCustomerFluxButton = button;
+        var tax = BuildTax(root);
+        boosts.taxPanel = tax.GameObject;
+        var cash = BuildExtraCash(world, root);
+        return new OfferPanels(breaks, boosts, button, fever, tax, cash);
+    }
+
+    private static FeverMode BuildFever(Transform root)
+    {
+        var bar = UiKit.Placed(FeverName, root, new(0.5f, 1f), new(0f, -300f), new(700f, 96f), active: false);
+        UiKit.Card(bar, Palette.HudPill, 48f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
+        var track = UiKit.Placed("Track", bar, new(0.5f, 0.5f), new(60f, -14f), new(540f, 30f));
+        UiFactory.Image("Back", track, null, new Color(1f, 1f, 1f, 0.25f)).CornerRadius = 15f;
+        var fill = UiFactory.Image("Fill", track, null, s_boost);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.CornerRadius = 15f;
+        fill.RaycastTarget = false;
+        var title = UiKit.Label("Title", bar, InGameAdButton.EarningTitle, 40f, Palette.White, new Vector2(540f, 50f), outline: Palette.HudOutline);
+        title.RectTransform!.AnchoredPosition = new Vector2(60f, 20f);
+        var icon = UiFactory.Image("Icon", bar, new Vector2(90f, 90f), Palette.White, "star");
+        icon.RaycastTarget = false;
+        icon.RectTransform!.AnchoredPosition = new Vector2(-290f, 0f);
+        var fever = bar.GameObject.AddComponent<FeverMode>();
+        fever.fill = fill;
+        fever.title = title;
+        return fever;
+    }
+
+    private static InGameAdButton BuildBoostButton(Transform root, FeverMode fever)
+    {
+        var panel = UiKit.Placed(BoostButtonName, root, new(1f, 0.5f), new(-150f, 260f), new(240f, 300f), active: false);
+        var parent = UiKit.Stretched("Parent", panel);
+        var ring = UiFactory.Image("RingBack", parent, new Vector2(230f, 230f), new Color(1f, 1f, 1f, 0.35f), "ring");
+        ring.RaycastTarget = false;
+        ring.RectTransform!.AnchoredPosition = new Vector2(0f, 30f);
+        var fill = UiFactory.Image("Ring", parent, new Vector2(230f, 230f), s_boost, "ring");
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillFromEnd = true;
+        fill.RaycastTarget = false;
+        fill.RectTransform!.AnchoredPosition = new Vector2(0f, 30f);
+        var face = UiKit.Placed("Face", parent, new(0.5f, 0.5f), new(0f, 30f), new(180f, 180f));
+        var image = UiFactory.Image("Circle", face, null, s_boost, "circle");
+        var play = UiFactory.Image("Video", face, new Vector2(80f, 80f), Palette.White, "play");
+        play.RaycastTarget = false;
+        var blink = UiFactory.Image("Blink", parent, new Vector2(200f, 200f), new Color(1f, 1f, 1f, 0.6f), "circle");
+        blink.RaycastTarget = false;
+        blink.GameObject.SetActive(false);
+        blink.RectTransform!.AnchoredPosition = new Vector2(0f, 30f);
+        var title = UiKit.Label("Title", parent, InGameAdButton.EarningTitle, 40f, Palette.White, new Vector2(300f, 60f), outline: s_boostDark);
+        title.RectTransform!.AnchoredPosition = new Vector2(0f, -120f);
+
+        var offer = parent.GameObject.AddComponent<InGameAdButton>();
+        var click = face.GameObject.AddComponent<Button>();
+        click.TargetGraphic = image;
+        click.OnClick.AddListener(offer.OnClick);
+        offer.adTitle = title;
+        offer.fillImage = fill;
+        offer.blink = blink.GameObject;
+        offer.parent = parent.GameObject;
+        offer.buttonPanel = panel.GameObject;
+        offer.fillTime = BoostStands;
+        offer.feverMode = fever;
+        return offer;
+    }
+
+    private static TaxOffer BuildTax(Transform root)
+    {
+        var panel = UiKit.Stretched(TaxPanelName, root, active: false);
+        UiFactory.Image("Dim", panel, null, s_dim).RectTransform!.Stretch();
+        var card = UiKit.Placed("Card", panel, new(0.5f, 0.5f), new(0f, 40f), new(860f, 760f));
+        var face = UiKit.Card(card, Palette.PanelCream, 70f);
+        UiKit.Label("Heading", face.Transform, "TAX TIME!", 86f, Palette.Title, new Vector2(820f, 120f), outline: Palette.WallTrim)
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 270f);
+        UiKit.Label("Line", face.Transform, "The city asks " + TaxOffer.SharePercent.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "% of your cash. Pay it, or watch a video to skip it.", 40f, Palette.Ink, new Vector2(760f, 150f))
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 130f);
+        var tax = panel.GameObject.AddComponent<TaxOffer>();
+
+        var pay = UiKit.Placed(TaxPayName, face.Transform, new(0.5f, 0f), new(-200f, 130f), new(340f, 160f));
+        UiKit.Button(pay, "", 10f, Palette.Title, Palette.WallTrim, tax.Pay);
+        tax.amountText = UiKit.Label("Amount", pay, "PAY $0", 52f, Palette.White, new Vector2(320f, 80f), outline: Palette.WallTrim);
+        var skip = UiKit.Placed(TaxSkipName, face.Transform, new(0.5f, 0f), new(200f, 130f), new(340f, 160f));
+        UiKit.Button(skip, "SKIP", 56f, Palette.ButtonGreen, Palette.ButtonGreenDark, tax.Skip);
+        var play = UiFactory.Image("Video", skip, new Vector2(54f, 54f), Palette.White, "play");
+        play.RaycastTarget = false;
+        play.RectTransform!.AnchoredPosition = new Vector2(-120f, 0f);
+        var none = UiKit.Label("NoVideo", face.Transform, "No video right now", 38f, Palette.Title, new Vector2(700f, 60f));
+        none.RectTransform!.AnchoredPosition = new Vector2(0f, -20f);
+        none.GameObject.SetActive(false);
+        tax.adNotAvailable = none.GameObject;
+        Cross(card, TaxCloseName, new Vector2(-40f, -40f), tax.Pay);
+        return tax;
+    }
+
+    private static RewardedVideoCashButton BuildExtraCash(World world, Transform root)
+    {
+        var watch = UiKit.Placed("ExtraCash", root, new(0f, 0.5f), new(0f, 0f), new(10f, 10f));
+        var holder = UiKit.Placed(ExtraCashName, root, new(0f, 0.5f), new(170f, 200f), new(300f, 170f), active: false);
+        var button = UiKit.CentrePivot(UiKit.Placed("Button", holder, new(0.5f, 0.5f), Vector2.Zero, new(300f, 150f)));
+        var extra = watch.GameObject.AddComponent<RewardedVideoCashButton>();
+        UiKit.Button(button, "", 10f, Palette.ButtonGreen, Palette.ButtonGreenDark, extra.OnClick);
+        var icon = UiFactory.Image("Icon", button, new Vector2(80f, 80f), Palette.White, RewardedVideoCashButton.CashIcon);
+        icon.RaycastTarget = false;
+        icon.RectTransform!.AnchoredPosition = new Vector2(-95f, 0f);
+        var amount = UiKit.Label("Amount", button, "$1000", 50f, Palette.White, new Vector2(190f, 80f), outline: Palette.ButtonGreenDark);
+        amount.RectTransform!.AnchoredPosition = new Vector2(40f, 0f);
+        var none = UiKit.Label("NoVideo", holder, "No video right now", 30f, Palette.Title, new Vector2(300f, 50f));
+        none.RectTransform!.AnchoredPosition = new Vector2(0f, -110f);
+        none.GameObject.SetActive(false);
+        Cross(holder, ExtraCashCloseName, new Vector2(10f, 10f), extra.Close);
+
+        var spawner = new GameObject(world, "ExtraCashSpawner", button).AddComponent<CashSpawner>();
+        _ = new GameObject(world, "Bundle", spawner.Transform);
+        extra.cashText = amount;
+        extra.icon = icon;
+        extra.extraCashButton = button;
+        extra.extraCashButtonHolder = holder.GameObject;
+        extra.adNotAvailable = none.GameObject;
+        extra.cashSpawner = spawner;
+        return extra;
+    }
+
+    private static void Cross(Transform parent, string name, Vector2 offset, Action onClick)
+    {
+        var holder = UiKit.Placed(name, parent, new(1f, 1f), offset, new(80f, 80f));
+        var image = UiFactory.Image("Face", holder, null, Palette.Title, "circle");
+        var button = holder.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        var cross = UiFactory.Image("Cross", holder, new Vector2(44f, 44f), Palette.White, "close");
+        cross.RaycastTarget = false;
+    }
+}
