@@ -18,6 +18,10 @@ public sealed partial class AutoplayDriver
     private int _claimsBefore;
     private float _nextCashOffer;
 
+    /// <summary>The driver walks to a cash offer only with less than this much cash, at most once in this many seconds.</summary>
+    private const int BrokeBelow = 20;
+    private const float CashOfferSpacing = 120f;
+
     internal void CountOffer(string kind)
     {
         Report.Offers[kind] = Report.Offers.GetValueOrDefault(kind) + 1;
@@ -65,13 +69,13 @@ public sealed partial class AutoplayDriver
             Set(Goal.Offer, current, current.Transform.Position);
             return true;
         }
-        if (!nothingToBuy || Time.TimeSinceStart < _nextCashOffer) return false;
+        // Cash offers only when broke: they are for a player who has run short.
+        if (!nothingToBuy || cash >= BrokeBelow || Time.TimeSinceStart < _nextCashOffer) return false;
         var offer = Nearest(World.Components.Live<RewardedVideoCash>(), here, static o => o.GameObject.ActiveInHierarchy && !o.rewardedVideoLoaded);
         if (offer is null) return false;
-        _nextCashOffer = Time.TimeSinceStart + 60f;
+        _nextCashOffer = Time.TimeSinceStart + CashOfferSpacing;
         _claimsBefore = offer.claims;
         Set(Goal.Offer, offer, offer.Transform.Position);
-        _ = cash;
         return true;
     }
 

@@ -129,13 +129,14 @@ public sealed partial class AutoplayDriver : Behaviour
         if (_finished) return;
         // Game seconds counted in double: a float clock summed over 1/60 s frames falls behind by
         // a frame's worth and more after a few minutes, and the run's last stretch would go unreported.
-        _clock += Time.UnscaledDeltaTime;   // an ad on screen stops the game clock, not the run
+        _clock += Time.DeltaTime;
         float now = (float)_clock;
         if (now >= _nextPoll) { _nextPoll = now + 0.5f; Poll(now); }
         if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Sample(now); }
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
         if (now >= seconds) { Finish(); return; }
         if (WatchAd()) return;
+
         // The welcome-back card lies over everything, the start panel included.
         if (ClaimOffline()) return;
         var game = GameManager.instance;
