@@ -161,10 +161,12 @@ public static class Launches
                 else Console.WriteLine(programs[p] + ": launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no first frame (exit " + run.ExitCode.ToString(CultureInfo.InvariantCulture) + ")" + Tail(run.Output));
             }
         }
+        var noMartLine = new bool[programs.Count];
         for (int i = 0; i < launches; i++)
         {
             for (int p = 0; p < programs.Count; p++)
             {
+                if (noMartLine[p]) continue;
                 var run = Launch(programs[p], display, untilMart: true);
                 if (run.MartFrame is double s)
                 {
@@ -173,6 +175,8 @@ public static class Launches
                     withoutAds[p].Add(s - (run.AdSeconds ?? 0));
                 }
                 else Console.WriteLine(programs[p] + ": launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no mart" + Tail(run.Output));
+                // An older build that does not log its first mart frame is not asked again.
+                if (i == 0 && run.MartFrame is null && !run.Output.Contains("first mart frame", StringComparison.Ordinal)) noMartLine[p] = true;
             }
         }
         var results = new List<StartupResult>();
