@@ -21,7 +21,7 @@ public static class Launches
 {
     public const string Usage = "--launches N | --startup N [--program FILE ...] [--json FILE]";
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     public sealed record LaunchResult(int Launches, int Crashes, int OtherFailures, IReadOnlyList<string> Failures, double Seconds);
 
@@ -150,13 +150,17 @@ public static class Launches
                 else Console.WriteLine(programs[p] + ": launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no first frame (exit " + run.ExitCode.ToString(CultureInfo.InvariantCulture) + ")" + Tail(run.Output));
             }
         }
+        var noMartLine = new bool[programs.Count];
         for (int i = 0; i < launches; i++)
         {
             for (int p = 0; p < programs.Count; p++)
             {
+                if (noMartLine[p]) continue;
                 var run = Launch(programs[p], display, untilMart: true);
                 if (run.MartFrame is double s) marts[p].Add(s);
                 else Console.WriteLine(programs[p] + ": launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no mart" + Tail(run.Output));
+                // An older build that does not log its first mart frame is not asked again.
+                if (i == 0 && run.MartFrame is null && !run.Output.Contains("first mart frame", StringComparison.Ordinal)) noMartLine[p] = true;
             }
         }
         var results = new List<StartupResult>();

@@ -47,6 +47,18 @@ public static partial class Scenarios
         WarmupFrames = 60 * 60 * 20 + settle,
     };
 
+    /// <summary>
+    /// The first mart as a two-floor store: forty-five game minutes of autoplay bring the worker up
+    /// the lift to a Fashion Floor nearly built out (testers at the shoe corner and trial room), with
+    /// the Grocery Floor frozen beside it.
+    /// </summary>
+    public static Scenario MartTwoFloors => new()
+    {
+        Name = "mart1-two-floors",
+        Build = () => BootMart(),
+        WarmupFrames = 60 * 60 * 45,
+    };
+
     private static World BootMart()
     {
         var world = new World(new WorldOptions { Store = new MemoryStore(), Seed = 7 });

@@ -44,6 +44,7 @@ public static partial class Scenarios
             yield return EngineLoop;
             yield return MartPlayed;
             yield return MartCrowded;
+            yield return MartTwoFloors;
             yield return MartStaffed;
             yield return MartCrowd300;
         }

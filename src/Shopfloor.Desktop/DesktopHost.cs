@@ -162,7 +162,8 @@ internal sealed class DesktopHost : IDisposable
             var sample = stats.Measuring(frame, frames);
             if (!Frame(frame == frames, sample)) return 1;
             stats.Swapped(sample is not null);
-            autoplayLeft -= Time.UnscaledDeltaTime;
+            // Game seconds: a full-screen ad stops the game's clock and does not count.
+            autoplayLeft -= Time.DeltaTime;
         }
         if (_options.Frames is not null) Log.Info(stats.Summary(frame));
         if (GameLauncher.MartFailed(_start, out string? why))

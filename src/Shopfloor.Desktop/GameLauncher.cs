@@ -32,6 +32,8 @@ internal static class GameLauncher
             Autoplay = options.Autoplay,
             AutoplaySeconds = options.AutoplaySeconds,
             ReportPath = options.ReportPath,
+            AdFill = options.AdFill,
+            ShowAd = options.ShowAd,
             SaveProblemTitle = SaveProblem(start.StoreReport)?.Title,
             SaveProblem = SaveProblem(start.StoreReport)?.Message,
         });

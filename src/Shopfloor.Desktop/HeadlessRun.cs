@@ -23,7 +23,10 @@ internal static class HeadlessRun
             var clock = System.Diagnostics.Stopwatch.StartNew();
             using var signals = new QuitSignals();
             long f = 0;
-            for (; f < frames && !world.IsDisposed && !signals.Requested; f++) world.Step(FixedStep);
+            // The game's clock stands still while a full-screen ad is up: the run goes on until the
+            // game seconds asked have been played, but never past three times their frames.
+            for (; (f < frames || Shopfloor.Engine.Time.TimeSinceStart < options.AutoplaySeconds) && f < frames * 3 && !world.IsDisposed && !signals.Requested; f++)
+                world.Step(FixedStep);
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Autoplay ran {f * FixedStep:0.#} game seconds in {clock.Elapsed.TotalSeconds:0.00} s{(signals.Requested ? " (stopped early)" : "")}."));
             if (GameLauncher.MartFailed(start, out string? why))

@@ -47,6 +47,12 @@ public sealed class HostOptions
     /// </summary>
     public int ClockAheadMinutes { get; private set; }
 
+    /// <summary>Every ad format fills at this rate, from <c>--ad-fill</c> (0 shows every failure path; not listed in the usage).</summary>
+    public float? AdFill { get; private set; }
+
+    /// <summary>An ad format to put up once the mart is open, from <c>--show-ad</c>: a look at each format (not listed in the usage).</summary>
+    public string? ShowAd { get; private set; }
+
     /// <summary>A small built-in scene that exercises the renderer (not listed in the usage).</summary>
     public bool Demo { get; private set; }
 
@@ -180,6 +186,22 @@ public sealed class HostOptions
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int minutes) || Math.Abs(minutes) > 525600)
                         return Fail(out error, "--clock-ahead takes whole minutes, up to a year either way" + Got(v));
                     o.ClockAheadMinutes = minutes;
+                    break;
+                }
+                case "--ad-fill":
+                {
+                    string? v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float fill) || !(fill >= 0f && fill <= 1f))
+                        return Fail(out error, "--ad-fill takes a share of ad loads that bring an ad, from 0 to 1, e.g. --ad-fill 0.5" + Got(v));
+                    o.AdFill = fill;
+                    break;
+                }
+                case "--show-ad":
+                {
+                    string? v = Value()?.ToLowerInvariant();
+                    if (v is not ("interstitial" or "rewarded" or "appopen" or "banner" or "mrec"))
+                        return Fail(out error, "--show-ad takes interstitial, rewarded, appopen, banner or mrec" + Got(v));
+                    o.ShowAd = v;
                     break;
                 }
                 case "--seed":

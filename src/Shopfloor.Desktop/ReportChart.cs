@@ -4,7 +4,8 @@ namespace Shopfloor.Desktop;
 
 /// <summary>
 /// The autoplay report as a chart: cash on the left axis, customers served and stars on the right,
-/// over game minutes, with a thin line at every build and a bold one at every mart switch.
+/// over game minutes, with a thin line at every build, a bold one at every mart switch and a
+/// dashed one where the progress bar filled.
 /// </summary>
 internal sealed class ReportChart : IAutoplayChart
 {
@@ -45,6 +46,15 @@ internal sealed class ReportChart : IAutoplayChart
             line.LineColor = ScottPlot.Colors.Crimson;
             line.Text = change.From + " > " + change.To;
             line.LabelOppositeAxis = true;
+        }
+
+        foreach (var (mart, at) in report.BarFullAt)
+        {
+            var line = plot.Add.VerticalLine(at / 60.0);
+            line.LineWidth = 2;
+            line.LinePattern = ScottPlot.LinePattern.Dashed;
+            line.LineColor = ScottPlot.Colors.Orange;
+            line.Text = "bar full (" + mart + ")";
         }
 
         var cashLine = plot.Add.ScatterLine(minutes, cash);

@@ -20,6 +20,12 @@ public sealed class GameBootOptions
     public float AutoplaySeconds;
     public string? ReportPath;
 
+    /// <summary>Every ad format fills at this rate (0..1) instead of the ad settings' own; null keeps them.</summary>
+    public float? AdFill;
+
+    /// <summary>Puts up an ad of this format ("interstitial", "rewarded", "appopen", "banner", "mrec") once the mart is open: a look at each format.</summary>
+    public string? ShowAd;
+
     /// <summary>A plain message when the save was damaged and moved aside: shown to the player once.</summary>
     public string? SaveProblem;
 

@@ -57,6 +57,7 @@ public static class ShopfloorGame
 
         // Start-up, the mart chooser (which opens the mart asked for, else the stored one) and the
         // two marts, authored content: content/marts/mart1.json and mart2.json.
+        Platform.Ads.LocalAdNetwork.Prepare(world, options.AdFill);
         Scenes.StartupScene.Register(world);
         LoadingScene.Register(world, options.Mart is 1 or 2 ? options.Mart : null);
         MartBuilder.Register(world, FirstMartScene.BuildIndex, FirstMartScene.Name, ContentLoader.MartPath(1));
@@ -66,6 +67,7 @@ public static class ShopfloorGame
             Log.Warning("There is no mart " + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; opening the saved one.");
         world.Scenes.LoadScene(StartupScene);
         if (options.Autoplay) AutoplayDriver.Attach(world, options.AutoplaySeconds, options.ReportPath);
+        if (!string.IsNullOrEmpty(options.ShowAd)) Sdk.Ads.AdPreview.Attach(world, options.ShowAd);
         SaveWatch.Attach(world);
         PausePanel.Attach(world);
         ScreenshotNote.Attach(world);

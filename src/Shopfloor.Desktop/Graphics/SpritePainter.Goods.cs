@@ -177,6 +177,79 @@ internal sealed partial class SpritePainter
         Disc(134, 136, 4, Rgb(226, 158, 40));
     }
 
+    /// <summary>A carrot and a head of lettuce.</summary>
+    private static void Vegetables()
+    {
+        var lettuce = Rgb(110, 196, 72);
+        var carrot = Rgb(252, 132, 30);
+        Vector2[] root = [new(150, 92), new(206, 110), new(120, 232)];
+        InkedDisc(92, 150, 62, lettuce);
+        Oval(92, 150, 40, 44, Shade(lettuce, 1.15f));
+        Stroke(new(92, 112), new(92, 196), 5, Shade(lettuce, 0.7f));
+        InkedPoly(carrot, root);
+        for (int i = 0; i < 3; i++) Stroke(new(150 + i * 14, 118 + i * 14), new(172 + i * 12, 104 + i * 16), 4, Shade(carrot, 0.75f));
+        InkedOval(196, 70, 16, 34, Rgb(76, 168, 62), 30);
+        InkedOval(168, 64, 14, 30, Rgb(76, 168, 62), -20);
+    }
+
+    /// <summary>A wedge of yellow cheese with holes.</summary>
+    private static void Cheese()
+    {
+        var cheese = Rgb(255, 206, 74);
+        var side = Shade(cheese, 0.82f);
+        Vector2[] top = [new(30, 120), new(226, 70), new(226, 120)];
+        Vector2[] face = [new(30, 120), new(226, 120), new(226, 210), new(30, 210)];
+        InkedPoly(side, face);
+        InkedPoly(cheese, top);
+        Disc(80, 160, 16, Shade(cheese, 0.62f));
+        Disc(150, 180, 12, Shade(cheese, 0.62f));
+        Disc(190, 148, 10, Shade(cheese, 0.62f));
+        Disc(118, 140, 7, Shade(cheese, 0.62f));
+    }
+
+    /// <summary>A blue frozen-food box with a snowflake.</summary>
+    private static void Frozen()
+    {
+        var blue = Rgb(52, 112, 220);
+        RoundBox(40, 50, 176, 170, 14, s_ink, Line);
+        RoundBox(40, 50, 176, 170, 14, blue);
+        RoundBox(40, 50, 176, 36, 14, Rgb(150, 206, 250));
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 52f;
+            Stroke(new Vector2(128, 148) - d, new Vector2(128, 148) + d, 9, s_paper);
+        }
+        Disc(128, 148, 12, s_paper);
+    }
+
+    /// <summary>A pink dress with a white belt.</summary>
+    private static void Dress()
+    {
+        var pink = Rgb(226, 54, 116);
+        Vector2[] skirt = [new(96, 130), new(160, 130), new(220, 236), new(36, 236)];
+        RoundBox(90, 40, 76, 96, 16, s_ink, Line);
+        InkedPoly(pink, skirt);
+        RoundBox(90, 40, 76, 96, 16, pink);
+        RoundBox(92, 124, 72, 16, 4, s_paper);
+        Disc(128, 132, 10, s_paper);
+        Stroke(new(60, 214), new(196, 214), 6, Shade(pink, 0.75f));
+    }
+
+    /// <summary>A yellow baseball cap with a dark peak.</summary>
+    private static void Cap()
+    {
+        var crown = Rgb(255, 192, 40);
+        var peak = Rgb(44, 52, 76);
+        InkedOval(176, 168, 62, 22, peak);
+        Oval(116, 150, 84, 78, s_ink, Line);
+        Oval(116, 150, 84, 78, crown);
+        RoundBox(30, 150, 172, 30, 6, crown);
+        Stroke(new(116, 74), new(116, 176), 4, Shade(crown, 0.75f));
+        Disc(116, 74, 9, peak);
+        RoundBox(84, 112, 40, 28, 6, s_paper);
+    }
+
     // ---- clothes ----------------------------------------------------------------------------------
 
     private static readonly Vector2[] s_longSleeve = [new(82, 66), new(46, 82), new(22, 198), new(56, 208), new(86, 124)];

@@ -133,6 +133,7 @@ public sealed partial class AutoplayDriver : Behaviour
         if (now >= _nextSample) { _nextSample = now + cashSampleInterval; Sample(now); }
         if (reportPath is not null && now >= _nextReport) { _nextReport = now + reportInterval; Write(now); }
         if (now >= seconds) { Finish(); return; }
+        if (WatchAd()) return;
 
         // The welcome-back card lies over everything, the start panel included.
         if (ClaimOffline()) return;
@@ -154,7 +155,7 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (NextMart()) return;
+        if (NextMart() || TakeVideoOffer()) return;
         Drive(player);
     }
 
@@ -197,7 +198,7 @@ public sealed partial class AutoplayDriver : Behaviour
     {
         var store = World.Store;
         foreach (var a in World.Components.All<BuildArea>())
-            if (a.IsAlive() && store.GetInt(BuildArea.UnlockKeyPrefix + a.uniqueId) != 1) return false;
+            if (a.IsAlive() && store.GetInt(UnlockKeyOf(a)) != 1) return false;
         foreach (var g in World.Components.All<GenericBuildArea>())
             if (g.IsAlive() && !g.adslock && store.GetInt(g.key) <= 0) return false;
         return true;
@@ -528,7 +529,7 @@ public sealed partial class AutoplayDriver : Behaviour
             _areaScratch.Clear();
             entry.environment!.GetComponentsInChildren(_areaScratch, includeInactive: true);
             foreach (var a in _areaScratch)
-                if (store.GetInt(BuildArea.UnlockKeyPrefix + a.uniqueId) != 1 && a.GetMyCashOrPrice() <= cash && ShownWith(a.Transform, entry.environment.Transform)) return true;
+                if (store.GetInt(UnlockKeyOf(a)) != 1 && a.GetMyCashOrPrice() <= cash && ShownWith(a.Transform, entry.environment.Transform)) return true;
         }
         return false;
     }
@@ -542,6 +543,14 @@ public sealed partial class AutoplayDriver : Behaviour
     }
 
     private readonly List<BuildArea> _areaScratch = new();
+    private readonly Dictionary<BuildArea, string> _unlockKeys = new();
+
+    /// <summary>An area's stored unlock key, also for an area that has not started yet (its floor not shown), made once.</summary>
+    private string UnlockKeyOf(BuildArea area)
+    {
+        if (!_unlockKeys.TryGetValue(area, out var key)) _unlockKeys[area] = key = BuildArea.UnlockKeyPrefix + area.uniqueId;
+        return key;
+    }
 
     /// <summary>A pile of tried goods at a testing point that is half full or more.</summary>
     private StackPoint? TriedPile()
@@ -651,6 +660,7 @@ public sealed partial class AutoplayDriver : Behaviour
     private void Write(float now)
     {
         Report.Seconds = now;
+        ReportAds();
         if (reportPath is null) return;
         try { Report.WriteTo(reportPath); }
         catch (Exception e) { Log.Warning("Could not write the autoplay report " + reportPath + ": " + e.Message); }

@@ -22,6 +22,9 @@ public sealed class AutoplayReport
     /// <summary>An offline reward: offered when the mart opened, then claimed (once or doubled) or left.</summary>
     public sealed record OfflineReward(float Time, string Mart, int Offered, int Claimed, bool Doubled);
 
+    /// <summary>What became of the ads asked for at one placement.</summary>
+    public sealed record AdCounts(int Requests, int Shows, int Rewards, int Failures);
+
     public float Seconds { get; set; }
     public bool TutorialFinished { get; set; }
     public float? TutorialFinishedAt { get; set; }
@@ -49,6 +52,13 @@ public sealed class AutoplayReport
 
     /// <summary>Every lift ride: when, and from which floor to which.</summary>
     public List<Ride> Rides { get; } = new();
+    /// <summary>Ads by placement (the rewarded and interstitial placements, "On Start" and "On Returning", "Banner", "MREC").</summary>
+    public SortedDictionary<string, AdCounts> Ads { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Ad impressions paid in the run and what they earned (US dollars).</summary>
+    public int AdImpressions { get; set; }
+    public double AdRevenue { get; set; }
+
     public List<string> Errors { get; } = new();
     public int Warnings { get; set; }
 

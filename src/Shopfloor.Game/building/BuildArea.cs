@@ -420,7 +420,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     /// <summary>The price still to pay as stored, or the authored price before the area has first started.</summary>
     public int GetMyCashOrPrice()
     {
-        int stored = Store.GetInt(UnlockKeyPrefix + uniqueId + RemainingPriceInfix + uniqueId);
+        int stored = stackName.Length > 0 ? GetMyCash() : Store.GetInt(UnlockKeyPrefix + uniqueId + RemainingPriceInfix + uniqueId);
         return stored > 0 ? stored : price;
     }
 

@@ -104,8 +104,8 @@ public static class FloorFixtures
 
         // The ride camera looks at the closed gates from just in front, so the ride reads as a lift.
         var cameraObject = new GameObject(world, "LiftCamera", t, active: false) { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 2.4f, -5.6f);
-        cameraObject.Transform.LocalRotation = MathX.Euler(12f, 0f, 0f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 2.1f, -9.5f);
+        cameraObject.Transform.LocalRotation = MathX.Euler(4f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.Depth = 10;
         camera.FieldOfView = 50f;

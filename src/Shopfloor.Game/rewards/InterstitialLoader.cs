@@ -206,9 +206,6 @@ public sealed class InterstitialLoader : Behaviour
     }
 
     // The one place a break reaches the ad gateway.
-    private static void ShowInterstitial(InterstitialPlacementName placement, CallBack closed)
-    {
-        _ = placement;
-        _ = closed;
-    }
+    private static void ShowInterstitial(InterstitialPlacementName placement, CallBack closed) =>
+        SdkAdsCallManager.LoadInterstitial(placement, closed);
 }

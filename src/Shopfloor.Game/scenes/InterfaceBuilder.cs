@@ -68,6 +68,7 @@ public static class InterfaceBuilder
             .RectTransform!.AnchoredPosition = new Vector2(0f, -80f);
 
         var hint = UiKit.Placed("HowToCard", panel, new(0.5f, 0.5f), new(0f, -300f), new(600f, 360f));
+        Platform.Ads.BannerRoom.Keep(hint);
         var hintFace = UiKit.Card(hint, new Color(1f, 0.97f, 0.9f, 0.92f), 60f);
         var pad = UiFactory.Image("HintJoystick", hintFace.Transform, new Vector2(130f, 130f), new Color(0.45f, 0.36f, 0.3f, 0.55f), "joystick_base");
         pad.RaycastTarget = false;
@@ -83,6 +84,7 @@ public static class InterfaceBuilder
         circling.joystick = pad.RectTransform;
 
         var holder = UiKit.Placed(StartButtonName, panel, new(0.5f, 0f), new(0f, 230f), new(660f, 190f));
+        Platform.Ads.BannerRoom.Keep(holder);
         var tap = holder.GameObject.AddComponent<TapToPlay>();
         UiKit.Button(holder, "TAP TO PLAY", 84f, Palette.ButtonGreen, Palette.ButtonGreenDark, tap.StartGame);
         anywhere.OnClick.AddListener(tap.StartGame);

@@ -29,6 +29,7 @@ public sealed class SaveWatch : Behaviour
             var canvas = UiFactory.Canvas(ObjectName, sortingOrder: 90);
             world.DontDestroyOnLoad(canvas.GameObject);
             var holder = UiKit.Placed("SaveWatchStrip", canvas.Transform, new(0.5f, 0f), new(0f, 60f), new(980f, 120f), active: false);
+            Platform.Ads.BannerRoom.Keep(holder);
             var face = UiKit.Card(holder, new Color(0.55f, 0.16f, 0.12f, 0.92f), 40f);
             face.RaycastTarget = false;
             var text = UiFactory.Text("SaveWatchMessage", face.Transform, "", 32f, Palette.White, new Vector2(930f, 100f));

@@ -127,6 +127,7 @@ public static class StaffPanelBuilder
 
         // ---- the worker's upgrade card (the upgrade spot) ----
         var upgradeCard = UiKit.Placed(UpgradeCardName, root, new(0.5f, 0f), new(0f, 120f), new(CardWidth, 620f), active: false);
+        Platform.Ads.BannerRoom.Keep(upgradeCard);
         var upgradeFace = UiKit.Card(upgradeCard, Palette.PanelCream, 60f).Transform;
         UiKit.Label("Heading", upgradeFace, "UPGRADES", 64f, Palette.Title, new Vector2(600f, 90f), outline: Palette.WallTrim)
             .RectTransform!.AnchoredPosition = new Vector2(0f, 240f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumivaleSDK;
+using LumivaleSDK.Base;
 using LumivaleSDK.Modules.Dialogs;
 using LumivaleSDK.Utilites;
 using Shopfloor.Engine;
@@ -39,6 +40,15 @@ public static class StartupScene
         var version = UiKit.Label(VersionName, root, "", 32f, Palette.Ink, new Vector2(900f, 60f));
         UiFactory.Place(version.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 48f));
 
+        // Entered again before the first start-up has released its scene (a mart opened directly):
+        // the running façade draws on this screen, and the new copy removes itself at creation.
+        if (LumivaleSdkManagerBase.Instance is LumivaleSdkManager running)
+        {
+            running._loadingBarFill = fill;
+            running._loadingText = percent;
+            running._versionText = version;
+            version.Content = running.Version;
+        }
         var facade = new GameObject(world, FacadeName, active: false).AddComponent<LumivaleSdkManager>();
         facade._loadingBarFill = fill;
         facade._loadingText = percent;

@@ -26,7 +26,7 @@ public sealed class DataMessageTests : IDisposable
 
     [Theory]
     [InlineData("{\"fillRate\": \"0.5\"}", "ads.json $.fillRate: expected a number from 0 to 1, found the text \"0.5\"; using the default 1")]
-    [InlineData("{\"FillRate\": 0.5}", "ads.json $.FillRate: unknown key; expected one of fillRate, loadSeconds, adSeconds; it is ignored")]
+    [InlineData("{\"FillRate\": 0.5}", "ads.json $.FillRate: unknown key; expected one of fillRate, loadSeconds, adSeconds, interstitial, rewarded, appOpen, banner, mrec; it is ignored")]
     [InlineData("[1]", "ads.json $: expected the ad network settings (an object), found a list of 1; using the defaults")]
     [InlineData("{\"fillRate\": 0.5,}", "ads.json $.fillRate: expected valid JSON (line 1, column 18): ")]
     public void An_ad_settings_fault_names_the_file_the_path_what_was_expected_and_what_is_used(string json, string warning)

@@ -71,10 +71,11 @@ public sealed class SettingsTests : IDisposable
         File.WriteAllBytes(garbage, bytes);
 
         Assert.Equal(1f, LocalAdNetworkSettings.Load(Path.Combine(folder.Path, "absent.json")).FillRate);
-        Assert.Empty(_warnings); // no record is not a fault
+        Assert.StartsWith(Path.Combine(folder.Path, "absent.json"), Assert.Single(_warnings)); // the game ships the file: its absence is named
+        _warnings.Clear();
         Assert.Equal(1f, LocalAdNetworkSettings.Load(folder.Path).FillRate); // a folder where the file should be
         Assert.Equal(1f, LocalAdNetworkSettings.Load(garbage).FillRate);
-        Assert.Single(_warnings);
+        Assert.Equal(2, _warnings.Count);
     }
 
     // ---- remote settings --------------------------------------------------------------------------

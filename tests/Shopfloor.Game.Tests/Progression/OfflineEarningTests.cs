@@ -92,6 +92,7 @@ public class OfflineEarningTests : IDisposable
         Assert.True(network.IsShowing);
         _game.RunSeconds(5.5f);
         Assert.True(_game.PressButton(LocalAdNetwork.CloseButtonName));
+        _game.RunFrames(2); // the ad's close reaches the game in a later frame
         Assert.Equal(before + 600, Cash);
         Assert.False(Panel.ActiveInHierarchy);
     }

@@ -28,7 +28,7 @@ public sealed class SdkSettingsTests : IDisposable
         Assert.Empty(_warnings);
         Assert.Equal(("1.0", 1, Orientation.Portrait), (settings.Version, settings.BuildNumber, settings.Orientation));
         Assert.False(settings.InternetRequired);       // off on the desktop
-        Assert.Equal("", settings.GameIds.AdMobAppOpenAdID);
+        Assert.Equal("local-app-open", settings.GameIds.AdMobAppOpenAdID); // every ad format is on, served by the local network
     }
 
     [Theory]

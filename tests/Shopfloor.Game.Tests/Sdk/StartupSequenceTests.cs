@@ -35,7 +35,7 @@ public sealed class StartupSequenceTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Collect;
-        SDKSettings.Use(null);
+        SDKSettings.Use(TestSdk.Settings);
         InternetChecker._onRetry = true;
         _game.Dispose();
     }
@@ -117,10 +117,27 @@ public sealed class StartupSequenceTests : IDisposable
 
         _game.LoadScene(StartupScene.BuildIndex);
         _game.RunSeconds(3f);
+        Assert.Equal(0, ActiveScene);   // the screen stays: nothing starts a second time
 
         Assert.Single(_game.World.FindObjectsOfType<LumivaleSdkManager>(includeInactive: true));
         Assert.Same(facade, LumivaleSdkManagerBase.Instance);
         Assert.Equal(started, _lines.Count(l => l.Message.EndsWith("SDK~MAX SDK Initialized", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_mart_opened_before_start_up_released_goes_back_and_the_running_facade_draws_the_new_screen()
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions());
+        _game.RunFrames(2);
+        var facade = Facade;
+        _game.LoadScene(3);                          // straight into a mart: it sends the game back to start-up
+        _game.RunFrames(2);
+        Assert.Equal(0, ActiveScene);
+        Assert.Same(facade, LumivaleSdkManagerBase.Instance);
+        Assert.Equal("Version: 1.0 [1]", _game.Find(StartupScene.VersionName)!.GetComponent<Text>()!.Content);
+        var fill = _game.Find(LoadingCard.FillName)!.GetComponent<Image>()!;
+        Assert.True(_game.RunUntil(() => fill.FillAmount > 0.5f, 2f));
+        Assert.True(_game.RunUntil(() => ActiveScene >= 2, 5f));
     }
 
     [Fact]
@@ -271,5 +288,37 @@ public sealed class StartupSequenceTests : IDisposable
         var review = _game.Find(LumivaleSDK.Modules.Dialogs.StoreReview.ObjectName)!;
         Assert.Null(review.Transform.Parent);    // at the top of the current scene, not under the façade
         Assert.Equal(1, review.GetComponent<LumivaleSDK.Modules.Dialogs.StoreReview>()!.Requests);
+    }
+}
+
+/// <summary>The façade with an app-open ad whose load never answers.</summary>
+public sealed class SilentAppOpenFacade : LumivaleSdkManagerBase
+{
+    protected override void RequestAds() => _isAppOpenInit = false;   // _isAppOpenReady stays false
+}
+
+public sealed class AppOpenTimeoutTests : IDisposable
+{
+    private readonly HeadlessGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void With_an_app_open_load_that_never_answers_the_bar_creeps_and_the_scene_is_released_past_0_98()
+    {
+        var world = _game.World;
+        SilentAppOpenFacade? facade = null;
+        world.Scenes.Register(0, "startup", (w, _) => facade = new GameObject(w, "Facade").AddComponent<SilentAppOpenFacade>());
+        world.Scenes.Register(1, "next", (w, scene) => _ = new GameObject(w, "Next"));
+        world.Scenes.LoadScene(0);
+
+        Assert.True(_game.RunUntil(() => facade!.LoadProgress >= 0.8f, 3f));
+        float ready = _game.Time;
+        _game.RunSeconds(0.3f);
+        Assert.Equal(0, world.Scenes.ActiveScene.BuildIndex);     // creeping, not released
+        Assert.InRange(facade!.LoadProgress, 0.8f, 0.98f);
+        Assert.True(_game.RunUntil(() => world.Scenes.ActiveScene.BuildIndex == 1, 5f));
+        Assert.InRange(_game.Time - ready, 0.6f, 2.5f);            // the time-out, then the 0.2 s tween
+        Assert.Equal(1f, facade.LoadProgress);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using LumivaleSDK.Modules.Ads;
 using LumivaleSDK.Modules.Analytics;
 using LumivaleSDK.Modules.Dialogs;
 using LumivaleSDK.Modules.RemoteConfig;
@@ -56,6 +57,11 @@ public class LumivaleSdkManagerBase : Behaviour
     private AnalyticsHandler? _analyticsHandler;
     private RemoteConfig? _remoteConfig;
     private IAdMediation? _mediation;
+    private AdMobAds? _adMobAds;
+    private BannerAd? _bannerAd;
+    private MRecAd? _mrecAd;
+    private InterstitialAd? _interstitialAd;
+    private RewardedAd? _rewardedAd;
 
     /// <summary>The live façade.</summary>
     public static LumivaleSdkManagerBase? Instance =>
@@ -138,11 +144,11 @@ public class LumivaleSdkManagerBase : Behaviour
     }
 
     /// <summary>
-    /// Sets up each ad format that has an identifier. The ad modules (app-open, banner, MREC,
-    /// interstitial, rewarded) attach here; a format without its module or its identifier is not
-    /// set up, and start-up then has no app-open ad to wait for.
+    /// Sets up each ad format that has an identifier, each module on its own child object: the
+    /// app-open ad (start-up waits for its first load), the banner (shown at once), the MREC
+    /// (hidden), the interstitial and, last and always when configured, the rewarded ad.
     /// </summary>
-    private void RequestAds()
+    protected virtual void RequestAds()
     {
         SDKLogs.ShowMessage("Initializing Ads");
         if (!IsMediationReady)
@@ -150,8 +156,41 @@ public class LumivaleSdkManagerBase : Behaviour
             SDKLogs.ShowWarning(NotInitialized);
             return;
         }
-        // No app-open module is set up on this machine yet: nothing to wait for.
-        _isAppOpenReady = true;
+        var ids = SDKSettings.Instance.GameIds;
+        var reports = AdReports.Of(World);
+        reports.ImpressionServiceReady = () => IsAnalyticsReady;
+        reports.AttributionRunning = !string.IsNullOrEmpty(_analyticsHandler?.AdjustId);
+        if (!_nonRewardedOff)
+        {
+            if (!string.IsNullOrEmpty(ids.AdMobAppOpenAdID))
+            {
+                _isAppOpenInit = true;
+                _adMobAds ??= CreateSDKObject<AdMobAds>();
+                _adMobAds.Init(ids.AdMobAppOpenAdID, () => _isAppOpenReady = true);
+            }
+            else _isAppOpenReady = true;
+            if (!string.IsNullOrEmpty(ids.BannerAdID))
+            {
+                _bannerAd ??= CreateSDKObject<BannerAd>();
+                _bannerAd.Init(ids.BannerAdID);
+            }
+            if (!string.IsNullOrEmpty(ids.MRECAdID))
+            {
+                _mrecAd ??= CreateSDKObject<MRecAd>();
+                _mrecAd.Init(ids.MRECAdID);
+            }
+            if (!string.IsNullOrEmpty(ids.InterstitialAdID))
+            {
+                _interstitialAd ??= CreateSDKObject<InterstitialAd>();
+                _interstitialAd.Init(ids.InterstitialAdID);
+            }
+        }
+        else _isAppOpenReady = true;
+        if (!string.IsNullOrEmpty(ids.RewardedVideoAdID))
+        {
+            _rewardedAd ??= CreateSDKObject<RewardedAd>();
+            _rewardedAd.Init(ids.RewardedVideoAdID);
+        }
     }
 
     private IEnumerator LoadGameScene()
@@ -187,7 +226,8 @@ public class LumivaleSdkManagerBase : Behaviour
             LoadProgress = Approach(LoadProgress, 1f);
             if (LoadProgress >= AppOpenTimeout) break;
         }
-        ActivateScene2();
+        if (_isAppOpenInit && _adMobAds.IsAlive()) _adMobAds.ShowAppOpenAd(ActivateScene2, "On Start");
+        else ActivateScene2();
     }
 
     /// <summary>The bar fills in 0.2 s, the scene's own handlers run, and the held scene is released.</summary>
@@ -230,28 +270,62 @@ public class LumivaleSdkManagerBase : Behaviour
         return false;
     }
 
-    public void ShowBannerAd() => MediationChecked();
-    public void HideBannerAd() => MediationChecked();
-    public void DestroyBannerAd() => MediationChecked();
-    public void ShowMRec() => MediationChecked();
-    public void HideMRec() => MediationChecked();
-    public void DestroyMRec() => MediationChecked();
+    public void ShowBannerAd()
+    {
+        if (MediationChecked() && _bannerAd.IsAlive()) _bannerAd.ShowBannerAd();
+    }
 
-    public bool IsInterstitialAdAvailable() => MediationChecked() && false;
+    public void HideBannerAd()
+    {
+        if (MediationChecked() && _bannerAd.IsAlive()) _bannerAd.HideBannerAd();
+    }
+
+    public void DestroyBannerAd()
+    {
+        if (MediationChecked() && _bannerAd.IsAlive()) _bannerAd.DestroyBannerAd();
+    }
+
+    public void ShowMRec()
+    {
+        if (MediationChecked() && _mrecAd.IsAlive()) _mrecAd.ShowMRec();
+    }
+
+    public void HideMRec()
+    {
+        if (MediationChecked() && _mrecAd.IsAlive()) _mrecAd.HideMRec();
+    }
+
+    public void DestroyMRec()
+    {
+        if (MediationChecked() && _mrecAd.IsAlive()) _mrecAd.DestroyMRec();
+    }
+
+    public bool IsInterstitialAdAvailable() =>
+        MediationChecked() && _interstitialAd.IsAlive() && _interstitialAd.IsInterstitialAvailable(InterstitialPlacementName.AutoInterstitial);
 
     public void ShowInterstitialAd(InterstitialPlacementName name, CallBack? successCallback, CallBack? failCallback)
     {
-        _ = MediationChecked();
-        failCallback?.Invoke();
+        if (MediationChecked() && _interstitialAd.IsAlive()) _interstitialAd.ShowInterstitial(name.ToString(), successCallback, failCallback);
+        else failCallback?.Invoke();
     }
 
-    public bool IsRewardedVideoAvailable() => MediationChecked() && false;
+    public bool IsRewardedVideoAvailable() => MediationChecked() && _rewardedAd.IsAlive() && _rewardedAd.IsRewardedAvailable();
 
     public void ShowRewardedVideoAd(RewardedPlacementName name, CallBack? successCallBack, CallBack? noVideoCallBack)
     {
-        _ = MediationChecked();
-        noVideoCallBack?.Invoke();
+        if (MediationChecked() && _rewardedAd.IsAlive()) _rewardedAd.ShowRewardedAd(name.ToString(), successCallBack, noVideoCallBack);
+        else noVideoCallBack?.Invoke();
     }
+
+    /// <summary>Whether the banner, MREC, interstitial, rewarded or app-open module was set up in this run.</summary>
+    public bool HasAdModule(AdFormat format) => format switch
+    {
+        AdFormat.Banner => _bannerAd.IsAlive(),
+        AdFormat.MRec => _mrecAd.IsAlive(),
+        AdFormat.Interstitial => _interstitialAd.IsAlive(),
+        AdFormat.Rewarded => _rewardedAd.IsAlive(),
+        _ => _adMobAds.IsAlive(),
+    };
 
     public void ShowMaxDebugger() => _mediation?.ShowMediationDebugger();
 
