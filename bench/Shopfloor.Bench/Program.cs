@@ -12,6 +12,8 @@ if (Array.IndexOf(args, "--soak") >= 0) return DurabilitySoak.Run(args);
 if (Array.IndexOf(args, "--launches") >= 0 || Array.IndexOf(args, "--startup") >= 0) return Launches.Run(args);
 // The store drawn in a window: -- --window [--frames N --rounds R] (frames per second, draw calls, triangles at two sizes).
 if (Array.IndexOf(args, "--window") >= 0) return WindowBench.Run(args);
+// Earnings per minute with and without the "2X Earning" boost: -- --boost-ab [--warmup MINUTES].
+if (Array.IndexOf(args, "--boost-ab") >= 0) return BoostAb.Run(args);
 var frames = 3000;
 string json = "bench-results.json";
 string? only = null;
