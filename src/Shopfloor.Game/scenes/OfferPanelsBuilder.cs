@@ -58,7 +58,7 @@ public static class OfferPanelsBuilder
         var root = canvas.Transform;
 
         var breaks = new GameObject(world, "InterstitialLoader").AddComponent<InterstitialLoader>();
-        var countdown = UiKit.Placed(CountdownName, root, new(0.5f, 1f), new(0f, -420f), new(620f, 120f), active: false);
+        var countdown = UiKit.Placed(CountdownName, root, new(0.5f, 1f), new(0f, -580f), new(620f, 120f), active: false);
         UiKit.Card(countdown, Palette.HudPill, 60f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
         breaks.countdownPanel = countdown.GameObject;
         breaks.timerText = UiKit.Label("Timer", countdown, InterstitialLoader.CountdownText(5), 58f, Palette.White, outline: Palette.HudOutline);
@@ -217,7 +217,7 @@ public static class OfferPanelsBuilder
 
     private static PowerUpTimer BuildTimer(Transform root)
     {
-        var pill = UiKit.Placed(TimerName, root, new(0f, 1f), new(150f, -420f), new(240f, 96f), active: false);
+        var pill = UiKit.Placed(TimerName, root, new(0f, 1f), new(150f, -720f), new(240f, 96f), active: false);
         UiKit.Card(pill, Palette.HudPill, 48f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
         var icon = UiFactory.Image("Icon", pill, new Vector2(84f, 84f), Palette.White, "star");
         icon.RaycastTarget = false;
