@@ -24,7 +24,7 @@ namespace Shopfloor.Game.Autoplay;
 /// </summary>
 public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride, Offer }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -75,6 +75,7 @@ public sealed partial class AutoplayDriver : Behaviour
         world.Scenes.SceneLoaded += driver.OnSceneLoaded;
         OfflineEarning.Offered += driver.OnOfflineOffered;
         OfflineEarning.Claimed += driver.OnOfflineClaimed;
+        Rewards.OfferEvents.Taken += driver.CountOffer;
         return driver;
     }
 
@@ -114,6 +115,7 @@ public sealed partial class AutoplayDriver : Behaviour
         World.Scenes.SceneLoaded -= OnSceneLoaded;
         OfflineEarning.Offered -= OnOfflineOffered;
         OfflineEarning.Claimed -= OnOfflineClaimed;
+        Rewards.OfferEvents.Taken -= CountOffer;
         Finish();
     }
 
@@ -155,7 +157,7 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (NextMart() || TakeVideoOffer()) return;
+        if (NextMart() || TakeVideoOffer() || TakeOfferPanels()) return;
         Drive(player);
     }
 
@@ -309,6 +311,7 @@ public sealed partial class AutoplayDriver : Behaviour
         if (generic is not null && (area is null || generic.price < area.price)) { Set(Goal.Build, generic, PointOf(generic)); return; }
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
         if (PickStaff(player, cash)) return;
+        if (Onboarding.CheckIfOnBoardingComplete() && PickOffer(player, cash, nothingToBuy: true)) return;
 
         // The other floor needs the worker: nothing is left to buy here, something is there and the cash covers it.
         if (LiftOfScene() is { unlocked: true } lift && OtherFloorNeedsWorker(cash))
@@ -383,6 +386,8 @@ public sealed partial class AutoplayDriver : Behaviour
             case Goal.Hire:
             case Goal.HrDesk:
                 return StaffGoalDone();
+            case Goal.Offer:
+                return OfferGoalDone();
             default:
                 return true;
         }
