@@ -21,7 +21,7 @@ public static class Launches
 {
     public const string Usage = "--launches N | --startup N [--program FILE ...] [--json FILE]";
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     public sealed record LaunchResult(int Launches, int Crashes, int OtherFailures, IReadOnlyList<string> Failures, double Seconds);
 
@@ -32,6 +32,10 @@ public static class Launches
         public double MartMinSeconds { get; init; } = double.NaN;
         public double MartMaxSeconds { get; init; } = double.NaN;
         public IReadOnlyList<double> MartSeconds { get; init; } = [];
+
+        /// <summary>The same without the time the start-up's app-open ad stood on screen (shown to closed, the autoplay closing it as a player does).</summary>
+        public double MartWithoutAdMedianSeconds { get; init; } = double.NaN;
+        public IReadOnlyList<double> AppOpenAdSeconds { get; init; } = [];
     }
 
     public static int Run(IReadOnlyList<string> args)
@@ -82,6 +86,11 @@ public static class Launches
                 if (r.TypicalSplit is not null) Console.WriteLine("  the median launch's own split: " + r.TypicalSplit);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  process start to the first playable mart frame over {r.MartSeconds.Count} launches: median {r.MartMedianSeconds:0.000} s (min {r.MartMinSeconds:0.000}, max {r.MartMaxSeconds:0.000})"));
+                if (r.AppOpenAdSeconds.Count > 0)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  of which the app-open ad on screen: median {Median(r.AppOpenAdSeconds):0.000} s; without it: median {r.MartWithoutAdMedianSeconds:0.000} s"));
+                }
             }
             result = all.Count == 1 ? all[0] : all;
             code = all.TrueForAll(r => r.Seconds.Count == r.Launches && r.MartSeconds.Count == r.Launches) ? 0 : 1;
@@ -141,6 +150,8 @@ public static class Launches
         foreach (string program in programs) Launch(program, display);
         var times = programs.Select(_ => new List<(double Seconds, string? Split)>()).ToList();
         var marts = programs.Select(_ => new List<double>()).ToList();
+        var ads = programs.Select(_ => new List<double>()).ToList();
+        var withoutAds = programs.Select(_ => new List<double>()).ToList();
         for (int i = 0; i < launches; i++)
         {
             for (int p = 0; p < programs.Count; p++)
@@ -150,13 +161,22 @@ public static class Launches
                 else Console.WriteLine(programs[p] + ": launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no first frame (exit " + run.ExitCode.ToString(CultureInfo.InvariantCulture) + ")" + Tail(run.Output));
             }
         }
+        var noMartLine = new bool[programs.Count];
         for (int i = 0; i < launches; i++)
         {
             for (int p = 0; p < programs.Count; p++)
             {
+                if (noMartLine[p]) continue;
                 var run = Launch(programs[p], display, untilMart: true);
-                if (run.MartFrame is double s) marts[p].Add(s);
+                if (run.MartFrame is double s)
+                {
+                    marts[p].Add(s);
+                    ads[p].Add(run.AdSeconds ?? 0);
+                    withoutAds[p].Add(s - (run.AdSeconds ?? 0));
+                }
                 else Console.WriteLine(programs[p] + ": launch " + (i + 1).ToString(CultureInfo.InvariantCulture) + " showed no mart" + Tail(run.Output));
+                // An older build that does not log its first mart frame is not asked again.
+                if (i == 0 && run.MartFrame is null && !run.Output.Contains("first mart frame", StringComparison.Ordinal)) noMartLine[p] = true;
             }
         }
         var results = new List<StartupResult>();
@@ -178,18 +198,28 @@ public static class Launches
                 MartMinSeconds = m.Count == 0 ? double.NaN : m[0],
                 MartMaxSeconds = m.Count == 0 ? double.NaN : m[^1],
                 MartSeconds = m.ConvertAll(x => Math.Round(x, 4)),
+                MartWithoutAdMedianSeconds = Median(withoutAds[p]),
+                AppOpenAdSeconds = ads[p].Exists(a => a > 0) ? ads[p].ConvertAll(x => Math.Round(x, 4)) : [],
             });
         }
         return results;
     }
 
-    private sealed record LaunchRun(int ExitCode, int? Signal, string Output, double? FirstFrame, string? Split, double? MartFrame = null);
+    private static double Median(IReadOnlyList<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private sealed record LaunchRun(int ExitCode, int? Signal, string Output, double? FirstFrame, string? Split, double? MartFrame = null, double? AdSeconds = null);
 
     /// <summary>
     /// One <c>--frames 5</c> start in a window. The time to the first frame is taken here, from just
     /// before the process is started to the moment its start-up line arrives. With
-    /// <paramref name="untilMart"/> the start runs at the player's pace (no frame count) until the
-    /// first mart frame's line arrives, and is then stopped.
+    /// <paramref name="untilMart"/> the start runs at the player's pace (no frame count, the autoplay in
+    /// the window closing the start-up's app-open ad as a player does) until the first mart frame's
+    /// line arrives, and is then stopped; the ad's time on screen is taken from its shown and closed lines.
     /// </summary>
     private static LaunchRun Launch(string program, string display, bool untilMart = false)
     {
@@ -200,10 +230,13 @@ public static class Launches
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string a in untilMart ? new[] { "--data-dir", data } : new[] { "--frames", "5", "--data-dir", data }) start.ArgumentList.Add(a);
+        string[] arguments = untilMart
+            ? ["--autoplay", "--window", "540x960", "--seconds", "60", "--data-dir", data]
+            : ["--frames", "5", "--data-dir", data];
+        foreach (string a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         var output = new System.Text.StringBuilder();
-        double? firstFrame = null, martFrame = null;
+        double? firstFrame = null, martFrame = null, adShown = null, adClosed = null;
         string? split = null;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
@@ -217,6 +250,8 @@ public static class Launches
                     firstFrame = clock.Elapsed.TotalSeconds;
                     split = e.Data[(e.Data.IndexOf("Start-up:", StringComparison.Ordinal) + 10)..];
                 }
+                if (adShown is null && e.Data.Contains("ad shown for On Start", StringComparison.Ordinal)) adShown = clock.Elapsed.TotalSeconds;
+                if (adShown is not null && adClosed is null && e.Data.Contains("App open ad full screen content closed", StringComparison.Ordinal)) adClosed = clock.Elapsed.TotalSeconds;
                 if (untilMart && martFrame is null && e.Data.Contains("Start-up: first mart frame", StringComparison.Ordinal))
                 {
                     martFrame = clock.Elapsed.TotalSeconds;
@@ -249,7 +284,8 @@ public static class Launches
         int code = process.ExitCode;
         // A child killed by a signal reads as 128 + the signal's number.
         int? signal = code > 128 && code < 128 + 32 ? code - 128 : null;
-        lock (output) return new LaunchRun(code, signal, output.ToString(), firstFrame, split, martFrame);
+        double? adSeconds = adShown is double shown && adClosed is double closed ? closed - shown : null;
+        lock (output) return new LaunchRun(code, signal, output.ToString(), firstFrame, split, martFrame, adSeconds);
     }
 
     /// <summary>Asks a start to close the normal way (as Ctrl+C does), so that its save is closed cleanly.</summary>

@@ -61,6 +61,8 @@ internal sealed class SceneRenderer : IDisposable
     // The floor's flat layers (paving, floor, tiles on top) go last, highest first, so that each
     // pixel of floor is shaded once: what lies under a rack or a higher layer fails the depth test.
     private readonly MeshBatch? _groundBatch;
+    // What is drawn after the scene (the silhouetted worker), in its own groups.
+    private readonly MeshBatch? _lateBatch;
     private readonly List<Ground> _ground = new(128);
     private readonly List<MeshRenderer> _rings = new(32);
     private static readonly Comparison<Ground> s_highestFirst = static (a, b) => b.Height.CompareTo(a.Height);
@@ -98,6 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _batch = new MeshBatch(instanced);
             _groundBatch = new MeshBatch(instanced);
+            _lateBatch = new MeshBatch(instanced);
         }
         DrawCounter.Install();
     }
@@ -175,6 +178,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCounter.Uninstall();
         _batch?.Dispose();
         _groundBatch?.Dispose();
+        _lateBatch?.Dispose();
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_dot);
     }
@@ -313,6 +317,28 @@ internal sealed class SceneRenderer : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The same two passes, each one instanced draw per mesh.</summary>
+    private void DrawSilhouettesBatched(MeshBatch batch)
+    {
+        DrawCounter.Flush();
+        var eye = RaylibSpace.Point(_cameraPosition);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < _silhouetted.Count; i++)
+            {
+                var r = _silhouetted[i];
+                if (r.SharedMaterial.Color.A <= 0.004f || !_meshes.TryGet(r.Shape, out var mesh)) continue;
+                var world = RaylibSpace.Mirror(r.Transform.LocalToWorld);
+                bool twoSided = PrimitiveMeshes.IsTwoSided(r.Shape);
+                if (pass == 0) batch.Add(mesh, _white.Id, 0f, twoSided, world, _silhouetteTints[i]);
+                else Queue(batch, r, r.SharedMaterial, twoSided, world, mesh);
+            }
+            if (pass == 0) Rlgl.DisableDepthTest();
+            batch.Draw(_viewProjection, eye);
+            if (pass == 0) Rlgl.EnableDepthTest();
+        }
+    }
+
     /// <summary>Takes what stands under a <see cref="Silhouette"/> out of the scene's own passes, to be drawn after it.</summary>
     private void HoldSilhouetted(World world)
     {
@@ -341,6 +367,11 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSilhouettes()
     {
         if (_silhouetted.Count == 0) return;
+        if (_lateBatch is not null)
+        {
+            DrawSilhouettesBatched(_lateBatch);
+            return;
+        }
         DrawCounter.Flush();
         Rlgl.DisableDepthTest();
         for (int i = 0; i < _silhouetted.Count; i++)

@@ -28,6 +28,30 @@ public sealed partial class AutoplayDriver
         return true;
     }
 
+    private float _offerClock = 20f;
+
+    /// <summary>
+    /// A video offer is on screen (the extra cash, a boost): take it, as a player who likes a free
+    /// reward, at most once every 20 game seconds, so that an offer with no video to show is left be.
+    /// </summary>
+    private bool TakeVideoOffer()
+    {
+        _offerClock -= Time.DeltaTime;
+        if (_offerClock > 0f) return false;
+        foreach (string name in s_offers)
+        {
+            var offer = World.Find(name);
+            if (offer is null || !offer.ActiveInHierarchy || offer.GetComponentInChildren<Engine.UI.Button>() is not { } button) continue;
+            Release();
+            Tap(button);
+            _offerClock = 20f;
+            return true;
+        }
+        return false;
+    }
+
+    private static readonly string[] s_offers = [Scenes.OfferPanelsBuilder.ExtraCashName, Scenes.OfferPanelsBuilder.BoostButtonName];
+
     /// <summary>The run's ad counts per placement, and what the impressions earned.</summary>
     private void ReportAds()
     {

@@ -155,7 +155,7 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (NextMart()) return;
+        if (NextMart() || TakeVideoOffer()) return;
         Drive(player);
     }
 

@@ -71,6 +71,13 @@ public sealed class OfflineEarning : Behaviour
         InvokeRepeating(nameof(RecordNow), _recordNow, 0f, RecordInterval);
     }
 
+    /// <summary>Closing the game is leaving it too: the last moment is stored as it closes.</summary>
+    protected override void OnApplicationQuit()
+    {
+        loadStatus = 0;
+        RecordNow();
+    }
+
     private void OnFocusChanged(bool focused)
     {
         if (focused) return;

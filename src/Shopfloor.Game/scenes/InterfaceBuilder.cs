@@ -68,6 +68,7 @@ public static class InterfaceBuilder
             .RectTransform!.AnchoredPosition = new Vector2(0f, -80f);
 
         var hint = UiKit.Placed("HowToCard", panel, new(0.5f, 0.5f), new(0f, -300f), new(600f, 360f));
+        Platform.Ads.BannerRoom.Keep(hint);
         var hintFace = UiKit.Card(hint, new Color(1f, 0.97f, 0.9f, 0.92f), 60f);
         var pad = UiFactory.Image("HintJoystick", hintFace.Transform, new Vector2(130f, 130f), new Color(0.45f, 0.36f, 0.3f, 0.55f), "joystick_base");
         pad.RaycastTarget = false;

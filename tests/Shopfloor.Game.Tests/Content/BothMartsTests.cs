@@ -32,6 +32,7 @@ public class BothMartsTests
             {
                 foreach (var c in floor.Counters) { Add(c.Key); Add("area " + c.BuildArea.UniqueId); }
                 foreach (var r in floor.Racks) { Add(r.Key); Add("area " + r.BuildArea.UniqueId); Add("save " + r.SaveKey); }
+                foreach (var t in floor.TestingPoints) Add("area " + t.BuildArea.UniqueId);
                 foreach (var p in floor.PanTargets) Add(p.Key);
 
                 void Add(string key)

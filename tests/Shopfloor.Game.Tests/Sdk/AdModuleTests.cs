@@ -339,4 +339,66 @@ public class AdModuleTests : IDisposable
         banner.HideBannerAd();
         Assert.Equal(0f, network.BannerHeight);
     }
+
+    [Fact]
+    public void A_format_takes_its_own_fill_and_latency_and_a_value_out_of_range_keeps_the_default_with_a_warning_naming_the_file()
+    {
+        var warnings = new List<string>();
+        void Collect(Shopfloor.Engine.Logging.LogLevel level, string message)
+        {
+            if (level == Shopfloor.Engine.Logging.LogLevel.Warning) warnings.Add(message);
+        }
+        Shopfloor.Engine.Logging.Log.LineWritten += Collect;
+        try
+        {
+            var s = LocalAdNetworkSettings.FromJson("{\"fillRate\": 0.5, \"rewarded\": {\"fillRate\": 0, \"loadSeconds\": 3, \"revenue\": 0.02}}", "ads.json");
+            Assert.Equal(new AdFormatSettings(0f, 3f, 5f, 0.02, 240f, 30f), s.For(AdFormat.Rewarded));
+            Assert.Equal((0.5f, 1f), (s.For(AdFormat.Interstitial).FillRate, s.For(AdFormat.Interstitial).LoadSeconds));
+            Assert.Empty(warnings);
+
+            s = LocalAdNetworkSettings.FromJson("{\"interstitial\": {\"fillRate\": 1.5, \"loadSeconds\": -2}}", "ads.json");
+            Assert.Equal((1f, 1f), (s.For(AdFormat.Interstitial).FillRate, s.For(AdFormat.Interstitial).LoadSeconds));
+            Assert.Equal(2, warnings.Count);
+            Assert.All(warnings, w => Assert.StartsWith("ads.json $.interstitial.", w));
+        }
+        finally
+        {
+            Shopfloor.Engine.Logging.Log.LineWritten -= Collect;
+        }
+    }
+
+    [Fact]
+    public void Coming_back_shows_an_app_open_ad_unless_the_player_left_by_clicking_an_ad_less_than_three_minutes_before()
+    {
+        var network = Network(fill: 1f, latency: 0f, adSeconds: 0.5f);
+        var open = Module<AdMobAds>();
+        open.Init("open-unit", null);
+        _game.RunFrames(4);
+        var device = _game.World.Device;
+        device.RaisePauseChanged(true);  // the first change of a run is ignored
+        device.RaisePauseChanged(false);
+        _game.RunSeconds(0.5f);
+        Assert.False(network.IsShowing);
+
+        void AwayAndBack(TimeSpan away, bool clicked)
+        {
+            device.RaisePauseChanged(true);
+            _game.RunFrames(2);
+            LumivaleSDK.Base.LumivaleSdkManagerBase.AdClicked = clicked;
+            _clock.Advance(away);
+            device.RaisePauseChanged(false);
+            _game.RunSeconds(0.5f);
+        }
+
+        AwayAndBack(TimeSpan.FromSeconds(60), clicked: true);
+        Assert.False(network.IsShowing);
+        Assert.False(LumivaleSDK.Base.LumivaleSdkManagerBase.AdClicked); // cleared on every return
+        AwayAndBack(TimeSpan.FromSeconds(200), clicked: true);
+        Assert.True(network.IsShowing);
+        Assert.Equal("On Returning", network.LastPlacement);
+        Assert.True(CloseWhenAllowed(network));
+        _game.RunSeconds(0.5f);
+        AwayAndBack(TimeSpan.FromSeconds(5), clicked: false);
+        Assert.True(network.IsShowing);
+    }
 }

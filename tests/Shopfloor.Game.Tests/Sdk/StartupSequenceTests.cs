@@ -290,3 +290,35 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(1, review.GetComponent<LumivaleSDK.Modules.Dialogs.StoreReview>()!.Requests);
     }
 }
+
+/// <summary>The façade with an app-open ad whose load never answers.</summary>
+public sealed class SilentAppOpenFacade : LumivaleSdkManagerBase
+{
+    protected override void RequestAds() => _isAppOpenInit = false;   // _isAppOpenReady stays false
+}
+
+public sealed class AppOpenTimeoutTests : IDisposable
+{
+    private readonly HeadlessGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void With_an_app_open_load_that_never_answers_the_bar_creeps_and_the_scene_is_released_past_0_98()
+    {
+        var world = _game.World;
+        SilentAppOpenFacade? facade = null;
+        world.Scenes.Register(0, "startup", (w, _) => facade = new GameObject(w, "Facade").AddComponent<SilentAppOpenFacade>());
+        world.Scenes.Register(1, "next", (w, scene) => _ = new GameObject(w, "Next"));
+        world.Scenes.LoadScene(0);
+
+        Assert.True(_game.RunUntil(() => facade!.LoadProgress >= 0.8f, 3f));
+        float ready = _game.Time;
+        _game.RunSeconds(0.3f);
+        Assert.Equal(0, world.Scenes.ActiveScene.BuildIndex);     // creeping, not released
+        Assert.InRange(facade!.LoadProgress, 0.8f, 0.98f);
+        Assert.True(_game.RunUntil(() => world.Scenes.ActiveScene.BuildIndex == 1, 5f));
+        Assert.InRange(_game.Time - ready, 0.6f, 2.5f);            // the time-out, then the 0.2 s tween
+        Assert.Equal(1f, facade.LoadProgress);
+    }
+}

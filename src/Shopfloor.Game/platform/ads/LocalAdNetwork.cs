@@ -68,6 +68,9 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
     private readonly View _banner = new(), _mrec = new();
     private readonly List<Notice> _notices = new(), _due = new();
 
+    // House cards taken in turn across every format, so that two ads in a row differ.
+    private int _cards;
+
     // The full-screen ad on screen.
     private AdFormat _showing;
     private AdInfo? _shownAd;
@@ -219,7 +222,7 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
         _shownSeconds = -1;
         _pausedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
-        OpenPanel(format, HouseCards.Pick(slot.Served - 1));
+        OpenPanel(format, HouseCards.Pick(_cards++));
         Post(format, Kind.Displayed, _shownAd);
         // The impression is paid as soon as the ad is on screen.
         Post(format, Kind.Revenue, _shownAd);
@@ -501,7 +504,8 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
             return;
         }
         if (!view.Canvas.IsAlive()) BuildView(format, view);
-        var card = HouseCards.Pick(slot.Served++);
+        slot.Served++;
+        var card = HouseCards.Pick(_cards++);
         view.Face!.Color = view.Background ?? card.Face;
         var ink = view.Background is { } b && b.R + b.G + b.B < 1.5f ? Palette.White : card.Ink;
         view.Heading!.Content = card.Heading;

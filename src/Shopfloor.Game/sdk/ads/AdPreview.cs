@@ -1,6 +1,7 @@
 using LumivaleSDK.Base;
 using LumivaleSDK.Modules.Ads;
 using Shopfloor.Engine;
+using Shopfloor.Game.Platform.Ads;
 using Shopfloor.Game.Sdk.Data;
 
 namespace Shopfloor.Game.Sdk.Ads;
@@ -24,7 +25,12 @@ public sealed class AdPreview : Behaviour
 
     protected override void Update()
     {
-        if (World.Scenes.ActiveScene.BuildIndex < 2) return;
+        if (World.Scenes.ActiveScene.BuildIndex < 2)
+        {
+            // The start-up's own app-open ad is closed as soon as it lets itself be.
+            if (World.Ui.FindButton(LocalAdNetwork.CloseButtonName) is { GameObject.ActiveInHierarchy: true } close) close.OnClick.Invoke();
+            return;
+        }
         _wait -= Time.UnscaledDeltaTime;
         if (_wait > 0f) return;
         _wait = 0.25f;

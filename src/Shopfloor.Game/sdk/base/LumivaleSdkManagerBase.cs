@@ -148,7 +148,7 @@ public class LumivaleSdkManagerBase : Behaviour
     /// app-open ad (start-up waits for its first load), the banner (shown at once), the MREC
     /// (hidden), the interstitial and, last and always when configured, the rewarded ad.
     /// </summary>
-    private void RequestAds()
+    protected virtual void RequestAds()
     {
         SDKLogs.ShowMessage("Initializing Ads");
         if (!IsMediationReady)
