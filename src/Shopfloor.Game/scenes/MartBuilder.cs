@@ -117,6 +117,7 @@ public static class MartBuilder
 
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
+        parts.OfferFixtures = OfferFixtures.Build(world, content, parts, offers);
         return parts;
     }
 
