@@ -41,13 +41,17 @@ public sealed record MartContent(
     IReadOnlyList<FloorContent> Floors,
     TutorialContent Tutorial,
     LiftContent? Lift,
-    StaffContent? Staff = null)
+    StaffContent? Staff = null,
+    OffersContent? Offers = null)
 {
     /// <summary>The floor the mart opens on (the first one listed).</summary>
     public FloorContent GroundFloor => Floors[0];
 
     /// <summary>The mart's staff: hiring, shelvers and upgrades (none when the file has no staff section).</summary>
     public StaffContent StaffOrNone => Staff ?? StaffContent.None;
+
+    /// <summary>The mart's offer pads, cash offers and investor (none when the file has no offers section).</summary>
+    public OffersContent OffersOrNone => Offers ?? OffersContent.None;
 }
 
 /// <summary>

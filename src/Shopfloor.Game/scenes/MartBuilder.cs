@@ -117,6 +117,7 @@ public static class MartBuilder
 
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
+        parts.OfferFixtures = OfferFixtures.Build(world, content, parts, offers);
         return parts;
     }
 
@@ -246,7 +247,7 @@ public static class MartBuilder
 
         public void Build()
         {
-            MartShell.Build(_world, _root, _floor);
+            MartShell.Build(_world, _root, _floor, MartRules.For(_mart).CoolTiles);
             var customers = _parts.Customers!;
             Floor();
             var groups = Groups();
