@@ -247,7 +247,7 @@ public static class MartBuilder
 
         public void Build()
         {
-            MartShell.Build(_world, _root, _floor);
+            MartShell.Build(_world, _root, _floor, MartRules.For(_mart).CoolTiles);
             var customers = _parts.Customers!;
             Floor();
             var groups = Groups();
