@@ -58,6 +58,11 @@ public sealed class SaveAudit
                 _openedKeys.Add(r.Key);
             }
         }
+        // The lift and the floors' other generic areas are bought with cash like build areas.
+        if (mart.Lift is { } lift) _areas.Add(new Area(lift.Id, lift.BuildArea.Key, lift.BuildArea.RemainingPriceKey, lift.BuildArea.Price));
+        foreach (var floor in mart.Floors)
+            foreach (var g in floor.GenericAreas)
+                if (!g.AdsLock) _areas.Add(new Area(g.Id, g.Key, g.RemainingPriceKey, g.Price));
         StaffAreas(mart.StaffOrNone);
     }
 
@@ -244,6 +249,7 @@ public sealed class SaveAudit
             paidNow += paid;
         }
         paidNow += LevelsPaid(store, stop);
+        paidNow += EconomyManager.ReadLedger(store, EconomyManager.TaxKey);
         if (halfPaid) CaughtHalfPaid++;
         if (reset) CaughtTutorialRestarts++;
 

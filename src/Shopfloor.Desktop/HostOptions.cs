@@ -77,7 +77,8 @@ public sealed class HostOptions
           --screenshot FILE    with --frames: save the last frame as a PNG picture
           --autoplay           let the game play itself through the same input a person uses
           --seconds S          with --autoplay: how long to play, in game seconds (default 300)
-          --report FILE        with --autoplay: where to write what was reached and when
+          --report FILE        with --autoplay: where to write what was reached and when,
+                               and beside it a chart of the run (FILE with .png)
                                (autoplay runs without a window unless --window is given)
           --seed N             seed of the game's random numbers (default: from the clock;
                                1 for --frames and --autoplay runs, so they repeat)

@@ -8,9 +8,10 @@ namespace Shopfloor.Desktop;
 /// <summary>
 /// Opens the window through Raylib, watching what it says while it does. Raylib 5.5 does not stop
 /// when the window library fails to start (the display hung up, say): it goes on into OpenGL with
-/// no context and the process dies of a segmentation fault. The watch sees the failure first and
-/// starts the program again in its place (the same command line; nothing of the game has started
-/// yet: no log, no save), and after a few failed starts says plainly that the display did not answer.
+/// no context and the process dies of a segmentation fault. The watch sees the failure first, has
+/// what the caller opened meanwhile closed (the save, the log), and starts the program again in its
+/// place with the same command line; after a few failed starts it says plainly that the display did
+/// not answer.
 /// </summary>
 internal static unsafe partial class WindowOpening
 {
@@ -39,6 +40,7 @@ internal static unsafe partial class WindowOpening
         finally
         {
             Raylib.SetTraceLogCallback(null);
+            s_beforeStartingAgain = null;
         }
     }
 

@@ -60,6 +60,12 @@ public sealed class Lifecycle
         bool parentActive = go.Transform.Parent is null || go.Transform.Parent.GameObject.ActiveInHierarchy;
         UpdateFlags(go, parentActive);
         if (Building) return;
+        if (go.Transform.ChildList.Count == 0)
+        {
+            // A leaf (a footprint, a bill, a label) needs no snapshot of its subtree.
+            RefreshComponents(go);
+            return;
+        }
         _walk.Clear();
         Collect(go, _walk);
         // Reuse the shared list carefully: callbacks may change the hierarchy again, which re-enters here.
@@ -67,17 +73,21 @@ public sealed class Lifecycle
         for (int i = 0; i < snapshot.Count; i++)
         {
             var o = snapshot[i];
-            if (o.IsDestroyed) continue;
-            var comps = o.Components;
-            for (int j = 0; j < comps.Count; j++)
-            {
-                var c = comps[j];
-                if (c.IsDestroyed) continue;
-                if (o.ActiveInHierarchy) Activate(c);
-                else Refresh(c);
-            }
+            if (!o.IsDestroyed) RefreshComponents(o);
         }
         ReturnSnapshot(snapshot);
+    }
+
+    private void RefreshComponents(GameObject o)
+    {
+        var comps = o.Components;
+        for (int j = 0; j < comps.Count; j++)
+        {
+            var c = comps[j];
+            if (c.IsDestroyed) continue;
+            if (o.ActiveInHierarchy) Activate(c);
+            else Refresh(c);
+        }
     }
 
     private readonly Stack<List<GameObject>> _snapshots = new();

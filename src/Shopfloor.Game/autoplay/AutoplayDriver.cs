@@ -24,7 +24,7 @@ namespace Shopfloor.Game.Autoplay;
 /// </summary>
 public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride, Offer }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -75,6 +75,7 @@ public sealed partial class AutoplayDriver : Behaviour
         world.Scenes.SceneLoaded += driver.OnSceneLoaded;
         OfflineEarning.Offered += driver.OnOfflineOffered;
         OfflineEarning.Claimed += driver.OnOfflineClaimed;
+        Rewards.OfferEvents.Taken += driver.CountOffer;
         return driver;
     }
 
@@ -114,6 +115,7 @@ public sealed partial class AutoplayDriver : Behaviour
         World.Scenes.SceneLoaded -= OnSceneLoaded;
         OfflineEarning.Offered -= OnOfflineOffered;
         OfflineEarning.Claimed -= OnOfflineClaimed;
+        Rewards.OfferEvents.Taken -= CountOffer;
         Finish();
     }
 
@@ -155,24 +157,40 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (NextMart() || TakeVideoOffer()) return;
+        if (NextMart() || TakeVideoOffer() || TakeOfferPanels()) return;
         Drive(player);
     }
 
     // ---- the offline reward and the next mart ---------------------------------------------------
 
-    /// <summary>A welcome-back panel is up: take the single claim, as a player who skips the video.</summary>
+    /// <summary>
+    /// A welcome-back panel is up: ask once for the doubled claim's video; when the panel is still
+    /// up after that (no video to show), take the single claim.
+    /// </summary>
     private bool ClaimOffline()
     {
         var button = World.Ui.FindButton(Scenes.OfflinePanelBuilder.ClaimButtonName);
-        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        if (button is null || !button.GameObject.ActiveInHierarchy)
+        {
+            _askedDouble = false;
+            return false;
+        }
         Release();
         _tapClock += Time.DeltaTime;
         if (_tapClock < 0.5f) return true;
         _tapClock = 0f;
+        var doubled = World.Ui.FindButton(Scenes.OfflinePanelBuilder.DoubleButtonName);
+        if (!_askedDouble && doubled is { GameObject.ActiveInHierarchy: true })
+        {
+            _askedDouble = true;
+            Tap(doubled);
+            return true;
+        }
         Tap(button);
         return true;
     }
+
+    private bool _askedDouble;
 
     private bool _switchAsked;
     private float _tapClock;
@@ -293,6 +311,7 @@ public sealed partial class AutoplayDriver : Behaviour
         if (generic is not null && (area is null || generic.price < area.price)) { Set(Goal.Build, generic, PointOf(generic)); return; }
         if (area is not null) { Set(Goal.Build, area, PointOf(area)); return; }
         if (PickStaff(player, cash)) return;
+        if (Onboarding.CheckIfOnBoardingComplete() && PickOffer(player, cash, nothingToBuy: true)) return;
 
         // The other floor needs the worker: nothing is left to buy here, something is there and the cash covers it.
         if (LiftOfScene() is { unlocked: true } lift && OtherFloorNeedsWorker(cash))
@@ -367,6 +386,8 @@ public sealed partial class AutoplayDriver : Behaviour
             case Goal.Hire:
             case Goal.HrDesk:
                 return StaffGoalDone();
+            case Goal.Offer:
+                return OfferGoalDone();
             default:
                 return true;
         }

@@ -11,6 +11,7 @@ public sealed class AutoplayReport
     public sealed record Build(string Name, string Key, int Price, float Time, string? Mart = null, string? Floor = null);
     public sealed record CashSample(float Time, int Cash);
     public sealed record Ride(float Time, string From, string To);
+    public sealed record OfferTaken(float Time, string Kind);
 
     /// <summary>A hire or an upgrade: when, in which mart and on which floor, for how much ("Cash" in the world, "Panel" from the HR panel).</summary>
     public sealed record StaffPurchase(float Time, string Mart, string Floor, int Price, string Subject, string Name, int Level, string Source);
@@ -52,6 +53,13 @@ public sealed class AutoplayReport
 
     /// <summary>Every lift ride: when, and from which floor to which.</summary>
     public List<Ride> Rides { get; } = new();
+
+    /// <summary>Offers the run took, by kind ("2X Earning", "extraCash", "pad", "taxSkipped", "briefCase", ...).</summary>
+    public SortedDictionary<string, int> Offers { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Each offer taken, when.</summary>
+    public List<OfferTaken> OffersTaken { get; } = new();
+
     /// <summary>Ads by placement (the rewarded and interstitial placements, "On Start" and "On Returning", "Banner", "MREC").</summary>
     public SortedDictionary<string, AdCounts> Ads { get; } = new(StringComparer.Ordinal);
 

@@ -42,6 +42,7 @@ public sealed record MartContent(
     TutorialContent Tutorial,
     LiftContent? Lift,
     StaffContent? Staff = null,
+    OffersContent? Offers = null,
     DriveThruContent? DriveThru = null)
 {
     /// <summary>The floor the mart opens on (the first one listed).</summary>
@@ -49,6 +50,9 @@ public sealed record MartContent(
 
     /// <summary>The mart's staff: hiring, shelvers and upgrades (none when the file has no staff section).</summary>
     public StaffContent StaffOrNone => Staff ?? StaffContent.None;
+
+    /// <summary>The mart's offer pads, cash offers and investor (none when the file has no offers section).</summary>
+    public OffersContent OffersOrNone => Offers ?? OffersContent.None;
 }
 
 /// <summary>

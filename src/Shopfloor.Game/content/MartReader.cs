@@ -36,10 +36,11 @@ internal sealed class MartReader
         var tutorial = Tutorial(f.Object("tutorial", "the tutorial"));
         var lift = Lift(f.OptionalObject("lift", "the lift { \"id\", \"buildArea\" }"));
         var staff = new StaffReader(_r).Read(f.OptionalObject("staff", "the staff"));
+        var offers = new OffersReader(_r).Read(f.OptionalObject("offers", "the offers"));
         var driveThru = DriveThru(f.OptionalObject("driveThru", "the drive-thru lane"));
         f.End();
         if (settings is null || worker is null || tutorial is null) return null;
-        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift, staff, driveThru);
+        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift, staff, offers, driveThru);
     }
 
     private MartSettings? Settings(JsonFields? f)

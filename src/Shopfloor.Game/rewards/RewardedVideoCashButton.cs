@@ -170,6 +170,7 @@ public sealed class RewardedVideoCashButton : Behaviour
 
     private void Paid()
     {
+        OfferEvents.Raise("extraCash");
         AddExtraCashOnSuccess(cashAmount);
         Close();
     }

@@ -43,9 +43,9 @@ public sealed class TaxOffer : Behaviour
     /// <summary>Pays the tax shown (never more than the cash held now) and closes the panel.</summary>
     public void Pay()
     {
-        var economy = EconomyManager.Instance;
-        if (economy is not null) economy.RemoveCash(Math.Min(tax, economy.GetCash()));
+        EconomyManager.Instance?.PayTax(tax);
         paid++;
+        OfferEvents.Raise("taxPaid");
         Close();
     }
 
@@ -53,6 +53,7 @@ public sealed class TaxOffer : Behaviour
     public void Skip() => SdkAdsCallManager.LoadRewardedVideo(RewardedPlacementName.ImposeTaxes, () =>
     {
         skipped++;
+        OfferEvents.Raise("taxSkipped");
         Close();
     }, () =>
     {

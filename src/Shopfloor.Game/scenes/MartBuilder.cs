@@ -119,6 +119,7 @@ public static class MartBuilder
             parts.DriveThru = DriveThruBuilder.Build(world, lane, builds[0].Root, id => parts.GroupOrNone(id));
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
+        parts.OfferFixtures = OfferFixtures.Build(world, content, parts, offers);
         return parts;
     }
 
@@ -249,7 +250,7 @@ public static class MartBuilder
 
         public void Build()
         {
-            MartShell.Build(_world, _root, _floor);
+            MartShell.Build(_world, _root, _floor, MartRules.For(_mart).CoolTiles);
             var customers = _parts.Customers!;
             Floor();
             var groups = Groups();

@@ -13,7 +13,25 @@ public sealed record OfferPanels(
     InGameAdButton BoostButton,
     FeverMode Fever,
     TaxOffer Tax,
-    RewardedVideoCashButton ExtraCash);
+    RewardedVideoCashButton ExtraCash,
+    PadPanel Pad,
+    PowerUpTimer Timer);
+
+/// <summary>The small panel every offer pad shares: the take button (free, a ticket or a video) and the close cross.</summary>
+public sealed record PadPanel(GameObject Panel, Button Take, Button Close, Image Icon, Text Label, GameObject NoVideo)
+{
+    /// <summary>Hands the panel's parts to <paramref name="pad"/>.</summary>
+    public void Wire(InPlayAreaRVAdModule pad)
+    {
+        ArgumentNullException.ThrowIfNull(pad);
+        pad.uiPanel = Panel;
+        pad.myButton = Take;
+        pad.myCrossButton = Close;
+        pad.myButtonIcon = Icon;
+        pad.myButtonText = Label;
+        pad.noAdAvailablePanelText = NoVideo;
+    }
+}
 
 /// <summary>
 /// The mart's paced offers on their own canvas: the "Ad Break in" countdown under the HUD, the
@@ -24,7 +42,8 @@ public static class OfferPanelsBuilder
 {
     public const string CountdownName = "AdBreakCountdown", BoostButtonName = "BoostOfferButton", FeverName = "FeverBar";
     public const string TaxPanelName = "TaxPanel", TaxPayName = "TaxPayButton", TaxSkipName = "TaxSkipButton", TaxCloseName = "TaxClose";
-    public const string ExtraCashName = "ExtraCashButton", ExtraCashCloseName = "ExtraCashClose";
+    public const string ExtraCashName = "ExtraCashButton", ExtraCashTapName = "ExtraCashTap", ExtraCashCloseName = "ExtraCashClose";
+    public const string BoostTapName = "BoostOfferTap", PadPanelName = "PadPanel", PadTakeName = "PadTakeButton", PadCloseName = "PadClose", TimerName = "PowerUpTimer";
 
     /// <summary>Seconds between boost offers, seconds an offer stands, and the length of the cycle.</summary>
     public const float BoostWait = 60f, BoostStands = 10f;
@@ -53,7 +72,7 @@ public static class OfferPanelsBuilder
         var tax = BuildTax(root);
         boosts.taxPanel = tax.GameObject;
         var cash = BuildExtraCash(world, root);
-        return new OfferPanels(breaks, boosts, button, fever, tax, cash);
+        return new OfferPanels(breaks, boosts, button, fever, tax, cash, BuildPadPanel(root), BuildTimer(root));
     }
 
     private static FeverMode BuildFever(Transform root)
@@ -91,7 +110,7 @@ public static class OfferPanelsBuilder
         fill.FillFromEnd = true;
         fill.RaycastTarget = false;
         fill.RectTransform!.AnchoredPosition = new Vector2(0f, 30f);
-        var face = UiKit.Placed("Face", parent, new(0.5f, 0.5f), new(0f, 30f), new(180f, 180f));
+        var face = UiKit.Placed(BoostTapName, parent, new(0.5f, 0.5f), new(0f, 30f), new(180f, 180f));
         var image = UiFactory.Image("Circle", face, null, s_boost, "circle");
         var play = UiFactory.Image("Video", face, new Vector2(80f, 80f), Palette.White, "play");
         play.RaycastTarget = false;
@@ -149,7 +168,7 @@ public static class OfferPanelsBuilder
     {
         var watch = UiKit.Placed("ExtraCash", root, new(0f, 0.5f), new(0f, 0f), new(10f, 10f));
         var holder = UiKit.Placed(ExtraCashName, root, new(0f, 0.5f), new(170f, 200f), new(300f, 170f), active: false);
-        var button = UiKit.CentrePivot(UiKit.Placed("Button", holder, new(0.5f, 0.5f), Vector2.Zero, new(300f, 150f)));
+        var button = UiKit.CentrePivot(UiKit.Placed(ExtraCashTapName, holder, new(0.5f, 0.5f), Vector2.Zero, new(300f, 150f)));
         var extra = watch.GameObject.AddComponent<RewardedVideoCashButton>();
         UiKit.Button(button, "", 10f, Palette.ButtonGreen, Palette.ButtonGreenDark, extra.OnClick);
         var icon = UiFactory.Image("Icon", button, new Vector2(80f, 80f), Palette.White, RewardedVideoCashButton.CashIcon);
@@ -173,7 +192,45 @@ public static class OfferPanelsBuilder
         return extra;
     }
 
-    private static void Cross(Transform parent, string name, Vector2 offset, Action onClick)
+    private static PadPanel BuildPadPanel(Transform root)
+    {
+        var holder = UiKit.Stretched(PadPanelName, root, active: false);
+        var card = UiKit.Placed("Card", holder, new(0.5f, 0f), new(0f, 520f), new(640f, 380f));
+        var face = UiKit.Card(card, Palette.PanelCream, 60f);
+        UiKit.Label("Heading", face.Transform, "POWER UP!", 64f, Palette.Title, new Vector2(600f, 90f), outline: Palette.WallTrim)
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 110f);
+        var take = UiKit.Placed(PadTakeName, face.Transform, new(0.5f, 0.5f), new(0f, -40f), new(420f, 150f));
+        var button = UiKit.Button(take, "", 10f, Palette.ButtonGreen, Palette.ButtonGreenDark, static () => { });
+        var icon = UiFactory.Image("Icon", take, new Vector2(90f, 90f), Palette.White, InPlayAreaRVAdModule.FreeIcon);
+        icon.RaycastTarget = false;
+        icon.RectTransform!.AnchoredPosition = new Vector2(-130f, 0f);
+        var label = UiKit.Label("Label", take, "FREE", 56f, Palette.White, new Vector2(280f, 90f), outline: Palette.ButtonGreenDark);
+        label.RectTransform!.AnchoredPosition = new Vector2(50f, 0f);
+        var none = UiKit.Label("NoVideo", face.Transform, "No video right now", 34f, Palette.Title, new Vector2(600f, 50f));
+        none.RectTransform!.AnchoredPosition = new Vector2(0f, -150f);
+        none.GameObject.SetActive(false);
+        var close = Cross(card, PadCloseName, new Vector2(-30f, -30f), static () => { });
+        // The pad shows and hides the card and its parent together.
+        var panel = card.GameObject;
+        return new PadPanel(panel, button, close, icon, label, none.GameObject);
+    }
+
+    private static PowerUpTimer BuildTimer(Transform root)
+    {
+        var pill = UiKit.Placed(TimerName, root, new(0f, 1f), new(150f, -420f), new(240f, 96f), active: false);
+        UiKit.Card(pill, Palette.HudPill, 48f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
+        var icon = UiFactory.Image("Icon", pill, new Vector2(84f, 84f), Palette.White, "star");
+        icon.RaycastTarget = false;
+        icon.RectTransform!.AnchoredPosition = new Vector2(-70f, 0f);
+        var text = UiKit.Label("Time", pill, "02:00", 46f, Palette.White, new Vector2(150f, 80f), outline: Palette.HudOutline);
+        text.RectTransform!.AnchoredPosition = new Vector2(40f, 0f);
+        var timer = pill.GameObject.AddComponent<PowerUpTimer>();
+        timer.timerText = text;
+        timer.powerUpIcon = icon;
+        return timer;
+    }
+
+    private static Button Cross(Transform parent, string name, Vector2 offset, Action onClick)
     {
         var holder = UiKit.Placed(name, parent, new(1f, 1f), offset, new(80f, 80f));
         var image = UiFactory.Image("Face", holder, null, Palette.Title, "circle");
@@ -182,5 +239,6 @@ public static class OfferPanelsBuilder
         button.OnClick.AddListener(onClick);
         var cross = UiFactory.Image("Cross", holder, new Vector2(44f, 44f), Palette.White, "close");
         cross.RaycastTarget = false;
+        return button;
     }
 }

@@ -48,6 +48,9 @@ public static class StaffPanelBuilder
 
     private const float CardWidth = 960f, CardHeight = 1500f, RowWidth = 880f;
 
+    /// <summary>The shelvers' layout: where the sections sit in the card, the first section's middle, a section's height, the first row in it and the row pitch.</summary>
+    private const float SectionsY = -80f, SectionTop = 300f, SectionHeight = 475f, FirstRowY = 110f, RowStep = 105f;
+
     public static StaffPanelParts Build(World world, MartContent content, PlayerStaffManager manager)
     {
         var canvas = UiFactory.Canvas("StaffCanvas", sortingOrder: 20);
@@ -76,20 +79,20 @@ public static class StaffPanelBuilder
         // ---- the worker's section ----
         var workerSection = UiKit.Placed("PlayerUpgradePanel", face, new(0.5f, 0.5f), new(0f, -80f), new(RowWidth, 1100f));
         var parts = new StaffPanelParts { HrPanel = panel.GameObject };
-        var notEnough = Message(face, "NotEnoughCash", "Not Enough Cash!", new Vector2(0f, -640f));
+        var notEnough = Message(face, "NotEnoughCash", "Not Enough Cash!", new Vector2(0f, -690f));
         parts.WorkerButtons.Add(WorkerUpgrade(workerSection, UpgradeButton.UpgradeType.Speed, levels.WorkerSpeed, new Vector2(0f, 330f), notEnough, "Walk faster between the racks"));
         parts.WorkerButtons.Add(WorkerUpgrade(workerSection, UpgradeButton.UpgradeType.Capacity, levels.WorkerCapacity, new Vector2(0f, 90f), notEnough, "Carry more goods at once"));
 
         // ---- the shelvers' section ----
-        var aiSection = UiKit.Placed("AiUpgradePanel", face, new(0.5f, 0.5f), new(0f, -80f), new(RowWidth, 1100f), active: false);
-        var wrongFloor = Message(face, "WrongFloor", HiringButton.WrongFloorText, new Vector2(0f, -640f));
-        manager.noCashierMsg = Message(face, "NoCashierNeeded", PlayerStaffManager.NoCashierNeededText, new Vector2(0f, -640f));
-        var grocery = FloorSection(aiSection, "GroceryPanel", "GROCERY FLOOR", content, FloorKind.First, new Vector2(0f, 290f), parts, notEnough, wrongFloor);
-        var fashion = FloorSection(aiSection, "FashionPanel", "FASHION FLOOR", content, FloorKind.Second, new Vector2(0f, -230f), parts, notEnough, wrongFloor);
+        var aiSection = UiKit.Placed("AiUpgradePanel", face, new(0.5f, 0.5f), new(0f, SectionsY), new(RowWidth, 1100f), active: false);
+        var wrongFloor = Message(face, "WrongFloor", HiringButton.WrongFloorText, new Vector2(0f, -690f));
+        manager.noCashierMsg = Message(face, "NoCashierNeeded", PlayerStaffManager.NoCashierNeededText, new Vector2(0f, -690f));
+        var grocery = FloorSection(aiSection, "GroceryPanel", "GROCERY FLOOR", content, FloorKind.First, new Vector2(0f, SectionTop), parts, notEnough, wrongFloor);
+        var fashion = FloorSection(aiSection, "FashionPanel", "FASHION FLOOR", content, FloorKind.Second, new Vector2(0f, SectionTop - SectionHeight), parts, notEnough, wrongFloor);
         var order = aiSection.GameObject.AddComponent<ShelverUIPositionAdjustments>();
         order.grocery_panel = grocery;
         order.fashion_panel = fashion;
-        parts.CashierButton = CashierRow(aiSection, content, new Vector2(0f, -500f), notEnough);
+        parts.CashierButton = CashierRow(aiSection, content, new Vector2(0f, SectionTop - SectionHeight + FirstRowY - 4f * RowStep - 20f), notEnough);
 
         workerTab.OnClick.AddListener(() => ShowSection(workerSection.GameObject, aiSection.GameObject, workerTab, shelverTab));
         shelverTab.OnClick.AddListener(() => ShowSection(aiSection.GameObject, workerSection.GameObject, shelverTab, workerTab));
@@ -112,12 +115,14 @@ public static class StaffPanelBuilder
         tutorial.playerPanelOpenHand = Hand(face, new Vector2(-140f, 440f));
         tutorial.crossButtonHand = Hand(face, new Vector2(420f, 580f));
         tutorial.shelverFocus = Focus(face, "ShelverFocus", new Vector2(220f, 530f), new Vector2(440f, 150f));
-        tutorial.workerFocus = Focus(face, "WorkerFocus", new Vector2(0f, 290f + 120f - 170f), new Vector2(RowWidth + 30f, 140f));
+        // Shelver 1's row, in the card's coordinates (the section sits 80 below the card's middle).
+        var firstRow = new Vector2(0f, SectionsY + SectionTop + FirstRowY);
+        tutorial.workerFocus = Focus(face, "WorkerFocus", firstRow, new Vector2(RowWidth + 30f, RowStep + 20f));
         if (parts.ShelverButtons.Count > 0)
         {
             var first = parts.ShelverButtons[0];
             tutorial.shelverHiringButton = first.button;
-            tutorial.aiHireButtonHand = Hand(face, new Vector2(360f, 290f + 120f - 230f));
+            tutorial.aiHireButtonHand = Hand(face, firstRow + new Vector2(360f, -45f));
         }
 
         // ---- the worker's upgrade card (the upgrade spot) ----
@@ -260,8 +265,8 @@ public static class StaffPanelBuilder
         StaffPanelParts parts, GameObject notEnough, GameObject wrongFloor)
     {
         var section = UiKit.Placed(name, parent, new(0.5f, 0.5f), at, new(RowWidth, 500f));
-        var heading = UiKit.Label("Heading", section, title, 46f, Palette.WallTrim, new Vector2(RowWidth, 60f));
-        heading.RectTransform!.AnchoredPosition = new Vector2(0f, 215f);
+        var heading = UiKit.Label("Heading", section, title, 44f, Palette.WallTrim, new Vector2(RowWidth, 56f));
+        heading.RectTransform!.AnchoredPosition = new Vector2(0f, FirstRowY + 82f);
         var entry = content.StaffOrNone.Of(floor);
         bool hasFloor = false;
         foreach (var f in content.Floors)
@@ -274,7 +279,7 @@ public static class StaffPanelBuilder
         {
             int index = (int)floor * PlayerStaffManager.ShelversPerFloor + i + 1;
             var shelver = entry is not null && i < entry.Shelvers.Count ? entry.Shelvers[i] : null;
-            ShelverRow(section, index, shelver, new Vector2(0f, 120f - i * 115f), parts, content.StaffOrNone.Levels, notEnough, wrongFloor, hasFloor);
+            ShelverRow(section, index, shelver, new Vector2(0f, FirstRowY - i * RowStep), parts, content.StaffOrNone.Levels, notEnough, wrongFloor, hasFloor);
         }
         return section.GameObject;
     }
@@ -283,7 +288,7 @@ public static class StaffPanelBuilder
         GameObject notEnough, GameObject wrongFloor, bool floorExists)
     {
         string number = index.ToString(CultureInfo.InvariantCulture);
-        var row = UiKit.Placed("ShelverRow" + number, section, new(0.5f, 0.5f), at, new(RowWidth, 100f));
+        var row = UiKit.Placed("ShelverRow" + number, section, new(0.5f, 0.5f), at, new(RowWidth, RowStep - 10f));
         var rowFace = UiKit.Card(row, RowFace, 30f, drop: 6f).Transform;
         var label = UiKit.Label("Name", rowFace, "Shelver " + number, 44f, Palette.Ink, new Vector2(260f, 80f));
         label.Alignment = TextAlign.MiddleLeft;
@@ -294,8 +299,8 @@ public static class StaffPanelBuilder
         var padlock = UiFactory.Image("Lock", locked, new Vector2(64f, 64f), LockGrey, "lock");
         padlock.RaycastTarget = false;
         padlock.RectTransform!.AnchoredPosition = new Vector2(-150f, 0f);
-        var hireHolder = UiKit.Placed("HireHolder", locked, new(0.5f, 0.5f), new(120f, 0f), new(300f, 84f));
-        var button = PriceButton(hireHolder, HireButtonPrefix + number, Vector2.Zero, new Vector2(300f, 84f), out var price, out var dollar, out var face);
+        var hireHolder = UiKit.Placed("HireHolder", locked, new(0.5f, 0.5f), new(120f, 0f), new(300f, 78f));
+        var button = PriceButton(hireHolder, HireButtonPrefix + number, Vector2.Zero, new Vector2(300f, 78f), out var price, out var dollar, out var face);
         var hire = button.GameObject.AddComponent<HiringButton>();
         hire.hiringType = HiringButton.HiringType.SaleStaff;
         hire.index = index;
@@ -308,6 +313,7 @@ public static class StaffPanelBuilder
         hire.wrongFloorMsg = wrongFloor;
         hire.lockedObjects.Add(locked.GameObject);
         button.OnClick.AddListener(hire.OnClick);
+        if (hire.price == 0) dollar.SetActive(false);
         if (shelver is null)
         {
             // No such shelver in this mart yet: the button stays, and says where the shelver will work.
@@ -332,7 +338,7 @@ public static class StaffPanelBuilder
     private static StaffUpgradeButton ShelverUpgrade(Transform parent, StaffUpgradeButton.UpgradeType type, string stem, StaffLevels levels, Vector2 at,
         GameObject notEnough, StaffPanelParts parts)
     {
-        var button = PriceButton(parent, ShelverUpgradePrefix + stem + type, at, new Vector2(270f, 84f), out var price, out var dollar, out var face);
+        var button = PriceButton(parent, ShelverUpgradePrefix + stem + type, at, new Vector2(270f, 78f), out var price, out var dollar, out var face);
         var priceRect = price.RectTransform!;
         priceRect.OffsetMin = new Vector2(50f, -30f);
         priceRect.OffsetMax = new Vector2(0f, -30f);
@@ -365,7 +371,7 @@ public static class StaffPanelBuilder
         bool any = false;
         foreach (var f in content.StaffOrNone.Floors) any |= f.Cashiers.Count > 0;
         if (!any) return null;
-        var row = UiKit.Placed("CashierRow", parent, new(0.5f, 0.5f), at, new(RowWidth, 110f));
+        var row = UiKit.Placed("CashierRow", parent, new(0.5f, 0.5f), at, new(RowWidth, RowStep - 10f));
         var rowFace = UiKit.Card(row, RowFace, 30f, drop: 6f).Transform;
         var label = UiKit.Label("Name", rowFace, "Cashier", 44f, Palette.Ink, new Vector2(260f, 80f));
         label.Alignment = TextAlign.MiddleLeft;
@@ -373,7 +379,7 @@ public static class StaffPanelBuilder
         var hint = UiKit.Label("Hint", rowFace, "serves the next open counter", 28f, Palette.WallTrim, new Vector2(300f, 60f));
         hint.Bold = false;
         hint.RectTransform!.AnchoredPosition = new Vector2(-20f, 0f);
-        var button = PriceButton(rowFace, CashierButtonName, new Vector2(270f, 0f), new Vector2(300f, 84f), out var priceText, out _, out var face);
+        var button = PriceButton(rowFace, CashierButtonName, new Vector2(270f, 0f), new Vector2(300f, 78f), out var priceText, out _, out var face);
         var hire = button.GameObject.AddComponent<HiringButton>();
         hire.hiringType = HiringButton.HiringType.Cashier;
         hire.priceTxt = priceText;

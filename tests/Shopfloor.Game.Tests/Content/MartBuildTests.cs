@@ -242,6 +242,32 @@ public class MartBuildTests : IDisposable
     }
 
     [Fact]
+    public void Goods_in_hand_keep_the_worker_out_of_the_lift_with_a_warning_and_the_lift_waits_for_the_tutorial()
+    {
+        var store = _game.World.Store;
+        var parts = Open();
+        var lift = parts.Lift!;
+        Assert.False(lift.myBuildArea!.GameObject.ActiveSelf); // hidden while the tutorial runs
+        Assert.False(lift.unlocked);
+
+        // Bought, once the tutorial is over, and opened again.
+        store.SetInt(GameLoopSceneLoader.FirstLoop + Onboarding.StateKeySuffix, 1);
+        store.SetInt("M1_Lift", 1);
+        parts = Open();
+        lift = parts.Lift!;
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.RunSeconds(0.5f);
+        parts.Player.stackManager!.AddObjectInStack(GoodsCatalogue.Milk, parts.Player.Transform.Position, true);
+
+        WalkTo(lift.exitPoint!.Position);
+        WalkTo(lift.liftPoint!.Position);
+        _game.RunSeconds(1f);
+        Assert.False(lift.Riding);
+        Assert.Equal(Lift.WarningScale, lift.warningMsg!.Transform.LocalScale.X, 3);
+        Assert.Equal(0, store.GetInt(FloorManager.FloorNumberKey));
+    }
+
+    [Fact]
     public void A_ride_takes_an_empty_handed_worker_to_the_other_floor_and_back_under_the_lift_camera()
     {
         var store = _game.World.Store;

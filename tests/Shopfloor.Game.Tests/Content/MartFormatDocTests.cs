@@ -33,6 +33,7 @@ public class MartFormatDocTests
         ("$", "lift", "{\"buildArea\": {}}"),
         ("$", "driveThru", "{\"buildArea\": {}, \"waypoints\": [{}, {}]}"),
         ("$.floors[0]", "genericAreas", "[{}]"),
+        ("$.offers", "pads", "[{}]"),
     };
 
     private static Dictionary<string, List<(string Key, bool Required)>> ReaderSchema()
@@ -40,7 +41,7 @@ public class MartFormatDocTests
         var root = JsonNode.Parse(MartFileTests.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         foreach (var (parent, key, json) in s_optional)
         {
-            var owner = parent == "$" ? root : root["floors"]![0]!;
+            var owner = parent switch { "$" => root, "$.offers" => root["offers"]!, _ => root["floors"]![0]! };
             if (owner[key] is null) owner[key] = JsonNode.Parse(json);
         }
         return ContentLoader.MartSchema(root.ToJsonString());

@@ -35,6 +35,9 @@ public sealed class EconomyManager : Behaviour
     public const string CreditedKey = "Ledger_CashCredited";
     public const string SpentKey = "Ledger_CashSpent";
 
+    /// <summary>The taxes paid so far (part of what was spent), kept in the same write as the balance.</summary>
+    public const string TaxKey = "Ledger_TaxPaid";
+
     /// <summary>Tickets spent or granted by the argument-less calls.</summary>
     public const int DefaultTicketAmount = 10;
 
@@ -112,6 +115,24 @@ public sealed class EconomyManager : Behaviour
 
     public void ResetPlayerCash() => RemoveCash(GetCash());
 
+    /// <summary>Pays a tax of <paramref name="cash"/> (at most the balance), booked under <see cref="TaxKey"/> in the same write.</summary>
+    public void PayTax(int cash)
+    {
+        if (!CheckAmount(cash, nameof(PayTax))) return;
+        int tax = Math.Min(cash, GetCash());
+        _writeTax = tax;
+        try
+        {
+            RemoveCash(tax);
+        }
+        finally
+        {
+            _writeTax = 0;
+        }
+    }
+
+    private int _writeTax;
+
     /// <summary>Everything credited to the player since the ledger was opened.</summary>
     public long CashCredited() => ReadLedger(Store, CreditedKey);
 
@@ -145,6 +166,8 @@ public sealed class EconomyManager : Behaviour
         long total = ReadLedger(store, key) + Math.Abs(_writeChange);
         batch.SetString(key, total.ToString(CultureInfo.InvariantCulture));
         batch.SetInt(CashKey, _writeBalance);
+        if (_writeTax > 0 && _writeChange < 0)
+            batch.SetString(TaxKey, (ReadLedger(store, TaxKey) + _writeTax).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Registers the cash counter on screen.</summary>

@@ -135,30 +135,40 @@ public static class WorkerRig
         player.ticketIcon = ticket;
     }
 
-    /// <summary>Skates under the shoes and gloves on the hands, hidden until a power-up starts.</summary>
+    /// <summary>
+    /// The hover board under the worker's feet (it rides up with him while skating) over a glowing
+    /// pad on the floor, and gloves on the hands: all hidden until a power-up starts.
+    /// </summary>
     private static void PowerUpModels(World world, Transform worker, Player player)
     {
-        var model = worker.Find("Model");
-        var leftLeg = model?.Find("LeftLeg") ?? worker;
-        var rightLeg = model?.Find("RightLeg") ?? worker;
-        player.skateShoe1 = Skate(world, leftLeg, leftLeg == worker ? new Vector3(-0.14f, 0f, 0f) : new Vector3(0f, -0.74f, 0.05f));
-        player.skateShoe2 = Skate(world, rightLeg, rightLeg == worker ? new Vector3(0.14f, 0f, 0f) : new Vector3(0f, -0.74f, 0.05f));
-        var upper = model?.Find("UpperBody");
+        var model = worker.Find("Model") ?? worker;
+        player.skateShoe1 = HoverBoard(world, model);
+        player.skateShoe2 = HoverGlow(world, worker);
+        var upper = model.Find("UpperBody");
         var leftArm = upper?.Find("LeftArm") ?? worker;
         var rightArm = upper?.Find("RightArm") ?? worker;
         player.gloves1 = Glove(world, leftArm, leftArm == worker ? new Vector3(-0.4f, 0.9f, 0f) : new Vector3(0f, -0.6f, 0f));
         player.gloves2 = Glove(world, rightArm, rightArm == worker ? new Vector3(0.4f, 0.9f, 0f) : new Vector3(0f, -0.6f, 0f));
     }
 
-    private static GameObject Skate(World world, Transform leg, Vector3 at)
+    private static GameObject HoverBoard(World world, Transform model)
     {
-        var skate = new GameObject(world, "Skate", leg, active: false);
-        skate.Transform.LocalPosition = at;
-        var kit = new ModelKit(world, skate.Transform);
-        kit.Part("Board", PrimitiveShape.Cube, new(0f, 0f, 0f), new(0.22f, 0.05f, 0.42f), new Color(0.95f, 0.3f, 0.55f));
+        var board = new GameObject(world, "HoverBoard", model, active: false);
+        board.Transform.LocalPosition = new Vector3(0f, -0.04f, 0f);
+        var kit = new ModelKit(world, board.Transform);
+        kit.Part("Deck", PrimitiveShape.Cube, Vector3.Zero, new(0.62f, 0.07f, 1.05f), new Color(0.95f, 0.3f, 0.55f));
+        kit.Part("Stripe", PrimitiveShape.Cube, new(0f, 0.04f, 0f), new(0.18f, 0.02f, 0.95f), new Color(1f, 0.85f, 0.2f));
         for (int i = -1; i <= 1; i += 2)
-            kit.Part("Wheel", PrimitiveShape.Cylinder, new(0f, -0.05f, i * 0.14f), new(0.07f, 0.12f, 0.07f), new Color(1f, 0.85f, 0.2f), new(0f, 0f, 90f));
-        return skate;
+            kit.Part("Jet", PrimitiveShape.Cylinder, new(0f, -0.06f, i * 0.34f), new(0.26f, 0.04f, 0.26f), new Color(0.35f, 0.95f, 1f));
+        return board;
+    }
+
+    private static GameObject HoverGlow(World world, Transform worker)
+    {
+        var glow = new GameObject(world, "HoverGlow", worker, active: false);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        new ModelKit(world, glow.Transform).Part("Glow", PrimitiveShape.Cylinder, Vector3.Zero, new(0.9f, 0.01f, 1.2f), new Color(0.55f, 0.95f, 1f)).CastShadows = false;
+        return glow;
     }
 
     private static GameObject Glove(World world, Transform arm, Vector3 at)

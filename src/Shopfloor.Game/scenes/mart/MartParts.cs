@@ -41,6 +41,7 @@ public sealed class MartParts
     public OnboardingParts? Tutorial { get; internal set; }
     public StaffParts? Staff { get; internal set; }
     public OfferPanels? Offers { get; internal set; }
+    public OfferFixtureParts? OfferFixtures { get; internal set; }
     public DriveThruBuilder.Parts? DriveThru { get; internal set; }
 
     public IReadOnlyDictionary<string, CheckoutFixtures.CounterParts> Counters => _counters;
