@@ -154,7 +154,7 @@ public static class MartBuilder
     {
         var at = content.Floors[current].LiftPoint ?? content.GroundFloor.LiftPoint ?? default;
         var area = entry.BuildArea;
-        var lift = FloorFixtures.Lift(world, store, at.ToWorld(), area.Key, area.Name, area.Price, hud);
+        var lift = FloorFixtures.Lift(world, store, at.ToWorld(), area.Key, area.Name, area.Price, hud, area.AdsLock);
         lift.GameObject.Name = entry.Id;
         parts.Lift = lift;
         foreach (var id in area.Shows) HideUntilBuilt(world, lift.myBuildArea!, parts.RootOf(id), store);
