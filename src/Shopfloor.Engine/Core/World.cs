@@ -128,9 +128,10 @@ public sealed class World : IDisposable
         try
         {
             Time.UnscaledDeltaTime = unscaled;
-            Time.UnscaledTime += unscaled;
             Time.UnscaledTimeDouble += unscaled;
-            Time.TimeSinceStart += scaled;
+            Time.UnscaledTime = (float)Time.UnscaledTimeDouble;
+            Time.TimeSinceStartDouble += scaled;
+            Time.TimeSinceStart = (float)Time.TimeSinceStartDouble;
             Scheduler.Advance(scaled, unscaled);
 
             Input.BeginFrame();
