@@ -115,6 +115,8 @@ public static class MartBuilder
         foreach (var floor in builds) floor.Build();
         if (content.Lift is { } lift) BuildLift(world, content, lift, parts, store.Transform, current, ui.ui_InGameUiPanel);
 
+        if (content.DriveThru is { } lane)
+            parts.DriveThru = DriveThruBuilder.Build(world, lane, builds[0].Root, id => parts.GroupOrNone(id));
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
         parts.OfferFixtures = OfferFixtures.Build(world, content, parts, offers);
@@ -159,7 +161,7 @@ public static class MartBuilder
     }
 
     /// <summary>Keeps <paramref name="shown"/> hidden until <paramref name="area"/> is built (and shows it at every start once it is).</summary>
-    private static void HideUntilBuilt(World world, GenericBuildArea area, GameObject? shown, Transform listenerParent)
+    internal static void HideUntilBuilt(World world, GenericBuildArea area, GameObject? shown, Transform listenerParent)
     {
         if (shown is null) return;
         shown.SetActive(false);
@@ -242,6 +244,7 @@ public static class MartBuilder
         }
 
         public FloorContent Content => _floor;
+        public Transform Root => _root;
         public List<Transform> SpawnPoints { get; } = new(CustomerManager.SpawnPointsPerFloor);
         public Transform CheckoutPoint { get; }
 
