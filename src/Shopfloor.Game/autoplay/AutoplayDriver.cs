@@ -163,18 +163,34 @@ public sealed partial class AutoplayDriver : Behaviour
 
     // ---- the offline reward and the next mart ---------------------------------------------------
 
-    /// <summary>A welcome-back panel is up: take the single claim, as a player who skips the video.</summary>
+    /// <summary>
+    /// A welcome-back panel is up: ask once for the doubled claim's video; when the panel is still
+    /// up after that (no video to show), take the single claim.
+    /// </summary>
     private bool ClaimOffline()
     {
         var button = World.Ui.FindButton(Scenes.OfflinePanelBuilder.ClaimButtonName);
-        if (button is null || !button.GameObject.ActiveInHierarchy) return false;
+        if (button is null || !button.GameObject.ActiveInHierarchy)
+        {
+            _askedDouble = false;
+            return false;
+        }
         Release();
         _tapClock += Time.DeltaTime;
         if (_tapClock < 0.5f) return true;
         _tapClock = 0f;
+        var doubled = World.Ui.FindButton(Scenes.OfflinePanelBuilder.DoubleButtonName);
+        if (!_askedDouble && doubled is { GameObject.ActiveInHierarchy: true })
+        {
+            _askedDouble = true;
+            Tap(doubled);
+            return true;
+        }
         Tap(button);
         return true;
     }
+
+    private bool _askedDouble;
 
     private bool _switchAsked;
     private float _tapClock;

@@ -172,6 +172,33 @@ public class MartBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_lift_authored_with_a_video_lock_is_bought_by_a_rewarded_video()
+    {
+        var root = MartFileTests.Root();
+        root["lift"]!["buildArea"]!["adslock"] = true;
+        var parts = Open(ContentLoader.ParseMart(root.ToJsonString(), "content/marts/mart1.json"));
+
+        var area = parts.Lift!.myBuildArea!;
+        Assert.True(area.adslock);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_build_area_authored_with_a_video_lock_is_bought_by_a_video_or_its_tickets()
+    {
+        var root = MartFileTests.Root();
+        var rack = root["floors"]![0]!["racks"]!.AsArray().First(r => (string?)r!["id"] == "R-Bread")!;
+        rack["buildArea"]!["adslock"] = true;
+        var parts = Open(ContentLoader.ParseMart(root.ToJsonString(), "content/marts/mart1.json"));
+        _game.RunFrames(2);
+
+        var area = parts.Racks["R-Bread"].Area;
+        Assert.True(area.VideoLock);
+        Assert.Equal(1, area.numberOfTickets); // not a free ticket unlock
+        Assert.False(parts.Racks["R-Milk"].Area.VideoLock);
+    }
+
+    [Fact]
     public void A_faulty_file_builds_nothing_of_the_mart_and_shows_the_file_and_the_place()
     {
         var root = MartFileTests.Root();
@@ -239,6 +266,32 @@ public class MartBuildTests : IDisposable
         Assert.Equal(floors.floors[shown].name, parts.Lift.floorName!.Text);
         if (rides < 0) Assert.Equal(0, _game.World.Store.GetInt(FloorManager.FloorNumberKey));
         Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Goods_in_hand_keep_the_worker_out_of_the_lift_with_a_warning_and_the_lift_waits_for_the_tutorial()
+    {
+        var store = _game.World.Store;
+        var parts = Open();
+        var lift = parts.Lift!;
+        Assert.False(lift.myBuildArea!.GameObject.ActiveSelf); // hidden while the tutorial runs
+        Assert.False(lift.unlocked);
+
+        // Bought, once the tutorial is over, and opened again.
+        store.SetInt(GameLoopSceneLoader.FirstLoop + Onboarding.StateKeySuffix, 1);
+        store.SetInt("M1_Lift", 1);
+        parts = Open();
+        lift = parts.Lift!;
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.RunSeconds(0.5f);
+        parts.Player.stackManager!.AddObjectInStack(GoodsCatalogue.Milk, parts.Player.Transform.Position, true);
+
+        WalkTo(lift.exitPoint!.Position);
+        WalkTo(lift.liftPoint!.Position);
+        _game.RunSeconds(1f);
+        Assert.False(lift.Riding);
+        Assert.Equal(Lift.WarningScale, lift.warningMsg!.Transform.LocalScale.X, 3);
+        Assert.Equal(0, store.GetInt(FloorManager.FloorNumberKey));
     }
 
     [Fact]

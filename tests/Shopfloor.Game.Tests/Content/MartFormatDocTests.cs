@@ -23,6 +23,7 @@ public class MartFormatDocTests
         [(typeof(MartContent), nameof(MartContent.File))] = null,
         [(typeof(ReservedAreaContent), nameof(ReservedAreaContent.Purpose))] = "for",
         [(typeof(GenericAreaContent), nameof(GenericAreaContent.AdsLock))] = "adslock",
+        [(typeof(BuildAreaContent), nameof(BuildAreaContent.AdsLock))] = "adslock",
     };
 
     // Optional objects the first mart may not have yet: an empty one of each is added before the
@@ -31,6 +32,7 @@ public class MartFormatDocTests
     private static readonly (string Parent, string Key, string Json)[] s_optional =
     {
         ("$", "lift", "{\"buildArea\": {}}"),
+        ("$", "driveThru", "{\"buildArea\": {}, \"waypoints\": [{}, {}]}"),
         ("$.floors[0]", "genericAreas", "[{}]"),
         ("$.offers", "pads", "[{}]"),
     };

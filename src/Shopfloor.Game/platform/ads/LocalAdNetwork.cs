@@ -484,7 +484,9 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
         if (slot.State == State.Idle)
         {
             view.Refresh -= dt;
-            if (view.Refresh <= 0f) StartLoad(slot, format);
+            if (view.Refresh > 0f) return;
+            view.Refresh = Settings.For(format).RefreshSeconds;
+            StartLoad(slot, format);
             return;
         }
         if (!view.Visible || slot.State != State.Ready) return;
