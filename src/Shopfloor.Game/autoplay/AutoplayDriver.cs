@@ -24,7 +24,7 @@ namespace Shopfloor.Game.Autoplay;
 /// </summary>
 public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride, Offer }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride, Offer, DriveThru }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -72,6 +72,7 @@ public sealed partial class AutoplayDriver : Behaviour
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
         driver.ListenToStaff();
+        driver.ListenToOrders();
         world.Scenes.SceneLoaded += driver.OnSceneLoaded;
         OfflineEarning.Offered += driver.OnOfflineOffered;
         OfflineEarning.Claimed += driver.OnOfflineClaimed;
@@ -112,6 +113,7 @@ public sealed partial class AutoplayDriver : Behaviour
     {
         Log.LineWritten -= OnLogLine;
         StopListeningToStaff();
+        StopListeningToOrders();
         World.Scenes.SceneLoaded -= OnSceneLoaded;
         OfflineEarning.Offered -= OnOfflineOffered;
         OfflineEarning.Claimed -= OnOfflineClaimed;
@@ -297,6 +299,12 @@ public sealed partial class AutoplayDriver : Behaviour
             return;
         }
 
+        // A generic area far off (the drive-thru on the apron) is walked to the end, not dropped for every new cash pile.
+        if (_goal == Goal.Build && _goalObject is GenericBuildArea far && !far.adLoaded && far.GameObject.ActiveInHierarchy && cash > 0) return;
+
+        // A truck at the window waits only so long: its order comes first.
+        if (PickDriveThru(player)) return;
+
         // Cash waiting on a pile is collected first: it is the money for everything else.
         var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager.currentStackCount > 0);
         if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }
@@ -386,6 +394,8 @@ public sealed partial class AutoplayDriver : Behaviour
             case Goal.Hire:
             case Goal.HrDesk:
                 return StaffGoalDone();
+            case Goal.DriveThru:
+                return DriveThruDone(player);
             case Goal.Offer:
                 return OfferGoalDone();
             default:
