@@ -119,10 +119,11 @@ public sealed partial class AutoplayDriver
         bool firstFloor = FloorManager.instance?.FirstFloor() ?? true;
         foreach (var h in World.Components.All<HiringButton>())
         {
-            if (!InHrPanel(h) || h.isUnlocked || h.button is null || h.price > budget) continue;
+            // A cashier costs what is still to pay at its counter's spot (the button may not have shown it yet).
+            int price = h.hiringType == HiringButton.HiringType.Cashier ? staff?.NextCashierPrice() ?? -1 : h.price;
+            if (!InHrPanel(h) || h.isUnlocked || h.button is null || price < 0 || price > budget) continue;
             if (h.hiringType == HiringButton.HiringType.SaleStaff && (h.key.Length == 0 || (h.index <= PlayerStaffManager.ShelversPerFloor) != firstFloor)) continue;
-            if (h.hiringType == HiringButton.HiringType.Cashier && staff?.CanHireCashier() != true) continue;
-            Consider(h.button, h.price, tutorial?.aiButton, ref best, ref bestPrice);
+            Consider(h.button, price, tutorial?.aiButton, ref best, ref bestPrice);
         }
         foreach (var s in World.Components.All<StaffUpgradeButton>())
         {

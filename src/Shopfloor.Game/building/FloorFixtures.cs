@@ -57,7 +57,7 @@ public static class FloorFixtures
     /// rides on, the exit in front, its ride camera, a moving indicator, the floor's name and arrow,
     /// the lock and warning signs, and its generic build area in front of the gate.
     /// </summary>
-    public static Building.Lift Lift(World world, Transform? parent, Vector3 position, string key, string caption, int price, GameObject? hud)
+    public static Building.Lift Lift(World world, Transform? parent, Vector3 position, string key, string caption, int price, GameObject? hud, bool adslock = false)
     {
         var root = new GameObject(world, "Lift", parent);
         root.Transform.Position = position;
@@ -144,7 +144,7 @@ public static class FloorFixtures
         warningLabel.Color = new Color(1f, 0.42f, 0.32f);
         warningLabel.Outline = BuildAreaFixture.Outline;
 
-        var area = GenericArea(world, t, new Vector3(0f, 0f, -AreaDistance - CabinDepth * 0.5f + 0.6f), key, caption, price, adslock: false);
+        var area = GenericArea(world, t, new Vector3(0f, 0f, -AreaDistance - CabinDepth * 0.5f + 0.6f), key, caption, price, adslock);
         area.GameObject.SetActive(false);
 
         var lift = root.AddComponent<Building.Lift>();

@@ -52,6 +52,7 @@ internal sealed class MartChecks
         }
         Id(_mart.Tutorial.StartingCash.Id, _mart.Tutorial.StartingCash);
         if (_mart.Lift is { } lift) Id(lift.Id, lift);
+        if (_mart.DriveThru is { } lane) Id(lane.Id, lane);
     }
 
     private void Id(string id, object entry)
@@ -86,6 +87,7 @@ internal sealed class MartChecks
             foreach (var area in floor.GenericAreas) GenericKeys(area, _r.PathOf(area));
         }
         if (_mart.Lift is { } lift) GenericKeys(lift.BuildArea, _r.PathOf(lift) + ".buildArea");
+        if (_mart.DriveThru is { } lane) GenericKeys(lane.BuildArea, _r.PathOf(lane) + ".buildArea");
     }
 
     private void GenericKeys(GenericAreaContent area, string path)

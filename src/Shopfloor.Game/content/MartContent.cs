@@ -42,7 +42,8 @@ public sealed record MartContent(
     TutorialContent Tutorial,
     LiftContent? Lift,
     StaffContent? Staff = null,
-    OffersContent? Offers = null)
+    OffersContent? Offers = null,
+    DriveThruContent? DriveThru = null)
 {
     /// <summary>The floor the mart opens on (the first one listed).</summary>
     public FloorContent GroundFloor => Floors[0];
@@ -53,6 +54,21 @@ public sealed record MartContent(
     /// <summary>The mart's offer pads, cash offers and investor (none when the file has no offers section).</summary>
     public OffersContent OffersOrNone => Offers ?? OffersContent.None;
 }
+
+/// <summary>
+/// The drive-thru lane outside the ground floor: trucks drive its waypoints and stop at the
+/// waypoint before a stop point, beside the pick-up window. Its build area opens it.
+/// </summary>
+/// <param name="Wait">Seconds from opening, or from a truck leaving the lane, to the next truck.</param>
+/// <param name="Countdown">Seconds a truck waits at the window while the worker is away.</param>
+/// <param name="Window">Where the pick-up window stands (the worker serves the truck from there).</param>
+public sealed record DriveThruContent(string Id, float Wait, float Countdown, GridPoint Window, IReadOnlyList<WaypointContent> Waypoints,
+    GenericAreaContent BuildArea);
+
+/// <summary>One waypoint of the drive-thru lane.</summary>
+/// <param name="Stop">The truck stops at the waypoint before this one.</param>
+/// <param name="Camera">Reaching the waypoint before this one pans the camera to the window.</param>
+public sealed record WaypointContent(GridPoint At, bool Stop, bool Camera);
 
 /// <summary>
 /// The lift that joins a mart's two floors. It stands at the current floor's

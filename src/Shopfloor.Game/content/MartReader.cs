@@ -37,9 +37,10 @@ internal sealed class MartReader
         var lift = Lift(f.OptionalObject("lift", "the lift { \"id\", \"buildArea\" }"));
         var staff = new StaffReader(_r).Read(f.OptionalObject("staff", "the staff"));
         var offers = new OffersReader(_r).Read(f.OptionalObject("offers", "the offers"));
+        var driveThru = DriveThru(f.OptionalObject("driveThru", "the drive-thru lane"));
         f.End();
         if (settings is null || worker is null || tutorial is null) return null;
-        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift, staff, offers);
+        return new MartContent(_r.File, format, mart, loop, settings, worker, floors, tutorial, lift, staff, offers, driveThru);
     }
 
     private MartSettings? Settings(JsonFields? f)
@@ -131,6 +132,36 @@ internal sealed class MartReader
             : GenericAreaFields(area, id, at: default));
         f.End();
         return _r.Mark(lift, f.Path);
+    }
+
+    // ---- the drive-thru lane --------------------------------------------------------------------
+
+    /// <summary>The lane: a path of at least two waypoints with a stop point after the first (the truck stops at the waypoint before it).</summary>
+    private DriveThruContent? DriveThru(JsonFields? f)
+    {
+        if (f is null) return null;
+        string id = f.Text("id");
+        float wait = f.Number("wait", 1f, 3600f, 60f);
+        float countdown = f.Number("countdown", 5f, 3600f, 90f);
+        var window = f.Point("window");
+        int before = _r.Errors.Count;
+        var waypoints = f.List("waypoints", "waypoints { \"at\", \"stop\", \"camera\" }", Waypoint, minCount: 2);
+        if (before == _r.Errors.Count && waypoints.Count >= 2 && !waypoints.Skip(1).Any(w => w.Stop))
+            _r.Fault(f.PathOf("waypoints"), "expected a stop point (\"stop\": true) after the first waypoint, where the truck stops at the waypoint before it, found none");
+        var area = f.Object("buildArea", "the drive-thru's generic build area");
+        var built = area is null ? null : GenericAreaFields(area, id, area.Point("position"));
+        f.End();
+        if (built is null) return null;
+        return _r.Mark(new DriveThruContent(id, wait, countdown, window, waypoints, built), f.Path);
+    }
+
+    private WaypointContent? Waypoint(JsonElement e, string path)
+    {
+        var f = _r.Object(e, path, "a waypoint");
+        if (f is null) return null;
+        var point = new WaypointContent(f.Point("at"), f.Flag("stop"), f.Flag("camera"));
+        f.End();
+        return _r.Mark(point, path);
     }
 
     private GenericAreaContent? GenericArea(JsonElement e, string path)

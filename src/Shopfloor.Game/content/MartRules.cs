@@ -24,6 +24,7 @@ namespace Shopfloor.Game.Content;
 /// <param name="SecondLoopGoods">Shelves show the second loop's goods models.</param>
 /// <param name="ExtraCashCap">The most the extra-cash button grows to by the cash step.</param>
 /// <param name="CollectCashPlacement">The placement of the extra-cash button's video.</param>
+/// <param name="CoolTiles">The store's floor is laid with cool grey-blue tiles instead of warm sand ones.</param>
 public sealed record MartRules(
     bool CustomersPushCarts,
     float CarriedItemScale,
@@ -37,7 +38,8 @@ public sealed record MartRules(
     string? CustomerTemplate,
     bool SecondLoopGoods,
     int ExtraCashCap = 2500,
-    RewardedPlacementName CollectCashPlacement = RewardedPlacementName.CollectCash)
+    RewardedPlacementName CollectCashPlacement = RewardedPlacementName.CollectCash,
+    bool CoolTiles = false)
 {
     /// <summary>The grocery mart: carts, straight lines, several items per customer.</summary>
     public static readonly MartRules FirstMart = new(
@@ -48,7 +50,7 @@ public sealed record MartRules(
     public static readonly MartRules SecondMart = new(
         CustomersPushCarts: false, CarriedItemScale: 1f, OneItemPerCustomer: true, CarryOnTheWay: true, LooseRackLines: true,
         SideLineSpacing: 1f, RewardedCashStep: 500, RewardedSackLimit: 5000, SlowStart: true, CustomerTemplate: CustomerManager.SecondMartCustomer,
-        SecondLoopGoods: true, ExtraCashCap: 5000, CollectCashPlacement: RewardedPlacementName.CollectCashInGameLoop2Floor);
+        SecondLoopGoods: true, ExtraCashCap: 5000, CollectCashPlacement: RewardedPlacementName.CollectCashInGameLoop2Floor, CoolTiles: true);
 
     /// <summary>The rules of <paramref name="mart"/>, from its loop: the first mart's loop has its own, any other the second's.</summary>
     public static MartRules For(MartContent mart) => mart.Loop == GameLoopSceneLoader.FirstLoop ? FirstMart : SecondMart;

@@ -115,6 +115,8 @@ public static class MartBuilder
         foreach (var floor in builds) floor.Build();
         if (content.Lift is { } lift) BuildLift(world, content, lift, parts, store.Transform, current, ui.ui_InGameUiPanel);
 
+        if (content.DriveThru is { } lane)
+            parts.DriveThru = DriveThruBuilder.Build(world, lane, builds[0].Root, id => parts.GroupOrNone(id));
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
         parts.OfferFixtures = OfferFixtures.Build(world, content, parts, offers);
@@ -152,14 +154,14 @@ public static class MartBuilder
     {
         var at = content.Floors[current].LiftPoint ?? content.GroundFloor.LiftPoint ?? default;
         var area = entry.BuildArea;
-        var lift = FloorFixtures.Lift(world, store, at.ToWorld(), area.Key, area.Name, area.Price, hud);
+        var lift = FloorFixtures.Lift(world, store, at.ToWorld(), area.Key, area.Name, area.Price, hud, area.AdsLock);
         lift.GameObject.Name = entry.Id;
         parts.Lift = lift;
         foreach (var id in area.Shows) HideUntilBuilt(world, lift.myBuildArea!, parts.RootOf(id), store);
     }
 
     /// <summary>Keeps <paramref name="shown"/> hidden until <paramref name="area"/> is built (and shows it at every start once it is).</summary>
-    private static void HideUntilBuilt(World world, GenericBuildArea area, GameObject? shown, Transform listenerParent)
+    internal static void HideUntilBuilt(World world, GenericBuildArea area, GameObject? shown, Transform listenerParent)
     {
         if (shown is null) return;
         shown.SetActive(false);
@@ -242,12 +244,13 @@ public static class MartBuilder
         }
 
         public FloorContent Content => _floor;
+        public Transform Root => _root;
         public List<Transform> SpawnPoints { get; } = new(CustomerManager.SpawnPointsPerFloor);
         public Transform CheckoutPoint { get; }
 
         public void Build()
         {
-            MartShell.Build(_world, _root, _floor);
+            MartShell.Build(_world, _root, _floor, MartRules.For(_mart).CoolTiles);
             var customers = _parts.Customers!;
             Floor();
             var groups = Groups();

@@ -7,6 +7,8 @@ public static class Palette
 {
     public static readonly Color FloorTile = new(0.93f, 0.85f, 0.72f);
     public static readonly Color FloorTileAlt = new(0.89f, 0.80f, 0.66f);
+    public static readonly Color FashionTile = new(0.86f, 0.88f, 0.92f);
+    public static readonly Color FashionTileAlt = new(0.80f, 0.82f, 0.88f);
     public static readonly Color Wall = new(0.97f, 0.92f, 0.85f);
     public static readonly Color WallTrim = new(0.80f, 0.52f, 0.38f);
     public static readonly Color RackFrame = new(0.36f, 0.56f, 0.74f);

@@ -172,6 +172,18 @@ public class MartBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_lift_authored_with_a_video_lock_is_bought_by_a_rewarded_video()
+    {
+        var root = MartFileTests.Root();
+        root["lift"]!["buildArea"]!["adslock"] = true;
+        var parts = Open(ContentLoader.ParseMart(root.ToJsonString(), "content/marts/mart1.json"));
+
+        var area = parts.Lift!.myBuildArea!;
+        Assert.True(area.adslock);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
     public void A_faulty_file_builds_nothing_of_the_mart_and_shows_the_file_and_the_place()
     {
         var root = MartFileTests.Root();

@@ -31,6 +31,7 @@ public class MartFormatDocTests
     private static readonly (string Parent, string Key, string Json)[] s_optional =
     {
         ("$", "lift", "{\"buildArea\": {}}"),
+        ("$", "driveThru", "{\"buildArea\": {}, \"waypoints\": [{}, {}]}"),
         ("$.floors[0]", "genericAreas", "[{}]"),
         ("$.offers", "pads", "[{}]"),
     };

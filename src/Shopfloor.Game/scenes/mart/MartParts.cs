@@ -42,6 +42,7 @@ public sealed class MartParts
     public StaffParts? Staff { get; internal set; }
     public OfferPanels? Offers { get; internal set; }
     public OfferFixtureParts? OfferFixtures { get; internal set; }
+    public DriveThruBuilder.Parts? DriveThru { get; internal set; }
 
     public IReadOnlyDictionary<string, CheckoutFixtures.CounterParts> Counters => _counters;
     public IReadOnlyDictionary<string, RackParts> Racks => _racks;
@@ -50,6 +51,8 @@ public sealed class MartParts
     public IReadOnlyList<BuildArea> BuildAreas => _areas;
 
     public RackGroups Group(string id) => _groups[id].Group;
+
+    internal RackGroups? GroupOrNone(string id) => _groups.TryGetValue(id, out var g) ? g.Group : null;
 
     public Warehouse SupplyPile(string id) => _piles[id].Warehouse;
 

@@ -29,11 +29,14 @@ public static class MartShell
     public static readonly Color Pot = new(0.78f, 0.42f, 0.3f);
     public static readonly Color Metal = new(0.7f, 0.74f, 0.78f);
 
-    /// <summary>Builds the shell of <paramref name="floor"/> under <paramref name="parent"/>; returns the walkable surface.</summary>
-    public static NavMeshSurface Build(World world, Transform parent, FloorContent floor)
+    /// <summary>
+    /// Builds the shell of <paramref name="floor"/> under <paramref name="parent"/>; returns the walkable
+    /// surface. <paramref name="coolTiles"/> lays the fashion mart's cool grey-blue tiles instead of the warm ones.
+    /// </summary>
+    public static NavMeshSurface Build(World world, Transform parent, FloorContent floor, bool coolTiles = false)
     {
         var shell = SceneKit.Group(world, "Shell", parent, Vector3.Zero).Transform;
-        var surface = Ground(world, shell, floor);
+        var surface = Ground(world, shell, floor, coolTiles ? Palette.FashionTile : Palette.FloorTile, coolTiles ? Palette.FashionTileAlt : Palette.FloorTileAlt);
         foreach (var wall in floor.Walls) Wall(world, shell, wall, floor.Interior);
         Entrance(world, shell, floor);
         foreach (var decoration in floor.Decorations) Decoration(world, shell, decoration);
@@ -42,7 +45,7 @@ public static class MartShell
 
     // ---- ground ---------------------------------------------------------------------------------
 
-    private static NavMeshSurface Ground(World world, Transform shell, FloorContent floor)
+    private static NavMeshSurface Ground(World world, Transform shell, FloorContent floor, Color tile, Color tileAlt)
     {
         var inside = floor.Interior;
         var outside = floor.Apron;
@@ -59,7 +62,7 @@ public static class MartShell
         surface.ObstacleLayerMask = ~(1 << WorkerOnlyLayer);
 
         Plane(world, shell, "Apron", outside, 0f, Paving);
-        Plane(world, shell, "Floor", inside, 0.002f, Palette.FloorTile);
+        Plane(world, shell, "Floor", inside, 0.002f, tile);
         var tiles = SceneKit.Group(world, "Tiles", shell, Vector3.Zero).Transform;
         int across = (int)((inside.Max.X - inside.Min.X) / Tile), along = (int)((inside.Max.Z - inside.Min.Z) / Tile);
         for (int ix = 0; ix < across; ix++)
@@ -67,7 +70,7 @@ public static class MartShell
             {
                 if (((ix + iz) & 1) == 0) continue;
                 var centre = new Vector3(inside.Min.X + (ix + 0.5f) * Tile, 0.004f, inside.Min.Z + (iz + 0.5f) * Tile);
-                SceneKit.Shape(world, "Tile", tiles, PrimitiveShape.Plane, centre, new(Tile, 1f, Tile), Palette.FloorTileAlt, castShadows: false);
+                SceneKit.Shape(world, "Tile", tiles, PrimitiveShape.Plane, centre, new(Tile, 1f, Tile), tileAlt, castShadows: false);
             }
         return surface;
     }
