@@ -99,8 +99,9 @@ public sealed class HostOptions
 
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
         or a gamepad's left stick; stand still to pay at a build area. Enter, Space, the gamepad's A
-        or a click starts play. Esc or the gamepad's Start pauses, F11 switches full screen, F12
-        saves a screenshot in the data folder.
+        or a click starts play. Esc or the gamepad's Start opens the settings (music, sound and
+        vibration switches, privacy, community); a lost window focus pauses. F11 switches full
+        screen, F12 saves a screenshot in the data folder.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a fault returns null and sets <paramref name="error"/>.</summary>
