@@ -15,6 +15,9 @@ public static class Time
     /// <summary>Game seconds since the world started (scaled).</summary>
     public static float TimeSinceStart { get; internal set; }
 
+    /// <summary><see cref="TimeSinceStart"/> summed in double: a float sum of 1/60 s frames runs seconds off after half an hour.</summary>
+    public static double TimeSinceStartDouble { get; internal set; }
+
     /// <summary>Real seconds since the world started (unaffected by the time scale).</summary>
     public static float UnscaledTime { get; internal set; }
 
@@ -31,7 +34,7 @@ public static class Time
     internal static void Reset()
     {
         DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = 0f;
-        UnscaledTimeDouble = 0;
+        UnscaledTimeDouble = TimeSinceStartDouble = 0;
         FrameCount = 0;
         TimeScale = 1f;
         InFixedStep = false;

@@ -124,13 +124,15 @@ public sealed class World : IDisposable
         if (IsDisposed) return;
         float unscaled = Math.Clamp(deltaTime, 0f, MaxDeltaTime);
         float scaled = unscaled * Math.Max(0f, Time.TimeScale);
+        Input.Observer?.FrameStarting(unscaled);
         InFrame = true;
         try
         {
             Time.UnscaledDeltaTime = unscaled;
-            Time.UnscaledTime += unscaled;
             Time.UnscaledTimeDouble += unscaled;
-            Time.TimeSinceStart += scaled;
+            Time.UnscaledTime = (float)Time.UnscaledTimeDouble;
+            Time.TimeSinceStartDouble += scaled;
+            Time.TimeSinceStart = (float)Time.TimeSinceStartDouble;
             Scheduler.Advance(scaled, unscaled);
 
             Input.BeginFrame();
@@ -320,6 +322,7 @@ public sealed class World : IDisposable
         foreach (var scene in Scenes.Loaded)
             foreach (var root in scene.Roots) MarkGone(root);
         if (Current == this) Current = null;
+        Services.DisposeAll();
     }
 }
 
@@ -331,4 +334,12 @@ public sealed class ServiceRegistry
     public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public bool Remove<T>() where T : class => _services.Remove(typeof(T));
+
+    /// <summary>Disposes every service that holds something (a file, a thread), each once; they stay registered.</summary>
+    public void DisposeAll()
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var service in _services.Values)
+            if (service is IDisposable disposable && seen.Add(service)) disposable.Dispose();
+    }
 }

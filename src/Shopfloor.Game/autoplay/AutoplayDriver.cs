@@ -48,6 +48,7 @@ public sealed partial class AutoplayDriver : Behaviour
     private Vector3 _lastPosition;
     private float _sidestep;
     private Vector2 _sidestepDir;
+    private int _sidesteps;
     private bool _pressed;
     private bool _started;
     private bool _finished;
@@ -63,9 +64,14 @@ public sealed partial class AutoplayDriver : Behaviour
     private readonly Dictionary<Customer, CustomerManager.CustomerState> _customers = new();
     private readonly List<Collider> _colliderScratch = new();
 
+    /// <summary>The driver's object: left out of replay digests, since a replay plays its input without it.</summary>
+    public const string ObjectName = "Autoplay";
+
+    static AutoplayDriver() => Engine.Replay.StateDigest.Ignore(ObjectName);
+
     public static AutoplayDriver Attach(World world, float seconds, string? reportPath)
     {
-        var go = new GameObject(world, "Autoplay");
+        var go = new GameObject(world, ObjectName);
         world.DontDestroyOnLoad(go);
         var driver = go.AddComponent<AutoplayDriver>();
         driver.seconds = seconds;
@@ -422,7 +428,8 @@ public sealed partial class AutoplayDriver : Behaviour
             if (MathX.HorizontalDistance(position, _lastPosition) < 0.2f)
             {
                 _sidestep = 0.5f;
-                _sidestepDir = MathX.SafeNormalize(Rng.InsideUnitCircle());
+                // Its own turn of the compass, not the game's random numbers: a replay without the driver draws the same ones.
+                _sidestepDir = new Vector2(MathF.Cos(++_sidesteps * 2.39996f), MathF.Sin(_sidesteps * 2.39996f));
                 PlanPath(position);
             }
             _stuckClock = 0f;

@@ -76,9 +76,17 @@ public sealed class UpgradeOnboarding : Behaviour
     public void OnStart()
     {
         currentState = (UpgradeStates)Math.Min(GetStates(), Done);
-        // Added again at every showing: the steps' own checks make the repeats harmless.
-        if (playerButton.IsAlive()) playerButton!.OnClick.AddListener(_onPlayer!);
-        if (aiButton.IsAlive()) aiButton!.OnClick.AddListener(_onAi!);
+        // Listened to from every showing on, once: a long session does not pile up listeners.
+        if (playerButton.IsAlive())
+        {
+            playerButton!.OnClick.RemoveListener(_onPlayer!);
+            playerButton.OnClick.AddListener(_onPlayer!);
+        }
+        if (aiButton.IsAlive())
+        {
+            aiButton!.OnClick.RemoveListener(_onAi!);
+            aiButton.OnClick.AddListener(_onAi!);
+        }
         DisableAllHands();
         if (Finished)
         {

@@ -1,0 +1,199 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Shopfloor.Game.Platform.Analytics;
+
+/// <summary>
+/// Appends analytics events to a JSON-lines file on a thread of its own. The game thread puts an
+/// event into a fixed ring (no allocation, a lock held for a few instructions, never a wait; a full
+/// ring drops the event and says so); the writer thread drains it, writes each event as one line
+/// (<c>time</c>, <c>session</c>, <c>device</c>, <c>service</c>, <c>name</c>, <c>parameters</c>;
+/// invariant culture throughout) and flushes after every batch. When the file would pass the size
+/// limit it is moved aside to <c>analytics.1.jsonl</c> (replacing the older one) and a new one starts.
+/// </summary>
+public sealed class AnalyticsFileWriter : IDisposable
+{
+    public const string FileName = "analytics.jsonl";
+    public const string RotatedFileName = "analytics.1.jsonl";
+    public const long DefaultRotateBytes = 4L * 1024 * 1024;
+    public const int DefaultCapacity = 16_384;
+
+    private readonly struct Entry(AnalyticsEvent analyticsEvent, DateTime time)
+    {
+        public readonly AnalyticsEvent Event = analyticsEvent;
+        public readonly DateTime Time = time;
+    }
+
+    private readonly object _gate = new();
+    private readonly Entry[] _ring;
+    private readonly Entry[] _batch;
+    private readonly string _sessionId, _deviceId, _rotatedPath;
+    private readonly long _rotateBytes;
+    private readonly Thread _thread;
+    private readonly ArrayBufferWriter<byte> _line = new(1024);
+    private readonly Utf8JsonWriter _json;
+    private int _head, _count;
+    private long _queued, _written;
+    private bool _stopping;
+    private FileStream? _file;
+    private volatile string? _fault;
+
+    public AnalyticsFileWriter(string path, string sessionId, string deviceId, long rotateBytes = DefaultRotateBytes, int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rotateBytes, 256);
+        Path = path;
+        _rotatedPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path) ?? "", RotatedFileName);
+        _sessionId = sessionId;
+        _deviceId = deviceId;
+        _rotateBytes = rotateBytes;
+        _ring = new Entry[capacity];
+        _batch = new Entry[Math.Min(capacity, 256)];
+        _json = new Utf8JsonWriter(_line);
+        _thread = new Thread(Run) { IsBackground = true, Name = "Analytics writer", Priority = ThreadPriority.BelowNormal };
+        _thread.Start();
+    }
+
+    public string Path { get; }
+
+    /// <summary>The last write fault (null while the file takes every line).</summary>
+    public string? Fault => _fault;
+
+    /// <summary>Events handed over and not taken (the ring was full).</summary>
+    public long Dropped { get; private set; }
+
+    /// <summary>Hands an event to the writer; false (and the event is dropped) when the ring is full or the writer stopped.</summary>
+    public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime)
+    {
+        lock (_gate)
+        {
+            if (_stopping || _count == _ring.Length)
+            {
+                Dropped++;
+                return false;
+            }
+            _ring[(_head + _count) % _ring.Length] = new Entry(analyticsEvent, utcTime);
+            _count++;
+            _queued++;
+            if (_count == 1) Monitor.Pulse(_gate);
+        }
+        return true;
+    }
+
+    /// <summary>Waits until every event handed over so far is written (or failed), at most <paramref name="timeout"/>.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_gate)
+        {
+            long target = _queued;
+            while (_written < target)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
+            }
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_stopping) return;
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        // A stuck disk must not hold the game's exit for long.
+        _thread.Join(TimeSpan.FromSeconds(2));
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            int taken;
+            lock (_gate)
+            {
+                while (_count == 0 && !_stopping) Monitor.Wait(_gate);
+                if (_count == 0) break;
+                taken = Math.Min(_count, _batch.Length);
+                for (int i = 0; i < taken; i++)
+                {
+                    _batch[i] = _ring[_head];
+                    _ring[_head] = default;
+                    _head = (_head + 1) % _ring.Length;
+                }
+                _count -= taken;
+            }
+            WriteBatch(taken);
+            lock (_gate)
+            {
+                _written += taken;
+                Monitor.PulseAll(_gate);
+            }
+        }
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private void WriteBatch(int taken)
+    {
+        try
+        {
+            for (int i = 0; i < taken; i++)
+            {
+                Format(_batch[i]);
+                _batch[i] = default;
+                var file = Open();
+                if (file.Length > 0 && file.Length + _line.WrittenCount > _rotateBytes) file = Rotate();
+                file.Write(_line.WrittenSpan);
+            }
+            _file?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fault = e.Message;
+            _file?.Dispose();
+            _file = null;
+            for (int i = 0; i < taken; i++) _batch[i] = default;
+        }
+    }
+
+    private void Format(in Entry entry)
+    {
+        _line.ResetWrittenCount();
+        _json.Reset(_line);
+        _json.WriteStartObject();
+        _json.WriteString("time", entry.Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        _json.WriteString("session", _sessionId);
+        _json.WriteString("device", _deviceId);
+        _json.WriteString("service", entry.Event.Service);
+        _json.WriteString("name", entry.Event.Name);
+        _json.WriteStartObject("parameters");
+        foreach (var (key, value) in entry.Event.Parameters) _json.WriteString(key, value);
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
+        _line.Write("\n"u8);
+    }
+
+    private FileStream Open()
+    {
+        if (_file is not null) return _file;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path) ?? ".");
+        _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _fault = null;
+        return _file;
+    }
+
+    private FileStream Rotate()
+    {
+        _file?.Dispose();
+        _file = null;
+        File.Move(Path, _rotatedPath, overwrite: true);
+        return Open();
+    }
+}
