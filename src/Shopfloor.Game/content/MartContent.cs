@@ -180,7 +180,9 @@ public sealed record WallContent(string Id, GridPoint From, GridPoint To, float 
 /// The ring on the floor that sells a fixture: its stored id, its price, the tutorial step it asks
 /// for when built, and the entries it shows when built besides its own fixture.
 /// </summary>
-public sealed record BuildAreaContent(string UniqueId, int Price, Onboarding.OnBoardingState State, IReadOnlyList<string> Reveals)
+/// <param name="AdsLock">Bought by watching a rewarded video (or with tickets) instead of cash.</param>
+/// <param name="Tickets">With <paramref name="AdsLock"/>: the tickets that buy it instead of the video.</param>
+public sealed record BuildAreaContent(string UniqueId, int Price, Onboarding.OnBoardingState State, IReadOnlyList<string> Reveals, bool AdsLock = false, int Tickets = 1)
 {
     /// <summary>The stored flag of a bought area.</summary>
     public string UnlockKey => Building.BuildArea.UnlockKeyPrefix + UniqueId;

@@ -261,7 +261,15 @@ public static class MartBuilder
             foreach (var pile in _floor.SupplyPiles) SupplyPile(pile, customers);
             CashSackPoints();
             foreach (var pan in _floor.PanTargets) PanTarget(pan, groups[pan.Reveal]);
-            foreach (var (area, entry) in _reveals) Reveals(area, entry);
+            foreach (var (area, entry) in _reveals)
+            {
+                if (entry.AdsLock)
+                {
+                    area.videoLock = true;
+                    area.numberOfTickets = entry.Tickets;
+                }
+                Reveals(area, entry);
+            }
             foreach (var door in _floor.Doors) FloorFixtures.Door(_world, _root, door.From.ToWorld(), door.To.ToWorld(), door.Id);
             foreach (var area in _floor.GenericAreas) GenericArea(area, groups);
         }

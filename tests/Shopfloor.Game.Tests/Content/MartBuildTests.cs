@@ -184,6 +184,21 @@ public class MartBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_build_area_authored_with_a_video_lock_is_bought_by_a_video_or_its_tickets()
+    {
+        var root = MartFileTests.Root();
+        var rack = root["floors"]![0]!["racks"]!.AsArray().First(r => (string?)r!["id"] == "R-Bread")!;
+        rack["buildArea"]!["adslock"] = true;
+        var parts = Open(ContentLoader.ParseMart(root.ToJsonString(), "content/marts/mart1.json"));
+        _game.RunFrames(2);
+
+        var area = parts.Racks["R-Bread"].Area;
+        Assert.True(area.VideoLock);
+        Assert.Equal(1, area.numberOfTickets); // not a free ticket unlock
+        Assert.False(parts.Racks["R-Milk"].Area.VideoLock);
+    }
+
+    [Fact]
     public void A_faulty_file_builds_nothing_of_the_mart_and_shows_the_file_and_the_place()
     {
         var root = MartFileTests.Root();

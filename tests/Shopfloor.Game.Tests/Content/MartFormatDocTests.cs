@@ -23,6 +23,7 @@ public class MartFormatDocTests
         [(typeof(MartContent), nameof(MartContent.File))] = null,
         [(typeof(ReservedAreaContent), nameof(ReservedAreaContent.Purpose))] = "for",
         [(typeof(GenericAreaContent), nameof(GenericAreaContent.AdsLock))] = "adslock",
+        [(typeof(BuildAreaContent), nameof(BuildAreaContent.AdsLock))] = "adslock",
     };
 
     // Optional objects the first mart may not have yet: an empty one of each is added before the
