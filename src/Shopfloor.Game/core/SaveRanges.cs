@@ -59,6 +59,10 @@ public static class SaveRanges
         new(GameLoopProgressBar.StarsKey, Kind.Float, 0, 10_000),
         new(SaveStackProgress.KeySuffix, Kind.Int, 0, 10_000, Suffix: true),
         new(CashCheck.StoredKey, Kind.Int, 0, 1),
+        // The settings switches: 0 on, 1 off.
+        new(Settings.SettingsGameManager.MusicKey, Kind.Int, 0, 1),
+        new(Settings.SettingsGameManager.SoundKey, Kind.Int, 0, 1),
+        new(Settings.SettingsGameManager.HapticKey, Kind.Int, 0, 1),
     ];
 
     /// <summary>Brings every stored value the game reads into its range; returns the keys that were mended.</summary>

@@ -24,7 +24,7 @@ public static class InterfaceBuilder
     public const string TicketCounterName = "HudTickets", TicketIconName = "TicketIcon", TicketLabelName = "TicketAmount";
 
     /// <summary>The HUD's top row: margin from the screen's edges and the height of its pills, canvas units.</summary>
-    private const float HudMargin = 40f, HudTop = -44f, PillHeight = 100f, IconSize = 124f;
+    private const float HudMargin = 40f, HudTop = -44f, PillHeight = 100f, IconSize = 124f, LevelPillWidth = 250f;
 
     public static UiManager Build(World world, int sceneIndex)
     {
@@ -37,6 +37,7 @@ public static class InterfaceBuilder
         var win = BuildEndPanel(root, "LevelCompletePanel", "LEVEL COMPLETE", "CONTINUE", Palette.ButtonGreen, Palette.ButtonGreenDark, out var winCaption);
         var fail = BuildEndPanel(root, "LevelFailPanel", "LEVEL FAILED", "TRY AGAIN", Palette.Title, Palette.WallTrim, out var failCaption);
         var start = BuildStartPanel(root);
+        SettingsBuilder.Build(world, root, hud.Transform, gearRight: HudMargin + LevelPillWidth + 24f);
 
         var ui = new GameObject(world, "UiManager").AddComponent<UiManager>();
         ui.mainCanvas = canvas;
@@ -122,7 +123,7 @@ public static class InterfaceBuilder
         HudCounter(hud, TicketCounterName, HudMargin + cashWidth + gap, ticketWidth, TicketIconName, "ticket", TicketLabelName, out var ticketLabel, out _)
             .AddComponent<TicketTextModule>().text = ticketLabel;
 
-        var pill = UiKit.Placed("LevelPill", hud, new(1f, 1f), new(-HudMargin, HudTop), new(250f, PillHeight));
+        var pill = UiKit.Placed("LevelPill", hud, new(1f, 1f), new(-HudMargin, HudTop), new(LevelPillWidth, PillHeight));
         var face = UiKit.Card(pill, Palette.HudPill, PillHeight * 0.5f, Palette.HudShadow, drop: 8f);
         face.RaycastTarget = false;
         levelCaption = UiKit.Label("LevelNumber", face.Transform, "Level 1", 52f, Palette.White, outline: Palette.HudOutline);

@@ -8,10 +8,11 @@ using Shopfloor.Game.Core;
 namespace Shopfloor.Game.Scenes;
 
 /// <summary>
-/// Esc (or the gamepad's Start) pauses the game while it runs: the store freezes under a card with
-/// a "RESUME" button, and Esc or the button goes on; a "Privacy" button under the card opens the
-/// privacy options. Nothing pauses while the start panel is up or
-/// while something else (an ad) already holds the clock.
+/// The pause card: when the window loses focus while the game runs, the store freezes under a card
+/// with a "RESUME" button, and Esc or the button goes on; a "Privacy" button under the card opens
+/// the privacy options. Esc (or the gamepad's Start) while playing opens the mart's settings panel
+/// instead (and closes it again); where a scene has none, Esc pauses. Nothing pauses while the start
+/// panel is up, while something else (an ad) already holds the clock, or in an autoplay run.
 /// </summary>
 public sealed class PausePanel : Behaviour
 {
@@ -51,12 +52,28 @@ public sealed class PausePanel : Behaviour
         }
     }
 
+    protected override void OnEnable() => World.Device.FocusChanged += OnFocusChanged;
+
+    protected override void OnDisable() => World.Device.FocusChanged -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && World.FindObjectOfType<Autoplay.AutoplayDriver>() is null) Pause();
+    }
+
     protected override void Update()
     {
         var input = World.Input;
         if (!input.GetKeyDown(Key.Escape) && !input.GetGamepadButtonDown(GamepadButton.Start)) return;
         if (Paused) Resume();
+        else if (Settings.SettingsGameManager.instance?.panel is { } settings && settings.IsAlive()) ToggleSettings(settings);
         else Pause();
+    }
+
+    private static void ToggleSettings(Settings.SettingsPanel settings)
+    {
+        if (settings.Open) settings.OnClickCrossButton();
+        else if (GameManager.instance is { gameState: GameManager.GameStates.Running } && Time.TimeScale > 0f) settings.Show();
     }
 
     public void Pause()

@@ -4,6 +4,7 @@ using Shopfloor.Engine.Storage;
 using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Settings;
 using Shopfloor.Game.Tests.Desktop;
 
 namespace Shopfloor.Game.Tests.Durability;
@@ -38,6 +39,9 @@ public sealed class SaveRangeTests : IDisposable
         { EconomyManager.TicketsKey, "many", null },
         { "Unlock_FloorRack_NoR-Milk", 7, 1 },
         { "game_loop1OnbaordingState", -1, null },
+        { SettingsGameManager.SoundKey, 7, 1 },         // a switch: 0 on, 1 off
+        { SettingsGameManager.MusicKey, -3, null },
+        { SettingsGameManager.HapticKey, 1, 1 },
         { "Unlock_FloorRack_NoR-Milkmy_cashR-Milk", 250, 250 }, // a remaining price: its own area checks it
         { PlayerConfiguration.MoveSpeedKey, 5.5f, 5.5f },
     };

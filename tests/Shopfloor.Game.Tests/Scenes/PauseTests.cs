@@ -24,16 +24,20 @@ public class PauseTests : IDisposable
     }
 
     [Fact]
-    public void Escape_pauses_a_running_game_and_resume_goes_on_but_the_start_panel_is_not_paused()
+    public void A_lost_window_focus_pauses_a_running_game_and_resume_goes_on_while_Escape_opens_the_settings()
     {
         GameBoot.IntoMart(_game);
         var pause = _game.World.FindObjectOfType<PausePanel>()!;
+        var device = _game.World.Device;
 
-        PressEscape();
+        device.RaiseFocusChanged(false);
+        device.RaiseFocusChanged(true);
         Assert.False(pause.Paused); // the start panel is up: nothing to pause
 
         Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
-        PressEscape();
+        device.RaiseFocusChanged(false);
+        device.RaiseFocusChanged(true);
+        _game.RunFrames(1);
         Assert.True(pause.Paused);
         Assert.Equal(0f, Time.TimeScale);
         float clock = Time.TimeSinceStart;
@@ -44,10 +48,21 @@ public class PauseTests : IDisposable
         Assert.False(pause.Paused);
         Assert.Equal(1f, Time.TimeScale);
 
+        // Esc while playing is the settings panel, not the pause card; a second Esc closes it.
+        var settings = Shopfloor.Game.Settings.SettingsGameManager.instance!.panel!;
         PressEscape();
+        Assert.True(settings.Open);
+        Assert.False(pause.Paused);
+        PressEscape();
+        Assert.False(settings.Open);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // A paused game resumes on Esc as well.
+        device.RaiseFocusChanged(false);
+        device.RaiseFocusChanged(true);
         PressEscape();
         Assert.False(pause.Paused);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(settings.Open);
     }
 }
 

@@ -278,7 +278,7 @@ public sealed class StartupSequenceTests : IDisposable
         _game.KeyDown(Key.Escape);
         _game.RunFrames(1);
         _game.KeyUp(Key.Escape);
-        Assert.True(_game.PressButton(PausePanel.PrivacyButtonName));   // the player's way to the privacy options
+        Assert.True(_game.PressButton(SettingsBuilder.PrivacyName));   // the player's way to the privacy options: Esc, the settings
         Assert.True(_game.Find("PrivacyPanel")!.ActiveInHierarchy);
         Assert.Equal("Shopfloor\nBuild Version: 1.0 [1]", _game.Find("Content")!.GetComponent<Text>()!.Content);
         Assert.True(_game.PressButton(LumivaleSDK.Modules.Dialogs.PrivacyPolicy.CloseButtonName));

@@ -68,6 +68,9 @@ public sealed class SDKSettings
     /// <summary>The maker's terms-of-service page (http or https).</summary>
     public string TermsOfServiceUrl { get; init; } = "";
 
+    /// <summary>The players' community page (http or https), opened by the settings panel's community button.</summary>
+    public string CommunityUrl { get; init; } = "";
+
     /// <summary>Where the remote settings are fetched from (http or https); empty reads only the data folder's file.</summary>
     public string RemoteConfigUrl { get; init; } = "";
 
@@ -118,6 +121,7 @@ public sealed class SDKSettings
             MaxSdkKey = SdkKey(f, d.MaxSdkKey),
             PrivacyPolicyUrl = f.Text("_privacyPolicyUrl", d.PrivacyPolicyUrl),
             TermsOfServiceUrl = f.Text("_termsOfServiceUrl", d.TermsOfServiceUrl),
+            CommunityUrl = f.Text("_communityUrl", d.CommunityUrl),
             RemoteConfigUrl = f.Text("_remoteConfigUrl", d.RemoteConfigUrl),
         };
         f.End();

@@ -1,0 +1,150 @@
+using Shopfloor.Engine;
+using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Storage;
+using Shopfloor.Engine.UI;
+using Shopfloor.Game.Core;
+using Shopfloor.Game.Players;
+using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Settings;
+using Shopfloor.Game.Tests.Scenes;
+using Type = Shopfloor.Game.Settings.SettingsGameManager.SettingsButtonType;
+
+namespace Shopfloor.Game.Tests.Settings;
+
+public class SettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shopfloor-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Time.TimeScale = 1f;
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>One launch of the whole game on the save in the test's folder, played past the start panel.</summary>
+    private (HeadlessGame Game, IKeyValueStore Store) Launch()
+    {
+        var store = SqliteStore.Open(_dir, out var report);
+        Assert.True(report.IsPersistent, report.ToString());
+        var game = new HeadlessGame(store: store, screenWidth: 540, screenHeight: 960);
+        GameBoot.IntoMart(game);
+        Assert.True(game.PressButton(InterfaceBuilder.StartButtonName));
+        game.RunFrames(2);
+        return (game, store);
+    }
+
+    private static void Press(HeadlessGame game, Key key)
+    {
+        game.KeyDown(key);
+        game.RunFrames(1);
+        game.KeyUp(key);
+        game.RunFrames(1);
+    }
+
+    private static bool WorkerMayWalk() => Shopfloor.Game.Players.Player.instance!.movementController!.Enabled;
+
+    [Fact]
+    public void Music_and_sound_switched_off_in_the_panel_stay_off_after_a_restart_and_the_panel_holds_the_worker()
+    {
+        var (game, store) = Launch();
+        var sound = SoundManager.instance!;
+        // A fresh install: everything on, every knob on the right.
+        Assert.Equal((true, true, true, false), (sound.canPlayBg, sound.canPlaySfx, sound.canPlayHaptic, sound.BGAudioSource!.Mute));
+        Assert.All(game.World.FindObjectsOfType<SettingsButton>(), b => Assert.True(b.AimedOn));
+        Assert.True(WorkerMayWalk());
+
+        Press(game, Key.Escape);
+        var panel = SettingsGameManager.instance!.panel!;
+        Assert.True(panel.Open);
+        Assert.False(WorkerMayWalk());
+        Assert.True(game.PressButton(SettingsBuilder.SwitchName(Type.Music)));
+        Assert.True(game.PressButton(SettingsBuilder.SwitchName(Type.Sounds)));
+        game.RunSeconds(0.5f);
+        Assert.Equal((1, 1, 0), (store.GetInt(SettingsGameManager.MusicKey), store.GetInt(SettingsGameManager.SoundKey), store.GetInt(SettingsGameManager.HapticKey)));
+        Assert.Equal((false, false, true, true), (sound.canPlayBg, sound.canPlaySfx, sound.canPlayHaptic, sound.BGAudioSource.Mute));
+        // Every switch of a setting follows it, the drop-down's as well as the panel's.
+        Assert.All(game.World.FindObjectsOfType<SettingsButton>(), b => Assert.Equal(b.buttonType == Type.Haptic, b.AimedOn));
+
+        Press(game, Key.Escape);
+        Assert.False(panel.Open);
+        Assert.True(WorkerMayWalk());
+        game.Dispose();
+        store.Dispose();
+
+        (game, store) = Launch();
+        try
+        {
+            sound = SoundManager.instance!;
+            Assert.Equal((false, false, true, true), (sound.canPlayBg, sound.canPlaySfx, sound.canPlayHaptic, sound.BGAudioSource!.Mute));
+            Assert.All(game.World.FindObjectsOfType<SettingsButton>(), b => Assert.Equal(b.buttonType == Type.Haptic, b.AimedOn));
+
+            // On again, from the close button's side: the panel's cross lets the worker go.
+            Press(game, Key.Escape);
+            Assert.True(game.PressButton(SettingsBuilder.SwitchName(Type.Music)));
+            Assert.True(game.PressButton(SettingsBuilder.CloseName));
+            Assert.False(SettingsGameManager.instance!.panel!.Open);
+            Assert.True(WorkerMayWalk());
+            Assert.Equal((true, false), (sound.canPlayBg, sound.BGAudioSource.Mute));
+        }
+        finally
+        {
+            game.Dispose();
+            store.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_drop_down_slides_back_four_idle_seconds_after_sliding_in_and_a_flip_postpones_it()
+    {
+        var (game, store) = Launch();
+        try
+        {
+            var settings = SettingsGameManager.instance!;
+            var drop = settings.settingsPanel!;
+            Assert.Equal(SettingsGameManager.ClosedY, drop.AnchoredPosition.Y);
+
+            Assert.True(game.PressButton(SettingsBuilder.GearName));
+            game.RunSeconds(SettingsGameManager.SlideSeconds + 0.1f);
+            Assert.True(settings.clicked);
+            Assert.Equal(SettingsGameManager.OpenY, drop.AnchoredPosition.Y, 0.01f);
+            game.RunSeconds(3f);
+            Assert.True(settings.clicked);
+            settings.HapticToggler();
+            game.RunSeconds(3.5f);
+            Assert.True(settings.clicked);
+            game.RunSeconds(1.5f + SettingsGameManager.SlideSeconds);
+            Assert.False(settings.clicked);
+            Assert.Equal(SettingsGameManager.ClosedY, drop.AnchoredPosition.Y, 0.01f);
+            Assert.False(SoundManager.instance!.canPlayHaptic);
+
+            // Closed by hand and opened again: a first opening, with the full four seconds.
+            Assert.True(game.PressButton(SettingsBuilder.GearName));
+            game.RunSeconds(1f);
+            Assert.True(game.PressButton(SettingsBuilder.GearName));
+            game.RunSeconds(1f);
+            Assert.True(game.PressButton(SettingsBuilder.GearName));
+            game.RunSeconds(SettingsGameManager.SlideSeconds + 3.5f);
+            Assert.True(settings.clicked);
+            game.RunSeconds(1f);
+            Assert.False(settings.clicked);
+        }
+        finally
+        {
+            game.Dispose();
+            store.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(9, 2)]
+    [InlineData(-1, 2)]
+    public void An_unknown_quality_level_falls_back_to_the_highest_with_a_warning(int asked, int used)
+    {
+        using var world = new World();
+        using (world.BuildScope())
+            new GameObject("Graphics").AddComponent<GraphicsSettingsController>().qualityLevel = asked;
+        world.Step(0.02f);
+        Assert.Equal(used, world.Device.QualityLevel);
+    }
+}
