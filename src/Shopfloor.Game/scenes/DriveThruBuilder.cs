@@ -114,10 +114,10 @@ public static class DriveThruBuilder
         for (int side = -1; side <= 1; side += 2)
             kit.Part("Post", PrimitiveShape.Cube, new(side * 1.0f, 1.1f, 1.2f), new(0.1f, 2.2f, 0.1f), s_kiosk);
         var sign = new GameObject(world, "Sign", go.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, 3.1f, 0.6f);
+        sign.Transform.LocalPosition = new Vector3(0f, 2.55f, 0.9f);
         var label = sign.AddComponent<WorldLabel>();
         label.Text = "DRIVE-THRU";
-        label.FontSize = 0.45f;
+        label.FontSize = 0.32f;
         label.Outline = new Color(0.3f, 0.12f, 0.08f);
         var serve = new GameObject(world, "ServeSpot", parent);
         serve.Transform.Position = at - outward * ServeDepth;
@@ -155,12 +155,12 @@ public static class DriveThruBuilder
         volume.AddComponent<DriveThruTruckVolume>().truck = truck;
 
         var cards = new GameObject(world, "OrderCards", go.Transform);
-        cards.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        cards.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
         truck.itemCanvas = cards;
         for (int i = 0; i < DriveThruTruck.LinesPerOrder; i++) truck.itemCards.Add(WorldCard(world, cards.Transform, i));
 
         var timer = new GameObject(world, "Countdown", go.Transform, active: false);
-        timer.Transform.LocalPosition = new Vector3(0f, 5.3f, 0f);
+        timer.Transform.LocalPosition = new Vector3(0f, 5.9f, 0f);
         var countdown = timer.AddComponent<DriveThruTimer>();
         countdown.maxTime = lane.Countdown;
         var text = timer.AddComponent<WorldLabel>();
