@@ -35,6 +35,7 @@ internal static class GameLauncher
             ReportPath = options.ReportPath,
             AdFill = options.AdFill,
             ShowAd = options.ShowAd,
+            AskConsent = !options.Autoplay && options.Frames is null,
             SaveProblemTitle = SaveProblem(start.StoreReport)?.Title,
             SaveProblem = SaveProblem(start.StoreReport)?.Message,
         });
