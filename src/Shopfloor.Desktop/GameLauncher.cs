@@ -22,6 +22,7 @@ internal static class GameLauncher
         }
         if (options.ClockAheadMinutes != 0)
             start.World.Device.Clock = new ShiftedClock(SystemClock.Instance, TimeSpan.FromMinutes(options.ClockAheadMinutes));
+        if (options.RecordPath is not null) start.Recorder = Recording.Begin(start.World, options, options.RecordPath);
         if (options.ReportPath is not null) start.World.Services.Register<Game.Autoplay.IAutoplayChart>(new ReportChart());
         ShopfloorGame.Boot(start.World, new GameBootOptions
         {
@@ -34,6 +35,7 @@ internal static class GameLauncher
             ReportPath = options.ReportPath,
             AdFill = options.AdFill,
             ShowAd = options.ShowAd,
+            AskConsent = !options.Autoplay && options.Frames is null,
             SaveProblemTitle = SaveProblem(start.StoreReport)?.Title,
             SaveProblem = SaveProblem(start.StoreReport)?.Message,
         });

@@ -28,6 +28,9 @@ internal sealed class GameStart : IDisposable
     public StoreOpenReport StoreReport { get; }
     public World World { get; }
 
+    /// <summary>The record being written (<c>--record</c>), closed before the world.</summary>
+    public Engine.Replay.ReplayRecorder? Recorder { get; set; }
+
     /// <summary>
     /// The data folder this run will use, made when missing and locked for this copy of the game.
     /// Returns null, with a plain message, when another copy of the game is running with it (nothing
@@ -111,6 +114,7 @@ internal sealed class GameStart : IDisposable
     {
         try
         {
+            Recorder?.Dispose();
             World.RaiseApplicationQuit();
             World.Dispose();
             Store.Flush();

@@ -31,6 +31,12 @@ public sealed class HostOptions
     public float AutoplaySeconds { get; private set; } = 300f;
     public string? ReportPath { get; private set; }
     public bool Dev { get; private set; }
+
+    /// <summary>Where <c>--record</c> writes the record of this run, or null.</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>The record <c>--replay</c> plays back (without a window), or null.</summary>
+    public string? ReplayPath { get; private set; }
     /// <summary>The seed from <c>--seed</c>, or null.</summary>
     public int? Seed { get; private set; }
 
@@ -82,6 +88,12 @@ public sealed class HostOptions
                                (autoplay runs without a window unless --window is given)
           --seed N             seed of the game's random numbers (default: from the clock;
                                1 for --frames and --autoplay runs, so they repeat)
+          --record FILE        write a record of this game (seed, content, starting save and
+                               every frame's input) to FILE, to replay it later; the game's
+                               clock then runs with the frames
+          --replay FILE        play a record back without a window and check that the game
+                               ends in the same state ("replay matches", or the first frame
+                               where it parted); the data folder is not touched
           --dev                developer tools: frame-rate label, debug console, no ads
           --help               show this text
 
@@ -206,6 +218,14 @@ public sealed class HostOptions
                     o.ShowAd = v;
                     break;
                 }
+                case "--record":
+                    o.RecordPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.RecordPath)) return Fail(out error, "--record needs a file name, e.g. --record play.sfrec");
+                    break;
+                case "--replay":
+                    o.ReplayPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) return Fail(out error, "--replay needs a record file, e.g. --replay play.sfrec");
+                    break;
                 case "--seed":
                 {
                     string? v = Value();
@@ -225,6 +245,8 @@ public sealed class HostOptions
             return Fail(out error, "--screenshot needs --frames N (the frame to capture), e.g. --frames 240 --screenshot shot.png");
         if ((secondsGiven || reportGiven) && !o.Autoplay)
             return Fail(out error, (secondsGiven ? "--seconds" : "--report") + " only applies with --autoplay");
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Autoplay || o.Frames is not null || o.WindowGiven))
+            return Fail(out error, "--replay plays a record by itself, without a window: leave out --record, --autoplay, --frames and --window");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail(out error, "--screenshot needs a window; add --window WxH to the autoplay run");
         return o;

@@ -26,6 +26,8 @@ public static class Program
 
         try
         {
+            // A replay builds its own start from the record and leaves the data folder alone.
+            if (options.ReplayPath is not null) return Recording.Replay(options.ReplayPath);
             // The data folder first: a second copy on it stops here, before it opens a window or touches a file.
             var claim = GameStart.Claim(options, out string? problem);
             if (claim is null)

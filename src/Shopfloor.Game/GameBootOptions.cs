@@ -29,6 +29,9 @@ public sealed class GameBootOptions
     /// <summary>A plain message when the save was damaged and moved aside: shown to the player once.</summary>
     public string? SaveProblem;
 
+    /// <summary>Puts the privacy question to the player at start when it was never answered (interactive runs).</summary>
+    public bool AskConsent;
+
     /// <summary>The heading over <see cref="SaveProblem"/>; null reads "Your save could not be read".</summary>
     public string? SaveProblemTitle;
 }

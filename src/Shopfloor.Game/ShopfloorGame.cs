@@ -50,6 +50,8 @@ public static class ShopfloorGame
         if (world.Services.Get<RemoteSettingsSource>() is null)
             world.Services.Register(new RemoteSettingsSource(options.DataDir, SDKSettings.Instance.RemoteConfigUrl));
         if (world.Services.Get<IAnalyticsService>() is null) world.Services.Register<IAnalyticsService>(new LocalAnalytics(options.DataDir, world.Device.Clock, world.Device.DeviceId));
+        if (options.AskConsent) world.Services.Register(new ConsentPrompt());
+        AnalyticsConsent.Apply(world);
 
         // Every scene is built when it is activated, so a background load stands only for reading the
         // scene, which is quick: a twentieth of a second keeps the bars honest and start-up short.

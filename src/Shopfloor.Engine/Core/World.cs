@@ -124,6 +124,7 @@ public sealed class World : IDisposable
         if (IsDisposed) return;
         float unscaled = Math.Clamp(deltaTime, 0f, MaxDeltaTime);
         float scaled = unscaled * Math.Max(0f, Time.TimeScale);
+        Input.Observer?.FrameStarting(unscaled);
         InFrame = true;
         try
         {

@@ -20,16 +20,6 @@ public sealed class InputSystem
     private const int ButtonCount = (int)GamepadButton.RightShoulder + 1;
     private const int QueueCoalesceLimit = 4096;
 
-    private enum FeedKind : byte { Finger, Key, Gamepad, ReleaseAll }
-
-    private struct FeedEvent
-    {
-        public FeedKind Kind;
-        public int Code;
-        public bool Pressed;
-        public Vector2 Vector;
-        public int Mask;
-    }
 
     private struct Finger
     {
@@ -43,7 +33,7 @@ public sealed class InputSystem
         public Vector2 Reported;      // position reported last frame
     }
 
-    private readonly List<FeedEvent> _queue = new(32);
+    private readonly List<InputEvent> _queue = new(32);
     private readonly Finger[] _fingers = new Finger[MaxFingers];
     private readonly Touch[] _touches = new Touch[MaxFingers];
     private int _touchCount;
@@ -60,6 +50,18 @@ public sealed class InputSystem
     private Vector2 _padStickRaw;
 
     internal InputSystem(World world) => World = world;
+
+    /// <summary>Hears each frame's start and the input it applies (a recorder); null when nobody listens.</summary>
+    public IFrameInputObserver? Observer { get; set; }
+
+    /// <summary>Queues one raw event exactly as recorded (a replay), for the next frame.</summary>
+    public void Feed(in InputEvent e)
+    {
+        if ((uint)e.Kind > (uint)InputEventKind.ReleaseAll) return;
+        if (e.Kind == InputEventKind.Finger && (uint)e.Code >= MaxFingers) return;
+        if (e.Kind == InputEventKind.Key && !InRange((Key)e.Code)) return;
+        Enqueue(e);
+    }
 
     internal World World { get; }
 
@@ -149,33 +151,33 @@ public sealed class InputSystem
         if (last >= 0)
         {
             var prev = _queue[last];
-            if (prev.Kind == FeedKind.Finger && prev.Code == fingerId && prev.Pressed == pressed && StateOf(fingerId, last) == pressed)
+            if (prev.Kind == InputEventKind.Finger && prev.Code == fingerId && prev.Pressed == pressed && StateOf(fingerId, last) == pressed)
             {
                 prev.Vector = position;
                 _queue[last] = prev;
                 return;
             }
         }
-        Enqueue(new FeedEvent { Kind = FeedKind.Finger, Code = fingerId, Pressed = pressed, Vector = position });
+        Enqueue(new InputEvent { Kind = InputEventKind.Finger, Code = fingerId, Pressed = pressed, Vector = position });
     }
 
     /// <summary>A key went down or up.</summary>
     public void FeedKey(Key key, bool pressed)
     {
         if (!InRange(key)) return;
-        Enqueue(new FeedEvent { Kind = FeedKind.Key, Code = (int)key, Pressed = pressed });
+        Enqueue(new InputEvent { Kind = InputEventKind.Key, Code = (int)key, Pressed = pressed });
     }
 
     /// <summary>The gamepad's whole state: connected, left stick (y up) and the buttons held as a mask of <see cref="Bit"/>s.</summary>
     public void FeedGamepad(bool connected, Vector2 leftStick, int pressedButtons)
     {
-        Enqueue(new FeedEvent { Kind = FeedKind.Gamepad, Pressed = connected, Vector = leftStick, Mask = connected ? pressedButtons : 0 });
+        Enqueue(new InputEvent { Kind = InputEventKind.Gamepad, Pressed = connected, Vector = leftStick, Mask = connected ? pressedButtons : 0 });
     }
 
     /// <summary>Lets go of every finger, key and button (focus lost); the releases show next frame.</summary>
-    public void ReleaseAll() => Enqueue(new FeedEvent { Kind = FeedKind.ReleaseAll });
+    public void ReleaseAll() => Enqueue(new InputEvent { Kind = InputEventKind.ReleaseAll });
 
-    private void Enqueue(FeedEvent e)
+    private void Enqueue(InputEvent e)
     {
         if (_queue.Count >= QueueCoalesceLimit) return; // the world is not stepping; keep memory bounded
         _queue.Add(e);
@@ -187,8 +189,8 @@ public sealed class InputSystem
         for (int i = beforeIndex - 1; i >= 0; i--)
         {
             var e = _queue[i];
-            if (e.Kind == FeedKind.ReleaseAll) return false;
-            if (e.Kind == FeedKind.Finger && e.Code == finger) return e.Pressed;
+            if (e.Kind == InputEventKind.ReleaseAll) return false;
+            if (e.Kind == InputEventKind.Finger && e.Code == finger) return e.Pressed;
         }
         return _fingers[finger].Raw;
     }
@@ -207,6 +209,7 @@ public sealed class InputSystem
         Array.Clear(_keyUp);
         _padDown = _padUp = 0;
 
+        Observer?.InputApplied(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queue));
         for (int i = 0; i < _queue.Count; i++) Apply(_queue[i]);
         _queue.Clear();
 
@@ -219,22 +222,22 @@ public sealed class InputSystem
         GamepadLeftStick = ApplyDeadZone(_padStickRaw, GamepadDeadZone);
     }
 
-    private void Apply(in FeedEvent e)
+    private void Apply(in InputEvent e)
     {
         switch (e.Kind)
         {
-            case FeedKind.Finger:
+            case InputEventKind.Finger:
                 SetFinger(ref _fingers[e.Code], e.Pressed, e.Vector);
                 break;
-            case FeedKind.Key:
+            case InputEventKind.Key:
                 SetKey(e.Code, e.Pressed);
                 break;
-            case FeedKind.Gamepad:
+            case InputEventKind.Gamepad:
                 SetPadButtons(e.Mask);
                 _padConnectedRaw = e.Pressed;
                 _padStickRaw = e.Pressed ? e.Vector : Vector2.Zero;
                 break;
-            case FeedKind.ReleaseAll:
+            case InputEventKind.ReleaseAll:
                 for (int i = 0; i < MaxFingers; i++) SetFinger(ref _fingers[i], false, _fingers[i].RawPosition);
                 for (int k = 0; k < KeyCount; k++) SetKey(k, false);
                 SetPadButtons(0);

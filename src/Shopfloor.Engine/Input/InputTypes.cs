@@ -29,3 +29,30 @@ public enum Key
 
 /// <summary>Gamepad face, menu and shoulder buttons (positions, not labels: South is A on most pads).</summary>
 public enum GamepadButton { South, East, West, North, Start, Select, LeftShoulder, RightShoulder }
+
+/// <summary>What one raw input event is: a finger, a key, the gamepad's whole state, or letting go of everything.</summary>
+public enum InputEventKind : byte { Finger, Key, Gamepad, ReleaseAll }
+
+/// <summary>
+/// One raw input event as the host fed it: finger <see cref="Code"/> pressed or not at
+/// <see cref="Vector"/>; key <see cref="Code"/> down or up; the gamepad connected (<see cref="Pressed"/>)
+/// with its stick (<see cref="Vector"/>) and buttons (<see cref="Mask"/>); or a release of everything.
+/// </summary>
+public struct InputEvent
+{
+    public InputEventKind Kind;
+    public int Code;
+    public bool Pressed;
+    public Vector2 Vector;
+    public int Mask;
+}
+
+/// <summary>Hears every frame of a world: its start (before anything runs) and the raw input it applies.</summary>
+public interface IFrameInputObserver
+{
+    /// <summary>A frame of <paramref name="deltaTime"/> seconds (already clamped) starts; nothing of it has run yet.</summary>
+    void FrameStarting(float deltaTime);
+
+    /// <summary>The raw events this frame applies, in order (only valid during the call).</summary>
+    void InputApplied(ReadOnlySpan<InputEvent> events);
+}

@@ -103,6 +103,21 @@ public abstract class KeyValueStoreBase : IKeyValueStore
         return true;
     }
 
+    /// <summary>Writes every key and its value, with its kind, to <paramref name="target"/> (in no set order).</summary>
+    public void CopyTo(IKeyValueBatch target)
+    {
+        foreach (var pair in _values)
+        {
+            var v = pair.Value;
+            switch (v.Kind)
+            {
+                case ValueKind.Int: target.SetInt(pair.Key, v.Int); break;
+                case ValueKind.Float: target.SetFloat(pair.Key, v.Float); break;
+                default: target.SetString(pair.Key, v.Text ?? ""); break;
+            }
+        }
+    }
+
     public abstract void Flush();
 
     public void Dispose()

@@ -24,7 +24,7 @@ namespace Shopfloor.Game.Autoplay;
 /// </summary>
 public sealed partial class AutoplayDriver : Behaviour
 {
-    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride, Offer }
+    private enum Goal { None, Tutorial, Collect, Build, Serve, Stock, Fetch, Hire, HrDesk, Ride, Offer, DriveThru }
 
     /// <summary>How far from its goal the worker lets go of the stick, metres.</summary>
     public const float ArriveDistance = 0.3f;
@@ -48,6 +48,7 @@ public sealed partial class AutoplayDriver : Behaviour
     private Vector3 _lastPosition;
     private float _sidestep;
     private Vector2 _sidestepDir;
+    private int _sidesteps;
     private bool _pressed;
     private bool _started;
     private bool _finished;
@@ -63,15 +64,21 @@ public sealed partial class AutoplayDriver : Behaviour
     private readonly Dictionary<Customer, CustomerManager.CustomerState> _customers = new();
     private readonly List<Collider> _colliderScratch = new();
 
+    /// <summary>The driver's object: left out of replay digests, since a replay plays its input without it.</summary>
+    public const string ObjectName = "Autoplay";
+
+    static AutoplayDriver() => Engine.Replay.StateDigest.Ignore(ObjectName);
+
     public static AutoplayDriver Attach(World world, float seconds, string? reportPath)
     {
-        var go = new GameObject(world, "Autoplay");
+        var go = new GameObject(world, ObjectName);
         world.DontDestroyOnLoad(go);
         var driver = go.AddComponent<AutoplayDriver>();
         driver.seconds = seconds;
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
         driver.ListenToStaff();
+        driver.ListenToOrders();
         world.Scenes.SceneLoaded += driver.OnSceneLoaded;
         OfflineEarning.Offered += driver.OnOfflineOffered;
         OfflineEarning.Claimed += driver.OnOfflineClaimed;
@@ -112,6 +119,7 @@ public sealed partial class AutoplayDriver : Behaviour
     {
         Log.LineWritten -= OnLogLine;
         StopListeningToStaff();
+        StopListeningToOrders();
         World.Scenes.SceneLoaded -= OnSceneLoaded;
         OfflineEarning.Offered -= OnOfflineOffered;
         OfflineEarning.Claimed -= OnOfflineClaimed;
@@ -297,6 +305,12 @@ public sealed partial class AutoplayDriver : Behaviour
             return;
         }
 
+        // A generic area far off (the drive-thru on the apron) is walked to the end, not dropped for every new cash pile.
+        if (_goal == Goal.Build && _goalObject is GenericBuildArea far && !far.adLoaded && far.GameObject.ActiveInHierarchy && cash > 0) return;
+
+        // A truck at the window waits only so long: its order comes first.
+        if (PickDriveThru(player)) return;
+
         // Cash waiting on a pile is collected first: it is the money for everything else.
         var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager.currentStackCount > 0);
         if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }
@@ -386,6 +400,8 @@ public sealed partial class AutoplayDriver : Behaviour
             case Goal.Hire:
             case Goal.HrDesk:
                 return StaffGoalDone();
+            case Goal.DriveThru:
+                return DriveThruDone(player);
             case Goal.Offer:
                 return OfferGoalDone();
             default:
@@ -412,7 +428,8 @@ public sealed partial class AutoplayDriver : Behaviour
             if (MathX.HorizontalDistance(position, _lastPosition) < 0.2f)
             {
                 _sidestep = 0.5f;
-                _sidestepDir = MathX.SafeNormalize(Rng.InsideUnitCircle());
+                // Its own turn of the compass, not the game's random numbers: a replay without the driver draws the same ones.
+                _sidestepDir = new Vector2(MathF.Cos(++_sidesteps * 2.39996f), MathF.Sin(_sidesteps * 2.39996f));
                 PlanPath(position);
             }
             _stuckClock = 0f;

@@ -26,6 +26,14 @@ public sealed class AutoplayReport
     /// <summary>What became of the ads asked for at one placement.</summary>
     public sealed record AdCounts(int Requests, int Shows, int Rewards, int Failures);
 
+    /// <summary>Drive-thru trucks: those that reached the window, those paid, those that left unserved.</summary>
+    public sealed class OrderCounts
+    {
+        public int Arrived { get; set; }
+        public int Served { get; set; }
+        public int LeftUnserved { get; set; }
+    }
+
     public float Seconds { get; set; }
     public bool TutorialFinished { get; set; }
     public float? TutorialFinishedAt { get; set; }
@@ -67,6 +75,9 @@ public sealed class AutoplayReport
     public int AdImpressions { get; set; }
     public double AdRevenue { get; set; }
 
+    /// <summary>Drive-thru orders over the run.</summary>
+    public OrderCounts Orders { get; } = new();
+
     public List<string> Errors { get; } = new();
     public int Warnings { get; set; }
 
@@ -95,5 +106,5 @@ public sealed class AutoplayReport
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay {Seconds:0} s: tutorial {(TutorialFinished ? $"finished at {TutorialFinishedAt:0.0} s" : "not finished")}, " +
-        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, rides {Rides.Count}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
+        $"built {BuildAreasBuilt}/{BuildAreasTotal}{(AllBuilt ? $" (all at {AllBuiltAt:0} s)" : "")}, rides {Rides.Count}, served {CustomersServed}, hired {Hires.Count}, upgraded {Upgrades.Count}, orders {Orders.Served}/{Orders.Arrived} served ({Orders.LeftUnserved} unserved), cash {FinalCash}, errors {Errors.Count}{(StoppedEarly ? ", stopped early" : "")}");
 }

@@ -29,6 +29,12 @@ public sealed class DriveThruManager : Behaviour
 
     public static DriveThruManager? Instance => World.Manager<DriveThruManager>();
 
+    /// <summary>What became of a truck: it reached the window, it was paid, it left unserved.</summary>
+    public enum Outcome { Arrived, Served, LeftUnserved }
+
+    /// <summary>Every truck's arrival and end, for the run's report.</summary>
+    public static event Action<Outcome>? OrderEvent;
+
     public List<DriveThruWayPoints> wayPointsContainer = new();
     public List<DriveThruTruck> driveThruTrucks = new();
     public int currentPoint;
@@ -41,6 +47,9 @@ public sealed class DriveThruManager : Behaviour
     public CashSpawner? cashSpawner;
     public GameObject? panel;
     public Transform? stopPointCamera;
+
+    /// <summary>Where the worker stands to serve the truck at the window.</summary>
+    public Transform? serveSpot;
 
     /// <summary>The buttons' faces when they cannot be pressed, and when they can (taken at start).</summary>
     public Color claimInActiveLook = new(0.62f, 0.62f, 0.62f), claim2xInActiveLook = new(0.62f, 0.62f, 0.62f);
@@ -163,6 +172,7 @@ public sealed class DriveThruManager : Behaviour
         {
             canMove = false;
             arrived++;
+            OrderEvent?.Invoke(Outcome.Arrived);
             timer?.GameObject.SetActive(true);
         }
         if (next.cameraPoint) SecondryCamera.instance?.OnNewRacksAdded(stopPointCamera, true);
@@ -240,6 +250,7 @@ public sealed class DriveThruManager : Behaviour
     {
         if (claimable) return;
         leftUnserved++;
+        OrderEvent?.Invoke(Outcome.LeftUnserved);
         Leave();
     }
 
@@ -262,6 +273,7 @@ public sealed class DriveThruManager : Behaviour
         EconomyManager.Instance?.AddCash(reward);
         Notes(claim);
         served++;
+        OrderEvent?.Invoke(Outcome.Served);
         Leave();
     }
 
@@ -299,6 +311,7 @@ public sealed class DriveThruManager : Behaviour
         EconomyManager.Instance?.AddCash(reward);
         Notes(videoClaimButton);
         served++;
+        OrderEvent?.Invoke(Outcome.Served);
         Leave();
     }
 

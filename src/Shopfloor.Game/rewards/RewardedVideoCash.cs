@@ -77,9 +77,10 @@ public sealed class RewardedVideoCash : Behaviour
 
     private void WriteLabels()
     {
+        // The first label is the badge's ticket line; the amount is written on the floor by the others.
         string text = "$" + PriceText.Format(cashAmount);
-        for (int i = 0; i < cashTexts.Count; i++)
-            if (cashTexts[i].IsAlive() && (i > 0 || !ticketLock)) cashTexts[i].Text = text;
+        for (int i = 1; i < cashTexts.Count; i++)
+            if (cashTexts[i].IsAlive()) cashTexts[i].Text = text;
     }
 
     public void CheckTickets()
@@ -89,7 +90,8 @@ public sealed class RewardedVideoCash : Behaviour
         ticketLock = enough;
         if (cashTexts.Count > 0 && cashTexts[0].IsAlive())
         {
-            cashTexts[0].Text = enough ? "Use 1" : "$" + PriceText.Format(cashAmount);
+            // Without a ticket the video icon speaks for itself: the amount on the floor is not repeated over it.
+            cashTexts[0].Text = enough ? "Use 1" : "";
             cashTexts[0].GameObject.SetActive(true);
         }
     }

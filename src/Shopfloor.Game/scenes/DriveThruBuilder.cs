@@ -22,7 +22,7 @@ public static class DriveThruBuilder
     public const string ClaimTextName = "DriveThruClaimAmount", DoubleTextName = "DriveThruDoubleAmount";
 
     /// <summary>The truck's volume: wide enough that the worker beside the window stands in it.</summary>
-    public static readonly Vector3 VolumeSize = new(6.5f, 2f, 6.5f);
+    public static readonly Vector3 VolumeSize = new(7.6f, 2f, 6.5f);
 
     private static readonly Color s_cabRed = new(0.86f, 0.3f, 0.26f), s_cabBlue = new(0.28f, 0.5f, 0.82f);
     private static readonly Color s_bed = new(0.42f, 0.44f, 0.48f), s_tyre = new(0.14f, 0.14f, 0.15f), s_glass = new(0.62f, 0.82f, 0.92f);
@@ -45,7 +45,7 @@ public static class DriveThruBuilder
         var lot = new GameObject(world, "DriveThru", root.Transform, active: false);
         var manager = lot.AddComponent<DriveThruManager>();
         manager.wait = lane.Wait;
-        var window = Window(world, lot.Transform, lane.Window.ToWorld());
+        var window = Window(world, lot.Transform, lane.Window.ToWorld(), TruckStop(lane), manager);
         manager.stopPointCamera = window;
         for (int i = 0; i < lane.Waypoints.Count; i++)
         {
@@ -66,6 +66,14 @@ public static class DriveThruBuilder
 
     // ---- the lane and the window ----------------------------------------------------------------
 
+    /// <summary>Where the truck stands at the window: the waypoint before the first stop point.</summary>
+    private static Vector3 TruckStop(DriveThruContent lane)
+    {
+        for (int i = 1; i < lane.Waypoints.Count; i++)
+            if (lane.Waypoints[i].Stop) return lane.Waypoints[i - 1].At.ToWorld();
+        return lane.Waypoints[0].At.ToWorld();
+    }
+
     private static void Road(World world, Transform parent, DriveThruContent lane)
     {
         var kit = new ModelKit(world, parent);
@@ -82,26 +90,38 @@ public static class DriveThruBuilder
         }
     }
 
-    /// <summary>The pick-up window: a small kiosk with an awning and a sign; the camera looks here as a truck comes.</summary>
-    private static Transform Window(World world, Transform parent, Vector3 at)
+    /// <summary>How far inside the window the worker stands to serve.</summary>
+    public const float ServeDepth = 0.85f;
+
+    /// <summary>
+    /// The pick-up window in the store's wall, facing the lane: a framed hatch with a counter, an
+    /// awning and a sign. The worker serves from just inside it; the camera looks here as a truck comes.
+    /// </summary>
+    private static Transform Window(World world, Transform parent, Vector3 at, Vector3 truckStop, DriveThruManager manager)
     {
         var go = new GameObject(world, "PickUpWindow", parent);
         go.Transform.Position = at;
+        var outward = truckStop - at;
+        outward.Y = 0f;
+        outward = outward.LengthSquared() > 1e-4f ? Vector3.Normalize(outward) : Vector3.UnitX;
+        // The hatch's local +z faces the lane.
+        go.Transform.Rotation = MathX.YawLookRotation(outward);
         var kit = new ModelKit(world, go.Transform);
-        kit.Part("Booth", PrimitiveShape.Cube, new(0f, 1.1f, 0f), new(1.2f, 2.2f, 1.6f), s_kiosk);
-        kit.Part("Counter", PrimitiveShape.Cube, new(0.62f, 1f, 0f), new(0.3f, 0.08f, 1.3f), s_chrome);
-        kit.Part("Pane", PrimitiveShape.Cube, new(0.61f, 1.5f, 0f), new(0.02f, 0.8f, 1.2f), s_glass);
-        kit.Part("Awning", PrimitiveShape.Cube, new(0.8f, 2.05f, 0f), new(0.9f, 0.08f, 1.8f), s_awning, new Vector3(0f, 0f, -12f));
-        kit.Part("Roof", PrimitiveShape.Cube, new(0f, 2.25f, 0f), new(1.4f, 0.1f, 1.8f), s_awning);
-        var solid = go.AddComponent<BoxCollider>();
-        solid.Center = new Vector3(0f, 1f, 0f);
-        solid.Size = new Vector3(1.2f, 2f, 1.6f);
+        kit.Part("Frame", PrimitiveShape.Cube, new(0f, 1.45f, 0.45f), new(1.9f, 1.25f, 0.12f), s_kiosk);
+        kit.Part("Pane", PrimitiveShape.Cube, new(0f, 1.5f, 0.52f), new(1.5f, 0.85f, 0.04f), s_glass);
+        kit.Part("Counter", PrimitiveShape.Cube, new(0f, 0.95f, 0.6f), new(1.8f, 0.08f, 0.4f), s_chrome);
+        kit.Part("Awning", PrimitiveShape.Cube, new(0f, 2.25f, 0.85f), new(2.2f, 0.08f, 0.9f), s_awning, new Vector3(14f, 0f, 0f));
+        for (int side = -1; side <= 1; side += 2)
+            kit.Part("Post", PrimitiveShape.Cube, new(side * 1.0f, 1.1f, 1.2f), new(0.1f, 2.2f, 0.1f), s_kiosk);
         var sign = new GameObject(world, "Sign", go.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, 2.9f, 0f);
+        sign.Transform.LocalPosition = new Vector3(0f, 3.1f, 0.6f);
         var label = sign.AddComponent<WorldLabel>();
         label.Text = "DRIVE-THRU";
-        label.FontSize = 0.4f;
+        label.FontSize = 0.45f;
         label.Outline = new Color(0.3f, 0.12f, 0.08f);
+        var serve = new GameObject(world, "ServeSpot", parent);
+        serve.Transform.Position = at - outward * ServeDepth;
+        manager.serveSpot = serve.Transform;
         return go.Transform;
     }
 

@@ -47,7 +47,7 @@ public sealed class AnalyticsPipelineTests : IDisposable
     [Fact]
     public void Every_event_is_one_json_line_with_its_time_session_and_device()
     {
-        using var analytics = new LocalAnalytics(_data.Path, new FixedClock(s_time), "device42");
+        using var analytics = new LocalAnalytics(_data.Path, new FixedClock(s_time), "device42") { SharingAllowed = true };
         analytics.Send(new AnalyticsEvent("Firebase", "FirstInstall", new Dictionary<string, string>()));
         analytics.Send(new AnalyticsEvent("ByteBrew", "Build_Area", new Dictionary<string, string> { ["area"] = "Rack \"A\"", ["cost"] = "1.5" }));
         Assert.True(analytics.Flush(TimeSpan.FromSeconds(5)));

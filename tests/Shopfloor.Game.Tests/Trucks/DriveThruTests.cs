@@ -22,13 +22,13 @@ internal sealed class DriveThruMart : IDisposable
     public readonly HeadlessGame Game;
     public readonly MemoryStore Store = new();
 
-    public DriveThruMart(string[]? racks = null, int tickets = 0, int capacity = 4, float? adFill = null)
+    public DriveThruMart(string[]? racks = null, int tickets = 0, int capacity = 4, float? adFill = null, bool laneBuilt = true)
     {
         Store.SetInt("game_loop2" + Onboarding.StateKeySuffix, 1);
         Store.SetInt(EconomyManager.CashKey, 1000);
         Store.SetInt(EconomyManager.TicketsKey, tickets);
         foreach (var id in racks ?? new[] { "2101", "2102", "2103", "2104" }) Store.SetInt(BuildArea.UnlockKeyPrefix + id, 1);
-        Store.SetInt("M2_DriveThru", 1);
+        if (laneBuilt) Store.SetInt("M2_DriveThru", 1);
         Game = new HeadlessGame(store: Store, screenWidth: 540, screenHeight: 960);
         Tests.Scenes.GameBoot.IntoMart(Game, new GameBootOptions { Mart = 2, AdFill = adFill });
         Assert.True(Game.PressButton(InterfaceBuilder.StartButtonName));
@@ -55,7 +55,7 @@ internal sealed class DriveThruMart : IDisposable
     }
 
     /// <summary>The worker beside the truck, inside its volume.</summary>
-    public void StandAtTruck() => Teleport(Truck.Transform.Position + new Vector3(-2.2f, 0f, 0f));
+    public void StandAtTruck() => Teleport(Manager.serveSpot!.Position);
 
     /// <summary>Delivers the whole order: goods of each open line straight into the worker's hands, then to the truck.</summary>
     public void Deliver()
@@ -93,6 +93,29 @@ public class DriveThruTests
         Assert.Equal("$" + mart.Manager.reward, mart.Manager.claimText!.Content);
         Assert.Equal("$" + 2 * mart.Manager.reward, mart.Manager.videoClaimText!.Content);
         Assert.False(mart.Manager.claim!.Interactable);
+    }
+
+    [Fact]
+    public void The_lane_is_bought_on_the_apron_and_the_worker_can_walk_to_its_area_and_the_window()
+    {
+        using var mart = new DriveThruMart(laneBuilt: false);
+        var area = mart.World.FindObjectOfType<DriveThruManager>(includeInactive: true)!;
+        Assert.False(area.GameObject.ActiveInHierarchy);
+        var parts = DriveThruPartsOf(mart);
+        var surface = mart.World.Navigation.SurfaceAt(new Vector3(3f, 0f, -5f))!;
+        var path = new List<Vector3>();
+        var from = new Vector3(3f, 0f, -5f);
+        Assert.True(surface.CalculatePath(from, parts.Area.Transform.Position with { Y = 0f }, path), "the area can be walked to");
+        Assert.True(surface.CalculatePath(from, area.serveSpot!.Position with { Y = 0f }, path), "the window can be walked to");
+        mart.Teleport(parts.Area.Transform.Position);
+        Assert.True(mart.Game.RunUntil(() => area.GameObject.ActiveInHierarchy, 30f), "standing on the area buys the lane");
+    }
+
+    private static DriveThruBuilder.Parts DriveThruPartsOf(DriveThruMart mart)
+    {
+        var build = mart.World.FindObjectsOfType<GenericBuildArea>(includeInactive: true).Single(a => a.key == "M2_DriveThru");
+        var manager = mart.World.FindObjectOfType<DriveThruManager>(includeInactive: true)!;
+        return new DriveThruBuilder.Parts(manager, manager.Truck!, build, manager.stopPointCamera!);
     }
 
     [Fact]

@@ -19,10 +19,11 @@ public sealed class AnalyticsFileWriter : IDisposable
     public const long DefaultRotateBytes = 4L * 1024 * 1024;
     public const int DefaultCapacity = 16_384;
 
-    private readonly struct Entry(AnalyticsEvent analyticsEvent, DateTime time)
+    private readonly struct Entry(AnalyticsEvent analyticsEvent, DateTime time, bool withDevice)
     {
         public readonly AnalyticsEvent Event = analyticsEvent;
         public readonly DateTime Time = time;
+        public readonly bool WithDevice = withDevice;
     }
 
     private readonly object _gate = new();
@@ -63,8 +64,11 @@ public sealed class AnalyticsFileWriter : IDisposable
     /// <summary>Events handed over and not taken (the ring was full).</summary>
     public long Dropped { get; private set; }
 
-    /// <summary>Hands an event to the writer; false (and the event is dropped) when the ring is full or the writer stopped.</summary>
-    public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime)
+    /// <summary>
+    /// Hands an event to the writer (its line names the device only when <paramref name="withDevice"/>);
+    /// false (and the event is dropped) when the ring is full or the writer stopped.
+    /// </summary>
+    public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, bool withDevice = true)
     {
         lock (_gate)
         {
@@ -73,7 +77,7 @@ public sealed class AnalyticsFileWriter : IDisposable
                 Dropped++;
                 return false;
             }
-            _ring[(_head + _count) % _ring.Length] = new Entry(analyticsEvent, utcTime);
+            _ring[(_head + _count) % _ring.Length] = new Entry(analyticsEvent, utcTime, withDevice);
             _count++;
             _queued++;
             if (_count == 1) Monitor.Pulse(_gate);
@@ -169,7 +173,7 @@ public sealed class AnalyticsFileWriter : IDisposable
         _json.WriteStartObject();
         _json.WriteString("time", entry.Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
         _json.WriteString("session", _sessionId);
-        _json.WriteString("device", _deviceId);
+        _json.WriteString("device", entry.WithDevice ? _deviceId : "");
         _json.WriteString("service", entry.Event.Service);
         _json.WriteString("name", entry.Event.Name);
         _json.WriteStartObject("parameters");

@@ -16,7 +16,7 @@ public interface IAnalyticsService
 /// <summary>
 /// The analytics services of this machine. Every event is kept in memory (the latest few thousand,
 /// for tests) and, with a data folder, stamped with the time, this run's session id and the device
-/// id and handed to an <see cref="AnalyticsFileWriter"/>, which appends it as one JSON line to
+/// id (once the player allowed sharing) and handed to an <see cref="AnalyticsFileWriter"/>, which appends it as one JSON line to
 /// <c>analytics.jsonl</c> there on its own thread. Sending never touches the disk and never waits.
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsService, IDisposable
@@ -44,6 +44,12 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
 
     public string DeviceId { get; }
 
+    /// <summary>
+    /// Whether the player allowed sharing (<see cref="AnalyticsConsent"/>): false until they do. Without
+    /// it no event leaves this machine and the file's lines carry no device id.
+    /// </summary>
+    public bool SharingAllowed { get; set; }
+
     /// <summary>The file the events go to, or null when the game runs without a data folder.</summary>
     public string? FilePath => _writer?.Path;
 
@@ -69,7 +75,7 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         if (Sent.Count == MemoryLimit) Sent.RemoveRange(0, MemoryLimit / 2);
         Sent.Add(analyticsEvent);
         if (_writer is null) return;
-        if (!_writer.TryEnqueue(analyticsEvent, _clock.UtcNow) && !_warnedDropped)
+        if (!_writer.TryEnqueue(analyticsEvent, _clock.UtcNow, SharingAllowed) && !_warnedDropped)
         {
             _warnedDropped = true;
             Log.Warning("Analytics events come faster than " + _writer.Path + " can take them; some of this run's events are not written.");

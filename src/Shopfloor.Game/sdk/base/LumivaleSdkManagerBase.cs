@@ -139,6 +139,9 @@ public class LumivaleSdkManagerBase : Behaviour
         _isAppOpenReady = false;
         _analyticsHandler ??= CreateSDKObject<AnalyticsHandler>();
         _analyticsHandler.Init(settings.GameIds.AdjustAppID);
+        // The analytics follow the player's stored privacy choice; an interactive first run asks it.
+        AnalyticsConsent.Apply(World);
+        if (AnalyticsConsent.Read(World.Store) == ConsentChoice.NotAsked && World.Services.Get<ConsentPrompt>() is not null) OpenPrivacyDialog();
         RequestAds();
         StartCoroutine(LoadGameScene());
     }
@@ -371,6 +374,11 @@ public class LumivaleSdkManagerBase : Behaviour
             SDKLogs.ShowMessage("Google CMP Shown!");
             return;
         }
+        OpenPrivacyDialog();
+    }
+
+    private void OpenPrivacyDialog()
+    {
         if (!_privacyPolicy.IsAlive()) _privacyPolicy = PrivacyPolicy.Template.Instantiate(World, Transform).GetComponent<PrivacyPolicy>();
         _privacyPolicy?.OpenDialog();
     }

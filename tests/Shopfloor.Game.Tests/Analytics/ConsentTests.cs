@@ -1,0 +1,68 @@
+using LumivaleSDK.Modules.Dialogs;
+using LumivaleSDK.Modules.Settings;
+using Shopfloor.Engine.Testing;
+using Shopfloor.Game.Platform.Analytics;
+using Shopfloor.Game.Tests.Desktop;
+
+namespace Shopfloor.Game.Tests.Analytics;
+
+/// <summary>
+/// The privacy question: an interactive first run asks it once at start; the answer is stored and
+/// applied (allowed: the events' lines name the device and may be shared; refused or not asked:
+/// nothing is shared and the lines carry no device id); a run with a stored answer does not ask again.
+/// </summary>
+public sealed class ConsentTests : IDisposable
+{
+    private readonly HeadlessGame _game = new(screenWidth: 540, screenHeight: 960);
+
+    public void Dispose()
+    {
+        SDKSettings.Use(TestSdk.Settings);
+        _game.Dispose();
+    }
+
+    private LocalAnalytics Analytics => Assert.IsType<LocalAnalytics>(_game.World.Services.Get<IAnalyticsService>());
+
+    private bool DialogOpen => _game.Find("PrivacyPanel") is { } panel && panel.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(PrivacyPolicy.AllowButtonName, ConsentChoice.Allowed)]
+    [InlineData(PrivacyPolicy.RefuseButtonName, ConsentChoice.Refused)]
+    public void A_first_interactive_run_asks_once_and_the_answer_is_stored_and_applied(string button, ConsentChoice choice)
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions { AskConsent = true });
+        Assert.False(Analytics.SharingAllowed);             // nothing is shared before the player answers
+        Assert.True(_game.RunUntil(() => DialogOpen, 3f));
+        Assert.Equal(AnalyticsConsent.Question, _game.Find("Consent")!.GetComponent<Engine.UI.Text>()!.Content);
+
+        Assert.True(_game.PressButton(button));
+        Assert.False(DialogOpen);
+        Assert.Equal(choice, AnalyticsConsent.Read(_game.World.Store));
+        Assert.Equal(choice == ConsentChoice.Allowed, Analytics.SharingAllowed);
+    }
+
+    [Theory]
+    [InlineData(true)]     // asked, but answered before: not again
+    [InlineData(false)]    // a scripted run never asks
+    public void A_stored_answer_or_a_scripted_run_is_not_asked(bool answeredBefore)
+    {
+        if (answeredBefore) _game.World.Store.SetInt(AnalyticsConsent.Key, (int)ConsentChoice.Allowed);
+        ShopfloorGame.Boot(_game.World, new GameBootOptions { AskConsent = answeredBefore });
+        Assert.True(_game.RunUntil(() => _game.World.Scenes.ActiveScene.BuildIndex >= 2, 6f));
+        Assert.False(DialogOpen);
+        Assert.Equal(answeredBefore, Analytics.SharingAllowed);
+    }
+
+    [Theory]
+    [InlineData(true, "dev1")]
+    [InlineData(false, "")]
+    public void The_events_file_names_the_device_only_with_consent(bool allowed, string device)
+    {
+        using var data = new TempFolder();
+        using var analytics = new LocalAnalytics(data.Path, deviceId: "dev1") { SharingAllowed = allowed };
+        analytics.Send(new AnalyticsEvent("Firebase", "FirstInstall", new Dictionary<string, string>()));
+        Assert.True(analytics.Flush(TimeSpan.FromSeconds(5)));
+        var line = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, LocalAnalytics.FileName))).RootElement;
+        Assert.Equal(device, line.GetProperty("device").GetString());
+    }
+}
