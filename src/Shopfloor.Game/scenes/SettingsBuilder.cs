@@ -34,8 +34,10 @@ public static class SettingsBuilder
         var manager = new GameObject(world, ManagerName).AddComponent<SettingsGameManager>();
         manager.GameObject.AddComponent<GraphicsSettingsController>().qualityLevel = world.Device.QualityLevel;
 
-        // The drop-down: right-aligned under the HUD row, parked above the screen while closed.
-        var drop = UiKit.Placed(DropDownName, hud, new(1f, 1f), new(-40f, SettingsGameManager.ClosedY), new(470f, 420f));
+        // The drop-down: right-aligned under the HUD row, parked above the screen while closed; its own
+        // canvas puts it over the tutorial's banner and the progress bars.
+        var dropCanvas = UiFactory.Canvas(DropDownName + "Canvas", sortingOrder: DropDownSortingOrder, parent: root.Parent);
+        var drop = UiKit.Placed(DropDownName, dropCanvas.Transform, new(1f, 1f), new(-40f, SettingsGameManager.ClosedY), new(470f, 420f));
         UiKit.Card(drop, Palette.PanelCream, 48f);
         for (int i = 0; i < s_rows.Length; i++)
             Row(drop, s_rows[i].Type, s_rows[i].Label, new Vector2(0f, 140f - i * 100f));
@@ -60,9 +62,17 @@ public static class SettingsBuilder
         return manager;
     }
 
+    /// <summary>Over the mart's own canvases (the tutorial's banner, the offers), under the pause card.</summary>
+    public const int PanelSortingOrder = 70;
+
+    /// <summary>Over the tutorial's banner and the progress bars, under the offers' panels.</summary>
+    public const int DropDownSortingOrder = 25;
+
     private static SettingsPanel BuildPanel(World world, Transform root)
     {
-        var rootRect = UiKit.Stretched(PanelName, root, active: false);
+        // Its own canvas, so the panel covers the tutorial's banner and the other HUD canvases.
+        var canvas = UiFactory.Canvas(PanelName + "Canvas", sortingOrder: PanelSortingOrder, parent: root.Parent);
+        var rootRect = UiKit.Stretched(PanelName, canvas.Transform, active: false);
         var panel = rootRect.GameObject.AddComponent<SettingsPanel>();
         UiFactory.Image("Dim", rootRect, null, new Color(0.12f, 0.08f, 0.05f, 0.45f));
         var card = UiKit.Placed("Card", rootRect, new(0.5f, 0.5f), new(0f, 40f), new(820f, 1040f));
