@@ -4,6 +4,7 @@ using LumivaleSDK.Base;
 using LumivaleSDK.Modules.Dialogs;
 using LumivaleSDK.Utilites;
 using Shopfloor.Engine;
+using Shopfloor.Game.Analytics;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Sdk.RemoteConfig;
 
@@ -55,5 +56,7 @@ public static class StartupScene
         facade._versionText = version;
         facade.GameObject.SetActive(true);
         new GameObject(world, nameof(FireBaseRemoteConfigurations)).AddComponent<FireBaseRemoteConfigurations>();
+        // The game's event catalogue lives for the whole run; a later copy removes itself.
+        new GameObject(world, nameof(ByteBrewCustomEventsManager)).AddComponent<ByteBrewCustomEventsManager>();
     }
 }

@@ -1,0 +1,50 @@
+using LumivaleSDK.Modules.Settings;
+using Shopfloor.Engine.Storage;
+using Shopfloor.Engine.Testing;
+using Shopfloor.Game.Analytics;
+using Shopfloor.Game.Platform.Analytics;
+
+namespace Shopfloor.Game.Tests.Analytics;
+
+/// <summary>The event catalogue's manager: "FirstInstall" once per install, never again on a restart; the step counter.</summary>
+public sealed class EventCatalogueTests
+{
+    private static List<AnalyticsEvent> Run(MemoryStore store, Action<HeadlessGame>? then = null)
+    {
+        using var game = new HeadlessGame(screenWidth: 540, screenHeight: 960, store: store);
+        try
+        {
+            ShopfloorGame.Boot(game.World, new GameBootOptions());
+            game.RunFrames(3);
+            then?.Invoke(game);
+            return Assert.IsType<LocalAnalytics>(game.World.Services.Get<IAnalyticsService>()).Sent;
+        }
+        finally
+        {
+            SDKSettings.Use(TestSdk.Settings);
+        }
+    }
+
+    [Fact]
+    public void First_install_is_sent_once_and_not_again_on_a_restart()
+    {
+        var store = new MemoryStore();
+        var first = Run(store);
+        Assert.Single(first, e => e.Name == "FirstInstall" && e.Service == "Firebase" && e.Parameters.Count == 0);
+        Assert.Equal(1, store.GetInt(ByteBrewCustomEventsManager.FirstInstallKey));
+        Assert.DoesNotContain(Run(store), e => e.Name == "FirstInstall");
+    }
+
+    [Fact]
+    public void The_step_counter_counts_from_one_and_is_stored()
+    {
+        var store = new MemoryStore();
+        _ = Run(store, game =>
+        {
+            var manager = ByteBrewCustomEventsManager.Instance;
+            Assert.NotNull(manager);
+            Assert.Equal((1, 2), (manager.GetByteBewSteps(), manager.GetByteBewSteps()));
+        });
+        Assert.Equal(2, store.GetInt(ByteBrewCustomEventsManager.StepCountKey));
+    }
+}
