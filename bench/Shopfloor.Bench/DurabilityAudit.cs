@@ -63,6 +63,7 @@ public sealed class SaveAudit
         }
         // The lift and the floors' other generic areas are bought with cash like build areas.
         if (mart.Lift is { } lift) _areas.Add(new Area(lift.Id, lift.BuildArea.Key, lift.BuildArea.RemainingPriceKey, lift.BuildArea.Price));
+        if (mart.DriveThru is { BuildArea.AdsLock: false } lane) _areas.Add(new Area(lane.Id, lane.BuildArea.Key, lane.BuildArea.RemainingPriceKey, lane.BuildArea.Price));
         foreach (var floor in mart.Floors)
             foreach (var g in floor.GenericAreas)
                 if (!g.AdsLock) _areas.Add(new Area(g.Id, g.Key, g.RemainingPriceKey, g.Price));

@@ -114,10 +114,10 @@ public static class DriveThruBuilder
         for (int side = -1; side <= 1; side += 2)
             kit.Part("Post", PrimitiveShape.Cube, new(side * 1.0f, 1.1f, 1.2f), new(0.1f, 2.2f, 0.1f), s_kiosk);
         var sign = new GameObject(world, "Sign", go.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, 3.1f, 0.6f);
+        sign.Transform.LocalPosition = new Vector3(0f, 2.55f, 0.9f);
         var label = sign.AddComponent<WorldLabel>();
         label.Text = "DRIVE-THRU";
-        label.FontSize = 0.45f;
+        label.FontSize = 0.32f;
         label.Outline = new Color(0.3f, 0.12f, 0.08f);
         var serve = new GameObject(world, "ServeSpot", parent);
         serve.Transform.Position = at - outward * ServeDepth;
@@ -155,12 +155,12 @@ public static class DriveThruBuilder
         volume.AddComponent<DriveThruTruckVolume>().truck = truck;
 
         var cards = new GameObject(world, "OrderCards", go.Transform);
-        cards.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        cards.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
         truck.itemCanvas = cards;
         for (int i = 0; i < DriveThruTruck.LinesPerOrder; i++) truck.itemCards.Add(WorldCard(world, cards.Transform, i));
 
         var timer = new GameObject(world, "Countdown", go.Transform, active: false);
-        timer.Transform.LocalPosition = new Vector3(0f, 5.3f, 0f);
+        timer.Transform.LocalPosition = new Vector3(0f, 5.9f, 0f);
         var countdown = timer.AddComponent<DriveThruTimer>();
         countdown.maxTime = lane.Countdown;
         var text = timer.AddComponent<WorldLabel>();
@@ -226,20 +226,20 @@ public static class DriveThruBuilder
     private static void OrderPanel(World world, DriveThruManager manager, DriveThruTruck truck)
     {
         var canvas = UiFactory.Canvas("DriveThruCanvas", sortingOrder: 30);
-        var root = UiKit.Placed(PanelName, canvas.Transform, new(0.5f, 1f), new(0f, -560f), new(900f, 560f), active: false);
+        var root = UiKit.Placed(PanelName, canvas.Transform, new(0.5f, 1f), new(0f, -250f), new(900f, 620f), active: false);
         var face = UiKit.Card(root, Palette.PanelCream, 50f);
         var inside = UiKit.Stretched("Panel", root);
         manager.panel = inside.GameObject;
         truck.driveThruUiPanel = inside.GameObject;
         UiKit.Label("Heading", inside, "DRIVE-THRU ORDER", 58f, Palette.Title, new Vector2(860f, 80f), outline: Palette.WallTrim)
-            .RectTransform!.AnchoredPosition = new Vector2(0f, 200f);
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 245f);
         for (int i = 0; i < DriveThruTruck.LinesPerOrder; i++) truck.uiItemCards.Add(UiCard(inside, i));
 
-        var claim = UiKit.Placed(ClaimButtonName, inside, new(0.5f, 0f), new(-200f, 90f), new(330f, 130f));
+        var claim = UiKit.Placed(ClaimButtonName, inside, new(0.5f, 0f), new(-200f, 50f), new(330f, 120f));
         manager.claim = UiKit.Button(claim, "", 10f, Palette.ButtonGreen, Palette.ButtonGreenDark, () => { });
         manager.claimText = UiKit.Label(ClaimTextName, claim, "$0", 60f, Palette.White, new Vector2(320f, 90f), outline: Palette.ButtonGreenDark);
 
-        var doubled = UiKit.Placed(DoubleButtonName, inside, new(0.5f, 0f), new(200f, 90f), new(330f, 130f));
+        var doubled = UiKit.Placed(DoubleButtonName, inside, new(0.5f, 0f), new(200f, 50f), new(330f, 120f));
         manager.videoClaimButton = UiKit.Button(doubled, "", 10f, Palette.Title, Palette.WallTrim, () => { });
         var amount = UiKit.Label(DoubleTextName, doubled, "$0", 60f, Palette.White, new Vector2(220f, 90f), outline: Palette.WallTrim);
         amount.RectTransform!.AnchoredPosition = new Vector2(40f, 0f);
@@ -265,17 +265,17 @@ public static class DriveThruBuilder
 
     private static DriveThruItemCard UiCard(Transform parent, int index)
     {
-        var holder = UiKit.Placed("OrderLine" + index, parent, new(0.5f, 0.5f), new((index - 1) * 270f - 115f, -110f), new(230f, 250f), active: false);
+        var holder = UiKit.Placed("OrderLine" + index, parent, new(0.5f, 0.5f), new((index - 1) * 270f - 115f, 0f), new(230f, 230f), active: false);
         var face = UiKit.Card(holder, Palette.White, 30f, drop: 8f);
         face.RaycastTarget = false;
         var icon = UiFactory.Image("Icon", face.Transform, new Vector2(130f, 130f), Palette.White);
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        icon.RectTransform!.AnchoredPosition = new Vector2(0f, 35f);
+        icon.RectTransform!.AnchoredPosition = new Vector2(0f, 40f);
         var bar = UiFactory.Image("Bar", face.Transform, new Vector2(190f, 22f), new Color(0.88f, 0.84f, 0.78f));
         bar.RaycastTarget = false;
         bar.CornerRadius = 11f;
-        bar.RectTransform!.AnchoredPosition = new Vector2(0f, -95f);
+        bar.RectTransform!.AnchoredPosition = new Vector2(0f, -88f);
         var fill = UiFactory.Image("Fill", bar.Transform, null, Palette.ButtonGreen);
         fill.RaycastTarget = false;
         fill.CornerRadius = 11f;
@@ -283,7 +283,7 @@ public static class DriveThruBuilder
         fill.FillAmount = 0f;
         fill.RectTransform!.Stretch();
         var text = UiKit.Label("Amount", face.Transform, "0 / 0", 44f, Palette.Ink, new Vector2(220f, 60f));
-        text.RectTransform!.AnchoredPosition = new Vector2(0f, -55f);
+        text.RectTransform!.AnchoredPosition = new Vector2(0f, -50f);
         var card = holder.GameObject.AddComponent<DriveThruItemCard>();
         card.icon = icon;
         card.text = text;
