@@ -57,6 +57,9 @@ public sealed class SaveAudit
                 _areas.Add(new Area(r.Id, r.BuildArea.UnlockKey, r.BuildArea.RemainingPriceKey, r.BuildArea.Price));
                 _openedKeys.Add(r.Key);
             }
+            // The fitting corners and trial rooms are bought with cash too.
+            foreach (var t in floor.TestingPoints)
+                if (!t.BuildArea.AdsLock) _areas.Add(new Area(t.Id, t.BuildArea.UnlockKey, t.BuildArea.RemainingPriceKey, t.BuildArea.Price));
         }
         // The lift and the floors' other generic areas are bought with cash like build areas.
         if (mart.Lift is { } lift) _areas.Add(new Area(lift.Id, lift.BuildArea.Key, lift.BuildArea.RemainingPriceKey, lift.BuildArea.Price));

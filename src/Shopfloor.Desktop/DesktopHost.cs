@@ -319,10 +319,15 @@ internal sealed class DesktopHost : IDisposable
         _screenshotRequests.Clear();
     }
 
-    /// <summary>The desktop's vibration: a short shake of the view.</summary>
+    /// <summary>
+    /// The desktop's vibration: a rumble of the first gamepad when one is connected, and a short
+    /// shake of the view (the window library's desktop build may not drive a gamepad's motors, so
+    /// the shake is what always shows).
+    /// </summary>
     private void Shake(long milliseconds)
     {
         float seconds = Math.Clamp(milliseconds / 1000f, 0.05f, 0.6f);
+        if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, seconds);
         if (seconds <= _shakeLeft) return;
         _shakeLeft = seconds;
         _shakeLength = seconds;

@@ -78,7 +78,8 @@ public sealed class PrivacyPolicy : Behaviour
     private static GameObject Build(World world)
     {
         var go = new GameObject(world, TemplateName);
-        var canvas = UiFactory.Canvas("PrivacyPanel", 8_000, go.Transform);
+        // Above the ad panel: the start-up app-open ad must not hide the privacy question.
+        var canvas = UiFactory.Canvas("PrivacyPanel", Shopfloor.Game.Platform.Ads.LocalAdNetwork.PanelSortingOrder + 100, go.Transform);
         var root = canvas.Transform;
         UiFactory.Image("Overlay", root, null, new Color(0f, 0f, 0f, 0.7f));
         var card = UiFactory.Image("Card", root, new Vector2(980f, 1080f), new Color(0.98f, 0.96f, 0.9f));
