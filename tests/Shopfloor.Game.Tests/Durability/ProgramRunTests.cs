@@ -124,6 +124,7 @@ public sealed class ProgramRunTests
         public static RunningGame Start(string data, string report)
         {
             var start = GamePrograms.DesktopStart(["--autoplay", "--seconds", "100000", "--report", report, "--data-dir", data]);
+            WithDefaultInterrupt(start);
             var game = new RunningGame(Process.Start(start)!, data);
             var clock = Stopwatch.StartNew();
             // Playing: the log names the level, so the save is open and the scene is built.
@@ -134,6 +135,24 @@ public sealed class ProgramRunTests
                 Thread.Sleep(50);
             }
             return game;
+        }
+
+        /// <summary>
+        /// A shell that starts the tests as a background job ignores the interrupt signal, and an ignored
+        /// signal is handed down to every child: the game would never hear the Ctrl+C this test sends.
+        /// Perl (in every Debian base system) puts the default back and runs the game in its own place.
+        /// </summary>
+        private static void WithDefaultInterrupt(ProcessStartInfo start)
+        {
+            const string Perl = "/usr/bin/perl";
+            if (!File.Exists(Perl)) return;
+            var args = start.ArgumentList.ToList();
+            args.Insert(0, start.FileName);
+            start.FileName = Perl;
+            start.ArgumentList.Clear();
+            start.ArgumentList.Add("-e");
+            start.ArgumentList.Add("$SIG{INT} = 'DEFAULT'; exec { $ARGV[0] } @ARGV or die \"exec: $!\";");
+            foreach (string a in args) start.ArgumentList.Add(a);
         }
 
         public string Log()
