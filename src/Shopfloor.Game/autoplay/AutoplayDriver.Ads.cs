@@ -44,7 +44,7 @@ public sealed partial class AutoplayDriver
         {
             var offer = _offerPanels[i];
             if (offer is null || !offer.ActiveInHierarchy || offer.GetComponentInChildren<Engine.UI.Button>() is not { } button) continue;
-            bool boost = name == Scenes.OfferPanelsBuilder.BoostButtonName;
+            bool boost = s_offers[i] == Scenes.OfferPanelsBuilder.BoostButtonName;
             if (boost && !VideoDue) continue;
             if (boost || !HoldsTicket) WatchedVideo();
             Release();
