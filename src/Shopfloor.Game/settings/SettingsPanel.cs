@@ -1,6 +1,7 @@
 using Shopfloor.Engine;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.Settings;
 
@@ -19,6 +20,7 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void OnEnable()
     {
+        ByteBrewCustomEventsManager.Instance?.SettingPanelEvent();
         SoundManager.instance?.PlaySFXSound(OpenSound);
         Player.instance?.PlayerMoveState(false);
     }

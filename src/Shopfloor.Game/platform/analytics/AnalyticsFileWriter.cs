@@ -139,8 +139,7 @@ public sealed class AnalyticsFileWriter : IDisposable
                 Monitor.PulseAll(_gate);
             }
         }
-        _file?.Dispose();
-        _file = null;
+        CloseAfterFault();
     }
 
     private void WriteBatch(int taken)
@@ -160,10 +159,17 @@ public sealed class AnalyticsFileWriter : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _fault = e.Message;
-            _file?.Dispose();
-            _file = null;
+            CloseAfterFault();
             for (int i = 0; i < taken; i++) _batch[i] = default;
         }
+    }
+
+    // Closing flushes what the stream still buffers; on a full disk that fails too, and the lines are lost either way.
+    private void CloseAfterFault()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
     }
 
     private void Format(in Entry entry)

@@ -71,6 +71,9 @@ public sealed class SDKSettings
     /// <summary>The players' community page (http or https), opened by the settings panel's community button.</summary>
     public string CommunityUrl { get; init; } = "";
 
+    /// <summary>The game's review page in its store (http or https), opened by a good rating.</summary>
+    public string StoreReviewUrl { get; init; } = "";
+
     /// <summary>Where the remote settings are fetched from (http or https); empty reads only the data folder's file.</summary>
     public string RemoteConfigUrl { get; init; } = "";
 
@@ -122,6 +125,7 @@ public sealed class SDKSettings
             PrivacyPolicyUrl = f.Text("_privacyPolicyUrl", d.PrivacyPolicyUrl),
             TermsOfServiceUrl = f.Text("_termsOfServiceUrl", d.TermsOfServiceUrl),
             CommunityUrl = f.Text("_communityUrl", d.CommunityUrl),
+            StoreReviewUrl = f.Text("_storeReviewUrl", d.StoreReviewUrl),
             RemoteConfigUrl = f.Text("_remoteConfigUrl", d.RemoteConfigUrl),
         };
         f.End();
