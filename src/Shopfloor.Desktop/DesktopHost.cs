@@ -148,7 +148,8 @@ internal sealed class DesktopHost : IDisposable
         using (var host = new DesktopHost(options, start))
         {
             StartupClock.Mark("drawing set-up");
-            GameLauncher.Boot(start, options, window: true);
+            start.InWindow = true;
+            GameLauncher.Boot(start, options);
             StartupClock.Mark("game");
             code = host.Loop();
         }

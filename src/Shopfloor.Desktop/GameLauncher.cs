@@ -8,7 +8,7 @@ namespace Shopfloor.Desktop;
 /// <summary>Hands the world to the game (or builds the renderer's check scene for <c>--demo</c>, the icon sheet for <c>--icons</c>).</summary>
 internal static class GameLauncher
 {
-    public static void Boot(GameStart start, HostOptions options, bool window = false)
+    public static void Boot(GameStart start, HostOptions options)
     {
         if (options.Demo)
         {
@@ -27,7 +27,7 @@ internal static class GameLauncher
             start.Recorder = Recording.Begin(start.World, options, start.DataDir, options.RecordPath);
             start.RecordFile = options.RecordPath;
         }
-        else if (window && options.Frames is null && Directory.Exists(start.DataDir))
+        else if (start.InWindow && options.Frames is null && Directory.Exists(start.DataDir))
         {
             // A game in the window keeps its own record, so that F9 can hand it over.
             start.Recorder = Recording.BeginSession(start.World, options, start.DataDir, out string path);

@@ -31,6 +31,9 @@ internal sealed class GameStart : IDisposable
     /// <summary>The record being written (<c>--record</c>, or the window game's own for F9), closed before the world.</summary>
     public Engine.Replay.ReplayRecorder? Recorder { get; set; }
 
+    /// <summary>Whether the game is played in the window (which keeps its own record for F9).</summary>
+    public bool InWindow { get; set; }
+
     /// <summary>The file <see cref="Recorder"/> writes.</summary>
     public string? RecordFile { get; set; }
 
