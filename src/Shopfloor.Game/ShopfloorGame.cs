@@ -46,10 +46,11 @@ public static class ShopfloorGame
         Progression.GamePlayTimeTracker.startTime = Time.UnscaledTime;
 
         // The outside services of this machine: remote settings (the data folder's file, and a fetch
-        // when the publisher's settings name an address) and the analytics events' file.
+        // when the publisher's settings name an address) and the analytics events' file (and collector, when named).
         if (world.Services.Get<RemoteSettingsSource>() is null)
             world.Services.Register(new RemoteSettingsSource(options.DataDir, SDKSettings.Instance.RemoteConfigUrl));
-        if (world.Services.Get<IAnalyticsService>() is null) world.Services.Register<IAnalyticsService>(new LocalAnalytics(options.DataDir, world.Device.Clock, world.Device.DeviceId));
+        if (world.Services.Get<IAnalyticsService>() is null)
+            world.Services.Register<IAnalyticsService>(new LocalAnalytics(options.DataDir, world.Device.Clock, world.Device.DeviceId, collectorAddress: SDKSettings.Instance.AnalyticsCollectorUrl));
         if (options.AskConsent) world.Services.Register(new ConsentPrompt());
         AnalyticsConsent.Apply(world);
 
