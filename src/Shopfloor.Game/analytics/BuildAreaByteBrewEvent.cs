@@ -30,6 +30,35 @@ public sealed class BuildAreaByteBrewEvent : Behaviour
 
     private Action? _onBuilt;
 
+    /// <summary>The stored key of an area's report: unique per area, made from the area's own stored name.</summary>
+    public const string KeyPrefix = "ByteBrew_";
+
+    /// <summary>Puts the companion of <paramref name="area"/> beside it (under its parent), reporting it as <paramref name="name"/>.</summary>
+    public static BuildAreaByteBrewEvent Beside(BuildArea area, string name)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        return Make(area, name, KeyPrefix + area.uniqueId, area.price, area, null);
+    }
+
+    /// <summary>The companion of a generic area, reporting it as <paramref name="name"/>.</summary>
+    public static BuildAreaByteBrewEvent Beside(GenericBuildArea area, string name)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        return Make(area, name, KeyPrefix + area.key, area.price, null, area);
+    }
+
+    private static BuildAreaByteBrewEvent Make(Component area, string name, string key, int price, BuildArea? buildArea, GenericBuildArea? generic)
+    {
+        // Made inactive and set up first, so it listens from its first enable.
+        var go = new GameObject(area.World, ObjectName, area.Transform.Parent, active: false);
+        var companion = go.AddComponent<BuildAreaByteBrewEvent>();
+        companion.areaName = name;
+        companion.key = key;
+        companion.SetValues(price, buildArea, generic, generic is not null);
+        go.SetActive(true);
+        return companion;
+    }
+
     public void SetValues(int areaPrice, BuildArea? buildArea, GenericBuildArea? generic, bool isGeneric)
     {
         price = areaPrice;
