@@ -106,4 +106,17 @@ public sealed class EventCatalogueTests
         companion.OnAreaBuilt();
         Assert.Equal(0, LevelEnds(rig.World));
     }
+
+    [Fact]
+    public void A_build_area_bought_in_a_save_from_before_its_report_is_marked_and_not_reported()
+    {
+        var store = new MemoryStore();
+        store.SetInt(Shopfloor.Game.Building.BuildArea.UnlockKeyPrefix + Building.BuildAreaRig.Id, 1);
+        using var rig = new Building.BuildAreaRig(store: store,
+            setup: w => new GameObject(w, "Events").AddComponent<ByteBrewCustomEventsManager>(),
+            configure: a => BuildAreaByteBrewEvent.Beside(a, "Rack-Milk"));
+        rig.Seconds(0.5f);
+        Assert.Equal(0, LevelEnds(rig.World));
+        Assert.Equal(1, store.GetInt(BuildAreaByteBrewEvent.KeyPrefix + Building.BuildAreaRig.Id));
+    }
 }
