@@ -94,7 +94,8 @@ public sealed class HostOptions
           --replay FILE        play a record back without a window and check that the game
                                ends in the same state ("replay matches", or the first frame
                                where it parted); the data folder is not touched
-          --dev                developer tools: frame-rate label, debug console, no ads
+          --dev                developer tools: frame-rate label, debug console; with "_enableAds"
+                               off in the SDK settings, no banner, interstitial or app-open ads
           --help               show this text
 
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
