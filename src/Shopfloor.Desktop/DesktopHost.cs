@@ -7,6 +7,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Game;
 using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Settings;
 using EngineCamera = Shopfloor.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
 
@@ -14,8 +15,8 @@ namespace Shopfloor.Desktop;
 
 /// <summary>
 /// The window: opens it, starts the game in it, and runs the frame loop — sample input, step the
-/// world, draw the store, the labels and the interface, play the sound. F11 switches full screen,
-/// F12 saves a screenshot in the data folder. With <c>--frames N</c> it runs exactly N frames of
+/// world, draw the store (as the quality level asks), the labels and the interface, play the sound.
+/// F11 switches full screen, F12 saves a screenshot in the data folder. With <c>--frames N</c> it runs exactly N frames of
 /// 1/60 s (so the picture repeats) and can save the last one.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
@@ -35,6 +36,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly RaylibAudioBackend? _audio;
+    private readonly QualityDrawing _quality = new();
+    private readonly WindowKeeping _window;
     private readonly List<string> _screenshotRequests = new();
     private string? _playerShot;
 
@@ -61,7 +64,7 @@ internal sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_meshes, _lit, _sprites, _patterns, _text);
         _ui = new UiRenderer(_sprites, _text);
         Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "; font " + _text.FontName
-            + (_lit is null ? "; unlit drawing" : "; lit drawing"));
+            + (_lit is null ? "; unlit drawing" : "; lit drawing") + "; " + Multisampling.Samples + " samples a pixel");
 
         // A frame run is silent: it is for pictures and tests.
         if (options.Frames is null)
@@ -73,6 +76,7 @@ internal sealed class DesktopHost : IDisposable
         var device = _world.Device;
         device.ScreenshotTaker = RequestScreenshot;
         device.Vibrator = Shake;
+        _window = new WindowKeeping(_world, options);
         UpdateScreenSize();
     }
 
@@ -138,6 +142,7 @@ internal sealed class DesktopHost : IDisposable
         {
             StartupClock.Mark("drawing set-up");
             GameLauncher.Boot(start, options);
+            host._window.Restore(options);
             StartupClock.Mark("game");
             code = host.Loop();
         }
@@ -179,6 +184,7 @@ internal sealed class DesktopHost : IDisposable
     {
         // Icons nobody has asked for yet are painted a couple a frame once the first frame is shown, outside the frame's clocks.
         if (_framesShown > 0) _sprites.PaintAhead(2);
+        _window.Update(Raylib.GetFrameTime());
         UpdateScreenSize();
         WatchWindowState();
         HostKeys();
@@ -231,11 +237,27 @@ internal sealed class DesktopHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = EngineCamera.Main;
-        Raylib.ClearBackground(camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        var background = camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f));
+        Raylib.ClearBackground(background);
         if (camera is not null)
         {
-            _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
-            _scene.DrawLabels(_world);
+            // The quality level: the store's size, smoothing and shadows (the interface is always drawn whole).
+            var level = QualityDrawing.Of(_world.Device.QualityLevel);
+            _scene.Shadows = level.Shadows;
+            Multisampling.Use(level.Smooth);
+            var (sceneWidth, sceneHeight) = QualityDrawing.SceneSize(level, width, height);
+            if (sceneWidth < width)
+            {
+                _quality.Begin(sceneWidth, sceneHeight, background);
+                _scene.Draw(_world, camera, sceneWidth, sceneHeight, ShakeOffset(dt), _ui);
+                _quality.End(width, height);
+            }
+            else
+            {
+                _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
+            }
+            _scene.DrawLabels(_world, height);
+            Multisampling.Use(true); // the interface is smoothed at every level
         }
         _ui.DrawScreen(_world, height);
     }
@@ -272,7 +294,19 @@ internal sealed class DesktopHost : IDisposable
 
     private void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (shift && _options.Dev)
+        {
+            // The developer's store pictures: Shift+F11 sizes the window as a phone, Shift+F12 takes the next size's picture.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _world.FindObjectOfType<ScreenShotTaker>()?.SetScreenResolution();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12) && _world.FindObjectOfType<ScreenShotTaker>() is { } taker)
+            {
+                taker.folder = Path.Combine(_start.DataDir, ScreenShotTaker.FolderName);
+                taker.TakeScreenShot();
+            }
+            return;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
@@ -344,6 +378,8 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _window.KeepNow();
+        _quality.Dispose();
         if (_audio is not null)
         {
             _world.Audio.Backend = new Shopfloor.Engine.Audio.NullAudioBackend();

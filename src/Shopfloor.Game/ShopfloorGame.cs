@@ -40,6 +40,7 @@ public static class ShopfloorGame
         SoundManager.PrepareDefaultBank();
         // Every stored value in its range before anything reads it.
         SaveRanges.Apply(world.Store);
+        if (options.Quality is int quality) Settings.DesktopSettings.SetQuality(world, quality);
 
         // A new run of the game: the offline reward may be offered, the play clock counts from now.
         Progression.OfflineEarning.loadStatus = 0;
