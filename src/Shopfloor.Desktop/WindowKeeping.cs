@@ -9,8 +9,8 @@ namespace Shopfloor.Desktop;
 /// <summary>
 /// The window's own settings kept in the save: its place and size (put back at the next start when
 /// the screen it was on is still there), and full screen, which follows the game's switch (F11 or
-/// the settings panel) and gives back the windowed size when it ends. Frame runs and autoplay runs
-/// are scripted: they neither put a kept window back nor keep theirs.
+/// the settings panel) and gives back the windowed size when it ends. Frame runs, autoplay runs and
+/// replays are scripted: they neither put a kept window back nor keep theirs.
 /// </summary>
 internal sealed class WindowKeeping
 {
@@ -27,7 +27,7 @@ internal sealed class WindowKeeping
     public WindowKeeping(World world, HostOptions options)
     {
         _world = world;
-        _keep = options.Frames is null && !options.Autoplay;
+        _keep = options.Frames is null && !options.Autoplay && options.ReplayPath is null;
         world.Device.ResolutionSetter = SetResolution;
     }
 

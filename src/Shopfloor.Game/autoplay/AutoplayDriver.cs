@@ -146,7 +146,7 @@ public sealed partial class AutoplayDriver : Behaviour
         if (WatchAd()) return;
 
         // The welcome-back card lies over everything, the start panel included.
-        if (ClaimOffline()) return;
+        if (ClaimOffline() || CloseRating() || LookAtSettings()) return;
         var game = GameManager.instance;
         // A mart opened after a switch shows its start panel while the game manager (which
         // outlives the marts) is still running.

@@ -23,7 +23,7 @@ namespace Shopfloor.Game.Building;
 /// are unlocked with tickets or a rewarded video instead. The unlock state and the price still to
 /// pay are stored, so a half-paid area keeps its progress across restarts.
 /// </summary>
-public sealed class BuildArea : Behaviour, IBanknoteTarget
+public sealed class BuildArea : PaymentArea
 {
     public const string UnlockKeyPrefix = "Unlock_FloorRack_No";
     public const string RemainingPriceInfix = "my_cash";
@@ -59,9 +59,6 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     // ---- fields, as the level data sets them ----------------------------------------------------
 
-    /// <summary>Time since the last payment step while the worker stands still inside.</summary>
-    public float currentTime;
-
     /// <summary>Interval between payment steps, in seconds.</summary>
     public float exchangeTime;
 
@@ -78,9 +75,6 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     /// <summary>The floor marking, tinted while the worker is inside.</summary>
     public SpriteRenderer? highlightSprite;
-
-    /// <summary>Authored: the full price. At run time: the price still to pay.</summary>
-    public int price;
 
     public int numberOfTickets;
 
@@ -105,9 +99,6 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     /// <summary>The fixture's customer point (a rack's point or a cash counter); shown only when built.</summary>
     public GameObject? customerPoint;
-
-    /// <summary>Cash taken per payment step.</summary>
-    public int priceDeduction;
 
     public bool videoLock;
     public bool ticketLock;
@@ -150,28 +141,30 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     private EconomyManager? _ticketsFrom;
     private Action? _onTicketAdd, _onTicketRemove;
-    private BanknoteLanding? _landing;
     private CallBack? _videoSuccess, _videoFailed;
-    private Action<Engine.Storage.IKeyValueBatch>? _payStep, _unlockStep;
-    private EconomyManager? _stepEconomy, _ticketsSpentFrom;
-    private int _stepTaken;
+    private Action<Engine.Storage.IKeyValueBatch>? _unlockStep;
+    private EconomyManager? _ticketsSpentFrom;
 
     public bool VideoLock => videoLock;
 
-    private Engine.Storage.IKeyValueStore Store => World.Store;
-
     /// <summary>The stored price still to pay lives here.</summary>
     public string RemainingPriceKey => stackName + RemainingPriceInfix + uniqueId;
+
+    protected override string PriceKey => RemainingPriceKey;
+
+    protected override float StepSeconds => exchangeTime;
+
+    protected override Transform? NoteSource => player;
 
     // ---- lifecycle ------------------------------------------------------------------------------
 
     protected override void Awake()
     {
+        base.Awake();
         _onTicketAdd = OnTicketAdd;
         _onTicketRemove = OnTicketRemove;
         _videoSuccess = OnVideoSuccess;
         _videoFailed = OnVideoFailed;
-        _payStep = PayStep;
         _unlockStep = UnlockStep;
     }
 
@@ -225,7 +218,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
         bool touching = JoyStickInput.IsTouching(World.Input);
         if (!videoLock && !ticketLock)
         {
-            PaymentTick(dt, touching);
+            PayWhileStill(dt, touching);
             if (playerInArea) fill = MathX.MoveTowards(fill, totalPrice > 0 ? price / (float)totalPrice : 0f, CashFillSpeed * dt);
             if (price <= 0)
             {
@@ -296,46 +289,19 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
 
     /// <summary>
     /// One payment step every <see cref="exchangeTime"/> while the worker stands inside without
-    /// touching the screen and has cash. The step takes exactly what the price drops by.
+    /// touching the screen and has cash. The step takes exactly what the price drops by; the last
+    /// one also keeps the area's unlock, so it is paid for even if the game stops before the build.
     /// </summary>
-    private void PaymentTick(float dt, bool touching)
+    private void PayWhileStill(float dt, bool touching)
     {
         if (touching || !playerInArea || unlocked) return;
-        var economy = EconomyManager.Instance;
-        currentTime += dt;
-        if (currentTime < exchangeTime || price <= 0 || economy is null) return;
-        int cash = economy.GetCash();
-        if (cash <= 0) return;
-        currentTime = 0f;
-
-        int taken = StepAmount(price, cash, priceDeduction);
-        price -= taken;
-        // The cash leaves the worker and the lower price is kept in one all-or-nothing write, so a
-        // crash between the two can neither lose nor make money. The last step also keeps the
-        // area's unlock with them: the area is paid for even if the game stops before it is built.
-        _stepTaken = taken;
-        _stepEconomy = economy;
-        bool kept = Store.Batch(_payStep!);
-        _stepEconomy = null;
-        if (!kept)
-        {
-            // Nothing was written: the worker keeps the cash and the area its price.
-            price += taken;
-            return;
-        }
-        if (Player.instance is { } worker) worker.requiredCash = price;
-        SendNote();
+        PaymentTick(dt);
     }
 
-    private void PayStep(Engine.Storage.IKeyValueBatch _)
+    protected override void KeepPaid()
     {
-        _stepEconomy!.RemoveCash(_stepTaken);
-        SetCashState();
-        if (price <= 0)
-        {
-            CountCashCounter();
-            SetUnlockStatus();
-        }
+        CountCashCounter();
+        SetUnlockStatus();
     }
 
     /// <summary>
@@ -363,27 +329,7 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
         return Math.Min(cash, remaining);
     }
 
-    private void SendNote()
-    {
-        var note = ObjectPooler.Instance?.FetchPooledObject(GoodsCatalogue.Cash);
-        if (note is null) return;
-        var from = player.IsAlive() ? player.Position : Transform.Position;
-        note.Transform.Position = from + new Vector3(0f, NoteStartHeight, 0f);
-        note.SetActive(true);
-        BuildAreaNote.On(note).Fly(this);
-    }
-
-    void IBanknoteTarget.NoteLanded(GameObject note) => NoteLanded(note);
-
-    /// <summary>A note has landed in the area.</summary>
-    internal void NoteLanded(GameObject note)
-    {
-        ShowPrice();
-        (_landing ??= new BanknoteLanding(Transform)).Land(note);
-        SetCashState();
-    }
-
-    private void ShowPrice()
+    protected override void ShowPrice()
     {
         if (priceTxt.IsAlive()) priceTxt.Text = PriceText.Format(Math.Max(0, price));
     }
@@ -411,11 +357,6 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     }
 
     public void SetUnlockStatus() => Store.SetInt(stackName, 1);
-
-    /// <summary>Stores the price still to pay (0 means nothing is stored).</summary>
-    public void SetCashState() => Store.SetInt(RemainingPriceKey, price);
-
-    public int GetMyCash() => Store.GetInt(RemainingPriceKey);
 
     /// <summary>The price still to pay as stored, or the authored price before the area has first started.</summary>
     public int GetMyCashOrPrice()
@@ -552,9 +493,4 @@ public sealed class BuildArea : Behaviour, IBanknoteTarget
     }
 
     private void RaiseBuilt() => GameEvents.Raise(onAreaBuild, static h => h(), nameof(onAreaBuild));
-
-    private static void Show(GameObject? go, bool shown)
-    {
-        if (go.IsAlive()) go.SetActive(shown);
-    }
 }

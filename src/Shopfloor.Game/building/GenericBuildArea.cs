@@ -19,12 +19,12 @@ namespace Shopfloor.Game.Building;
 /// <see cref="OnBuildRequirementsComplete"/>; its listeners decide what appears. A built area
 /// raises the notification again at every start, which is how what it sold comes back.
 /// </summary>
-public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
+public sealed class GenericBuildArea : PaymentArea
 {
     public const string RemainingPriceSuffix = "my_cash";
 
     /// <summary>Seconds between two payment steps (fixed, not authored).</summary>
-    public const float StepSeconds = 0.05f;
+    public const float StepInterval = 0.05f;
 
     public const float NoticeScaleSeconds = 0.35f, NoticeSeconds = 2f;
 
@@ -41,10 +41,6 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
     public MeshRenderer? fillSprite;
     public float fill = 1f;
 
-    /// <summary>Authored: the full price. At run time: the price still to pay.</summary>
-    public int price;
-
-    public int priceDeduction;
     public WorldLabel? hiringTxt;
     public WorldLabel? priceText;
     public GameObject? adNotAvailable;
@@ -59,26 +55,24 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
     /// <summary>Authored: unlocked by a rewarded video instead of cash.</summary>
     public bool adslock;
 
-    public float currentTime;
-
     /// <summary>The price to pay at load: the fill's reference.</summary>
     public float totalPrice;
 
-    private Action<Engine.Storage.IKeyValueBatch>? _payStep;
-    private EconomyManager? _stepEconomy;
-    private int _stepTaken;
     private CallBack? _videoSuccess, _videoFailed;
     private Action? _noticeGone;
-    private BanknoteLanding? _landing;
     private bool _videoPending;
-
-    private Engine.Storage.IKeyValueStore Store => World.Store;
 
     public string RemainingPriceKey => key + RemainingPriceSuffix;
 
+    protected override string PriceKey => RemainingPriceKey;
+
+    protected override float StepSeconds => StepInterval;
+
+    protected override Transform? NoteSource => Players.Player.instance?.Transform;
+
     protected override void Awake()
     {
-        _payStep = PayStep;
+        base.Awake();
         _videoSuccess = OnSuccess;
         _videoFailed = OnVideoFailed;
         _noticeGone = NoticeGone;
@@ -136,61 +130,13 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
     private void CashFrame(float dt)
     {
         if (World.Input.PointerHeld) return;
-        if (playerInArea)
-        {
-            currentTime += dt;
-            if (currentTime >= StepSeconds && price > 0 && EconomyManager.Instance is { } economy && economy.GetCash() > 0)
-            {
-                currentTime = 0f;
-                PaymentStep(economy);
-            }
-        }
+        if (playerInArea) PaymentTick(dt);
         // The fill only times the completion: the build comes at most 0.2 s after the last step.
         fill = MathX.MoveTowards(fill, totalPrice > 0f ? price / totalPrice : 0f, BuildArea.CashFillSpeed * dt);
         if (fill <= 0f) OnSuccess();
     }
 
-    private void PaymentStep(EconomyManager economy)
-    {
-        int taken = BuildArea.StepAmount(price, economy.GetCash(), priceDeduction);
-        price -= taken;
-        // The cash, the lower price and (on the last step) the unlock are kept in one write.
-        _stepTaken = taken;
-        _stepEconomy = economy;
-        bool kept = Store.Batch(_payStep!);
-        _stepEconomy = null;
-        if (!kept)
-        {
-            price += taken;
-            return;
-        }
-        if (Player.instance is { } worker) worker.requiredCash = price;
-        SendNote();
-    }
-
-    private void PayStep(Engine.Storage.IKeyValueBatch _)
-    {
-        _stepEconomy!.RemoveCash(_stepTaken);
-        SetCashState();
-        if (price <= 0) Store.SetInt(key, 1);
-    }
-
-    private void SendNote()
-    {
-        var note = ObjectPooler.Instance?.FetchPooledObject(GoodsCatalogue.Cash);
-        if (note is null) return;
-        var from = Player.instance is { } worker ? worker.Transform.Position : Transform.Position;
-        note.Transform.Position = from + new Vector3(0f, BuildArea.NoteStartHeight, 0f);
-        note.SetActive(true);
-        BuildAreaNote.On(note).Fly(this);
-    }
-
-    void IBanknoteTarget.NoteLanded(GameObject note)
-    {
-        ShowPrice();
-        (_landing ??= new BanknoteLanding(Transform)).Land(note);
-        SetCashState();
-    }
+    protected override void KeepPaid() => Store.SetInt(key, 1);
 
     // ---- building -------------------------------------------------------------------------------
 
@@ -246,10 +192,6 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
     /// <summary>True once the stored flag reads more than 0.</summary>
     public bool Unlocked() => Store.GetInt(key) > 0;
 
-    public void SetCashState() => Store.SetInt(RemainingPriceKey, price);
-
-    public int GetMyCash() => Store.GetInt(RemainingPriceKey);
-
     /// <summary>The stored price still to pay, or the authored price when nothing is stored yet.</summary>
     public void SetCashOnStart()
     {
@@ -257,13 +199,8 @@ public sealed class GenericBuildArea : Behaviour, IBanknoteTarget
         price = GetMyCash();
     }
 
-    private void ShowPrice()
+    protected override void ShowPrice()
     {
         if (priceText.IsAlive()) priceText.Text = PriceText.Format(Math.Max(0, price));
-    }
-
-    private static void Show(GameObject? go, bool shown)
-    {
-        if (go.IsAlive()) go.SetActive(shown);
     }
 }

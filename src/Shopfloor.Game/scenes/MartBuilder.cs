@@ -181,7 +181,7 @@ public static class MartBuilder
         pile.priceToAdd = cash.Pays;
         parts.StartingCash = pile;
 
-        var targets = new OnboardingTargets { player = parts.Player, camera = camera, startingCash = pile.GameObject };
+        var targets = new OnboardingTargets { player = parts.Player, camera = camera, startingCash = pile.GameObject, rateUs = RateUsPanelBuilder.Build(world) };
         foreach (var step in tutorial.Steps)
         {
             var at = parts.TargetOf(step.Target);

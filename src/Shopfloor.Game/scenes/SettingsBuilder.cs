@@ -32,6 +32,7 @@ public static class SettingsBuilder
         ("Esc / Start", "settings"),
         ("F11", "full screen"),
         ("F12", "screenshot"),
+        ("F9", "save a record"),
     ];
 
     private static readonly (SettingsGameManager.SettingsButtonType Type, string Label, string Icon)[] s_rows =
@@ -132,12 +133,7 @@ public static class SettingsBuilder
         var join = community.GameObject.AddComponent<JoinDiscord>();
         UiKit.Button(community, "Community", 46f, Palette.ButtonGreen, Palette.ButtonGreenDark, join.OnClick);
 
-        var close = UiKit.Placed(CloseName, card, new(1f, 1f), new(20f, 20f), new(110f, 110f));
-        var closeFace = UiKit.Card(close, Palette.Title, 55f, Palette.WallTrim, drop: 8f);
-        UiFactory.Image("Icon", closeFace.Transform, new Vector2(60f, 60f), Palette.White, "close").RaycastTarget = false;
-        var closeButton = close.GameObject.AddComponent<Button>();
-        closeButton.TargetGraphic = closeFace;
-        closeButton.OnClick.AddListener(panel.OnClickCrossButton);
+        UiKit.CornerClose(CloseName, card, panel.OnClickCrossButton);
         return panel;
     }
 

@@ -11,6 +11,9 @@ namespace Shopfloor.Game.Settings;
 /// </summary>
 public static class DesktopSettings
 {
+    /// <summary>Every key of these settings starts so (a replay's state leaves them out: the machine sets some of them).</summary>
+    public const string KeyPrefix = "Desktop_";
+
     public const string MusicVolumeKey = "Desktop_MusicVolume", EffectsVolumeKey = "Desktop_EffectsVolume";
     public const string QualityKey = "Desktop_Quality", FullScreenKey = "Desktop_FullScreen";
     public const string WindowXKey = "Desktop_WindowX", WindowYKey = "Desktop_WindowY";

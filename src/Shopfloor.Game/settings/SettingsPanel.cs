@@ -2,6 +2,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.Settings;
 
@@ -21,6 +22,7 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void OnEnable()
     {
+        ByteBrewCustomEventsManager.Instance?.SettingPanelEvent();
         SoundManager.instance?.PlaySFXSound(OpenSound);
         Player.instance?.PlayerMoveState(false);
     }

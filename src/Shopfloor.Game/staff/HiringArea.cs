@@ -21,10 +21,10 @@ namespace Shopfloor.Game.Staff;
 /// video, and the staff member starts working. The hire is stored and brought back at every start;
 /// so is the price still to pay, kept in the same write as the cash each step takes.
 /// </summary>
-public sealed class HiringArea : Behaviour, IBanknoteTarget
+public sealed class HiringArea : PaymentArea
 {
     public const string CashSuffix = "cash";
-    public const float StepSeconds = 0.1f;
+    public const float StepInterval = 0.1f;
     public const float CashFillSpeed = 5f, LockFillSpeed = 1f;
 
     public List<HiringButton> hiringButton = new();
@@ -38,28 +38,22 @@ public sealed class HiringArea : Behaviour, IBanknoteTarget
     public bool playerInArea;
     public float fill = 1f;
     public GameObject? adNotAvailable;
-    public int price;
     public WorldLabel? priceText;
     public GameObject? dollarSign, videoIcon;
     public bool unlockByPriceLock = true;
-    public int priceDeduction;
     public Helper? helper;
     public bool unlockHelper;
     public Cashier? cashier;
     public bool unlockCashier;
     public SpriteRenderer? ticketIcon;
     public int numberOfTickets = 1;
-    public float currentTime;
     public float totalPrice;
 
     /// <summary>The worker while inside (where the notes fly from).</summary>
     private Transform? _player;
     private EconomyManager? _ticketsFrom;
     private Action? _onTickets;
-    private BanknoteLanding? _landing;
     private CallBack? _videoSuccess, _videoFailed;
-    private Action<Engine.Storage.IKeyValueBatch>? _payStep;
-    private int _stepTaken;
     private bool _done;
 
     /// <summary>Stored 1 once the hire is done.</summary>
@@ -70,14 +64,22 @@ public sealed class HiringArea : Behaviour, IBanknoteTarget
     /// <summary>The hire is done (stored, or carried out this session).</summary>
     public bool Hired => _done || World.Store.GetInt(DoneKey) > 0;
 
-    private Engine.Storage.IKeyValueStore Store => World.Store;
+    protected override string PriceKey => CashKey;
+
+    protected override float StepSeconds => StepInterval;
+
+    protected override Transform? NoteSource => _player;
+
+    protected override bool TellsWorkerPrice => false;
+
+    protected override bool StoresPriceOnLanding => false;
 
     protected override void Awake()
     {
+        base.Awake();
         _onTickets = CheckPlayerTickets;
         _videoSuccess = OnSuccess;
         _videoFailed = VideoNotAvailable;
-        _payStep = PayStep;
     }
 
     protected override void OnEnable()
@@ -191,69 +193,19 @@ public sealed class HiringArea : Behaviour, IBanknoteTarget
 
     // ---- paying ---------------------------------------------------------------------------------
 
-    /// <summary>
-    /// A step every 0.1 s while the worker stands inside with cash: a fifth of the price while
-    /// the cash allows, else all the cash, never more than remains.
-    /// </summary>
-    private void PaymentTick(float dt)
-    {
-        currentTime += dt;
-        var economy = EconomyManager.Instance;
-        if (currentTime < StepSeconds || price <= 0 || economy is null) return;
-        int cash = economy.GetCash();
-        if (cash <= 0) return;
-        currentTime = 0f;
-        int taken = StepAmount(price, cash, priceDeduction);
-        price -= taken;
-        _stepTaken = taken;
-        if (!Store.Batch(_payStep!))
-        {
-            price += taken;
-            return;
-        }
-        SendNote();
-    }
+    /// <summary>A step takes a fifth of the price while the cash exceeds it, else all the cash.</summary>
+    protected override int NextStep(int remaining, int cash) => StepAmount(remaining, cash, priceDeduction);
 
     /// <summary>The cash one step takes: the step while the cash exceeds it, else all the cash; never more than <paramref name="remaining"/>.</summary>
     public static int StepAmount(int remaining, int cash, int step) => cash > step ? Math.Min(step, remaining) : Math.Min(cash, remaining);
 
-    /// <summary>
-    /// The cash taken, the lower price and, on the last step, the hire itself, in one write: a
-    /// crash can neither lose the cash paid nor charge the hire twice.
-    /// </summary>
-    private void PayStep(Engine.Storage.IKeyValueBatch _)
+    /// <summary>The last step's write keeps the hire with the cash: a crash can neither lose the cash paid nor charge the hire twice.</summary>
+    protected override void KeepPaid() => Store.SetInt(DoneKey, 1);
+
+    protected override void ShowPrice()
     {
-        if (_stepTaken > 0) EconomyManager.Instance!.RemoveCash(_stepTaken);
-        SetCashState();
-        if (price <= 0) Store.SetInt(DoneKey, 1);
+        if (priceText.IsAlive()) priceText.Text = Math.Max(0, price).ToString(CultureInfo.InvariantCulture);
     }
-
-    private void SendNote()
-    {
-        var note = ObjectPooler.Instance?.FetchPooledObject(GoodsCatalogue.Cash);
-        if (note is null) return;
-        var from = _player.IsAlive() ? _player!.Position : Transform.Position;
-        note.Transform.Position = from + new Vector3(0f, BuildArea.NoteStartHeight, 0f);
-        note.SetActive(true);
-        BuildAreaNote.On(note).Fly(this);
-    }
-
-    void IBanknoteTarget.NoteLanded(GameObject note)
-    {
-        ShowPrice();
-        _landing ??= new BanknoteLanding(Transform);
-        _landing.Land(note);
-    }
-
-    private void ShowPrice()
-    {
-        if (priceText.IsAlive()) priceText!.Text = Math.Max(0, price).ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The price still to pay (a stored 0 means nothing is stored).</summary>
-    public void SetCashState() => Store.SetInt(CashKey, price);
-
-    public int GetMyCash() => Store.GetInt(CashKey);
 
     // ---- tickets and video ----------------------------------------------------------------------
 
@@ -332,13 +284,7 @@ public sealed class HiringArea : Behaviour, IBanknoteTarget
     {
         if (Hired || EconomyManager.Instance is not { } economy || economy.GetCash() < price) return false;
         int paid = price;
-        _stepTaken = price;
-        price = 0;
-        if (!Store.Batch(_payStep!))
-        {
-            price = paid;
-            return false;
-        }
+        if (!TakePayment(economy, paid)) return false;
         if (unlockCashier && cashier.IsAlive()) cashier!.ActiveCashier();
         if (unlockHelper && helper.IsAlive()) helper!.OnVideoUnlock();
         StaffLog.Hire(new StaffRecord(unlockCashier ? "Cashier" : "Shelver", hiringAreaName, StaffLog.CurrentFloor, paid, 0, "Panel"));
@@ -357,9 +303,4 @@ public sealed class HiringArea : Behaviour, IBanknoteTarget
     /// <summary>For a panel button tied to this area: whether the button should show (see the panel's buttons).</summary>
     public bool SetButtonActiveState(int storedValue) =>
         storedValue <= 0 ? helper.IsAlive() && helper!.GameObject.ActiveInHierarchy : GameObject.ActiveSelf;
-
-    private static void Show(GameObject? go, bool shown)
-    {
-        if (go.IsAlive()) go!.SetActive(shown);
-    }
 }
