@@ -168,6 +168,7 @@ public sealed class World : IDisposable
         }
         Scenes.FlushPending();
         Time.FrameCount++;
+        Store.WriteDue(Time.UnscaledTimeDouble);
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "frame end hook"); }
     }
@@ -288,12 +289,14 @@ public sealed class World : IDisposable
     {
         foreach (var b in FindObjectsOfType<Behaviour>())
             if (b.Running && b.Hooks.AppEvents) Lifecycle.Guard(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
+        if (paused) Store.Flush();
     }
 
     public void RaiseApplicationFocus(bool focused)
     {
         foreach (var b in FindObjectsOfType<Behaviour>())
             if (b.Running && b.Hooks.AppEvents) Lifecycle.Guard(b, x => x.OnApplicationFocus(focused), "OnApplicationFocus");
+        if (!focused) Store.Flush(); // what waits for the disk goes now: a game in the background may be closed
     }
 
     /// <summary>Tells every running behaviour that the program is closing, once; the host calls it before it disposes the world.</summary>
@@ -303,6 +306,7 @@ public sealed class World : IDisposable
         _quitRaised = true;
         foreach (var b in FindObjectsOfType<Behaviour>())
             if (b.Running && b.Hooks.AppEvents) Lifecycle.Guard(b, x => x.OnApplicationQuit(), "OnApplicationQuit");
+        Store.Flush();
     }
 
     private static void MarkGone(GameObject go)

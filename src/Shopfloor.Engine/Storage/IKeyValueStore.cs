@@ -20,8 +20,9 @@ public interface IKeyValueBatch
 /// kind of value; writing another kind replaces it. <see cref="GetFloat"/> also reads a whole number
 /// (as that number in float); every other mismatch reads the default: a float or text read with
 /// <see cref="GetInt"/>, a number read with <see cref="GetString"/>.</para>
-/// <para>Reads come from memory. Writes are kept at once (a persistent store commits each one as it is
-/// made). Writing the value a key already holds does nothing. A null key is refused with an error in
+/// <para>Reads come from memory. Writes are kept in memory at once; a persistent store commits them
+/// shortly after (<see cref="WriteDue"/>), all those waiting in one transaction, and at once on
+/// <see cref="Flush"/> and when it is disposed. Writing the value a key already holds does nothing. A null key is refused with an error in
 /// the log; a null text is stored as the empty text. Stores are used from the game thread only.</para>
 /// </remarks>
 public interface IKeyValueStore : IKeyValueBatch, IDisposable
@@ -52,4 +53,12 @@ public interface IKeyValueStore : IKeyValueBatch, IDisposable
 
     /// <summary>Makes sure everything written is on disk (and retries writes that failed before).</summary>
     void Flush();
+
+    /// <summary>
+    /// Commits what waits when it has waited long enough; <paramref name="playTime"/> is the world's
+    /// unscaled clock in seconds. The world calls it after every frame.
+    /// </summary>
+    void WriteDue(double playTime)
+    {
+    }
 }

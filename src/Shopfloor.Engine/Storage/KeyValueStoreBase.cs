@@ -120,6 +120,10 @@ public abstract class KeyValueStoreBase : IKeyValueStore
 
     public abstract void Flush();
 
+    public virtual void WriteDue(double playTime)
+    {
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;

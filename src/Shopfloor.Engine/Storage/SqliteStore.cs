@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Shopfloor.Engine.Logging;
@@ -5,22 +6,34 @@ using Shopfloor.Engine.Logging;
 namespace Shopfloor.Engine.Storage;
 
 /// <summary>
-/// The save: a SQLite file (<c>save.db</c>) in WAL mode with <c>synchronous=FULL</c>, so that each
-/// write is committed, and on disk, when it is made. (FULL costs a sync per commit: about 9,000 commits
-/// a second against 55,000 with NORMAL when measured; the game makes a few a second, so safety wins.) All values are read into memory on open and
-/// every read is served from there. The file is locked for this process while it is open, so a second
-/// copy of the game cannot write over the first one's progress.
+/// The save: a SQLite file (<c>save.db</c>) in WAL mode with <c>synchronous=FULL</c>, so that what is
+/// committed is on disk. All values are read into memory on open and every read is served from
+/// there. Writes are kept behind: the keys changed since the last commit are written together in one
+/// transaction once the oldest of them has waited <see cref="WriteDelaySeconds"/> of real time or
+/// <see cref="WriteDelayPlaySeconds"/> of the world's clock (a fast-forwarded game), after the frame
+/// (<see cref="WriteDue"/>), and at once on <see cref="Flush"/> (the window losing focus, the game
+/// closing) and on <see cref="IDisposable.Dispose"/>. A killed game so loses at most that last
+/// stretch, and since a commit holds the values as they stand between two writes (never inside a
+/// batch), what is on disk is always a state the game was in: a batch still lands whole. The file is
+/// locked for this process while it is open, so a second copy of the game cannot write over the first
+/// one's progress.
 /// </summary>
 /// <remarks>
 /// Layout: <c>kv(key, kind, ival, fval, sval)</c> with kind 1 = int (ival), 2 = float (fval),
 /// 3 = text (sval), and <c>meta(key, value)</c> holding <c>schema_version</c>. When a write fails
 /// (a full disk, say) the value stays in memory, the failure is logged once, and the unsaved keys are
-/// written together with the next write or <see cref="Flush"/>.
+/// written together with the next commit.
 /// </remarks>
 public sealed class SqliteStore : KeyValueStoreBase
 {
     public const string FileName = "save.db";
     public const int SchemaVersion = 1;
+
+    /// <summary>The longest a change waits in memory, in real seconds, before it is committed.</summary>
+    public const double WriteDelaySeconds = 0.5;
+
+    /// <summary>The longest a change waits in memory, in seconds of the world's unscaled clock.</summary>
+    public const double WriteDelayPlaySeconds = 30;
 
     private const int BusyTimeoutSeconds = 1;
 
@@ -43,9 +56,14 @@ public sealed class SqliteStore : KeyValueStoreBase
     private readonly SqliteParameter _deleteKey;
 
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _unsavedBeforeBatch = new(StringComparer.Ordinal);
     private bool _clearUnsaved;
     private bool _clearUnsavedBeforeBatch;
+
+    // When the oldest unsaved change was made (0: nothing waits), by the real clock and the world's.
+    private long _waitingSince;
+    private double _waitingSincePlay;
+    private double _playTime;
+    private int _framesWaited;
 
     private SqliteStore(string filePath, SqliteConnection connection)
     {
@@ -235,35 +253,48 @@ public sealed class SqliteStore : KeyValueStoreBase
         }
     }
 
+    /// <summary>
+    /// Commits the waiting changes when the oldest has waited long enough; <paramref name="playTime"/>
+    /// is the world's unscaled clock. The world calls it after every frame.
+    /// </summary>
+    public override void WriteDue(double playTime)
+    {
+        _playTime = playTime;
+        if (_waitingSince == 0 || InBatch || IsDisposed) return;
+        // The real clock is read every few frames only: a fast-forwarded game runs thousands a second.
+        if (playTime - _waitingSincePlay >= WriteDelayPlaySeconds || (++_framesWaited & 7) == 0 && Stopwatch.GetElapsedTime(_waitingSince).TotalSeconds >= WriteDelaySeconds)
+            Persist();
+    }
+
     private protected override void OnChanged(string key)
     {
         _unsaved.Add(key);
-        if (!InBatch) Persist();
+        Waiting();
     }
 
     private protected override void OnClearedAll()
     {
-        _unsaved.Clear();
+        // Inside a batch the keys waiting from before it stay marked, in case the batch is undone.
+        if (!InBatch) _unsaved.Clear();
         _clearUnsaved = true;
-        if (!InBatch) Persist();
+        Waiting();
     }
 
-    private protected override void OnBatchStarted()
+    private void Waiting()
     {
-        _unsavedBeforeBatch.Clear();
-        _unsavedBeforeBatch.UnionWith(_unsaved);
-        _clearUnsavedBeforeBatch = _clearUnsaved;
+        if (_waitingSince != 0) return;
+        _waitingSince = Stopwatch.GetTimestamp();
+        _waitingSincePlay = _playTime;
     }
 
-    private protected override void OnBatchCommitted() => Persist();
+    private protected override void OnBatchStarted() => _clearUnsavedBeforeBatch = _clearUnsaved;
 
-    /// <summary>Nothing reached the disk during the batch; only what was waiting before it still waits.</summary>
-    private protected override void OnBatchRolledBack()
-    {
-        _unsaved.Clear();
-        _unsaved.UnionWith(_unsavedBeforeBatch);
-        _clearUnsaved = _clearUnsavedBeforeBatch;
-    }
+    /// <summary>
+    /// The values in memory are back as they were before the batch. Its keys stay marked: writing
+    /// them again writes what they held before, which is harmless; only a cleared save that the
+    /// batch asked for is forgotten.
+    /// </summary>
+    private protected override void OnBatchRolledBack() => _clearUnsaved = _clearUnsavedBeforeBatch;
 
     private protected override void OnDispose()
     {
@@ -309,6 +340,7 @@ public sealed class SqliteStore : KeyValueStoreBase
 
         _unsaved.Clear();
         _clearUnsaved = false;
+        _waitingSince = 0;
         if (WriteFault is not null)
         {
             WriteFault = null;

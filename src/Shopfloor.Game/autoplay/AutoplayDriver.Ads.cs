@@ -32,16 +32,21 @@ public sealed partial class AutoplayDriver
 
     /// <summary>
     /// A video offer is on screen (the extra cash, a boost): take it, as a player who likes a free
-    /// reward, at most once every 20 game seconds, so that an offer with no video to show is left be.
+    /// reward, at most once every 20 game seconds, so that an offer with no video to show is left be;
+    /// a boost only when the driver is due a video.
     /// </summary>
     private bool TakeVideoOffer()
     {
         _offerClock -= Time.DeltaTime;
         if (_offerClock > 0f) return false;
-        foreach (string name in s_offers)
+        FindOffers();
+        for (int i = 0; i < s_offers.Length; i++)
         {
-            var offer = World.Find(name);
+            var offer = _offerPanels[i];
             if (offer is null || !offer.ActiveInHierarchy || offer.GetComponentInChildren<Engine.UI.Button>() is not { } button) continue;
+            bool boost = s_offers[i] == Scenes.OfferPanelsBuilder.BoostButtonName;
+            if (boost && !VideoDue) continue;
+            if (boost || !HoldsTicket) WatchedVideo();
             Release();
             Tap(button);
             _offerClock = 20f;
@@ -51,6 +56,22 @@ public sealed partial class AutoplayDriver
     }
 
     private static readonly string[] s_offers = [Scenes.OfferPanelsBuilder.ExtraCashName, Scenes.OfferPanelsBuilder.BoostButtonName];
+    private readonly GameObject?[] _offerPanels = new GameObject?[2];
+    private float _offerSearchClock;
+
+    /// <summary>
+    /// Looks the offers' panels up by name (a search walks the whole scene) and keeps them while they
+    /// live; one a mart lacks, or one gone with its scene, is looked for again a game second later.
+    /// </summary>
+    private void FindOffers()
+    {
+        if (_offerPanels[0].IsAlive() && _offerPanels[1].IsAlive()) return;
+        _offerSearchClock -= Time.DeltaTime;
+        if (_offerSearchClock > 0f) return;
+        _offerSearchClock = 1f;
+        for (int i = 0; i < s_offers.Length; i++)
+            if (!_offerPanels[i].IsAlive()) _offerPanels[i] = World.Find(s_offers[i]);
+    }
 
     /// <summary>The run's ad counts per placement, and what the impressions earned.</summary>
     private void ReportAds()

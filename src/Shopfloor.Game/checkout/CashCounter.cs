@@ -9,6 +9,7 @@ using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
 using Shopfloor.Game.Progression;
 using Shopfloor.Game.Stacks;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.Checkout;
 
@@ -126,7 +127,11 @@ public sealed class CashCounter : Behaviour
         currentTime += Time.DeltaTime;
         head.SetFill(maxTime > 0f ? currentTime / maxTime : 1f);
         if (currentTime < maxTime) return;
-        // Not yet wired: a sale served by the worker (playerInArea) is reported to analytics here.
+        if (playerInArea)
+        {
+            PlayerConfiguration.instance?.SetPlayerIntData(PlayerConfiguration.CustomerDealKey);
+            ByteBrewCustomEventsManager.Instance?.TotalCustomerDealt(head.CustomerData.requiredStack, "Human");
+        }
         head.PayCash();
         Onboarding.instance?.ChangeOnBoarding(Onboarding.OnBoardingState.GetPrice, TutorialDelay);
         currentTime = 0f;

@@ -3,6 +3,8 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Rendering;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Stacks;
+using Shopfloor.Game.Analytics;
+using Shopfloor.Game.Players;
 
 namespace Shopfloor.Game.Checkout;
 
@@ -13,10 +15,12 @@ namespace Shopfloor.Game.Checkout;
 /// </summary>
 /// <remarks>
 /// Not yet wired: the in-play video pad calls <see cref="OnVideoSuccess"/> through its success
-/// notification, and the offer's show and claim are reported to analytics, once those exist.
+/// notification, once a mart places the sack.
 /// </remarks>
 public sealed class CashRVStack : Behaviour
 {
+    public const string OfferName = "CashSack";
+
     /// <summary>The sack's pile.</summary>
     public CashStack? myCashSatck;
 
@@ -34,6 +38,7 @@ public sealed class CashRVStack : Behaviour
         string amount = Amount().ToString(CultureInfo.InvariantCulture);
         if (cashText.IsAlive()) cashText.Content = "Add Money $" + amount;
         if (cashText3d.IsAlive()) cashText3d.Text = "$" + amount;
+        ByteBrewCustomEventsManager.Instance?.ShowCashOfferEvent(OfferName, Amount(), Player.instance?.requiredCash ?? 0);
     }
 
     protected override void OnDisable()
@@ -45,6 +50,8 @@ public sealed class CashRVStack : Behaviour
     public void OnVideoSuccess()
     {
         if (myStackManager.IsAlive()) myStackManager.AddPreStack();
+        ByteBrewCustomEventsManager.Instance?.ClaimCashOfferEvent(OfferName, Amount(), Player.instance?.requiredCash ?? 0,
+            Core.EconomyManager.Instance?.GetCash() ?? 0, Progression.GamePlayTimeTracker.GetTotalPlayTime());
         if (myCashSatck.IsAlive()) myCashSatck.GiveCashToPlayerOnVideo();
     }
 

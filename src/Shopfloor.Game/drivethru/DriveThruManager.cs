@@ -9,6 +9,7 @@ using Shopfloor.Game.Core;
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Sdk.Ads;
 using Shopfloor.Game.Sdk.Data;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.DriveThru;
 
@@ -174,6 +175,7 @@ public sealed class DriveThruManager : Behaviour
             arrived++;
             OrderEvent?.Invoke(Outcome.Arrived);
             timer?.GameObject.SetActive(true);
+            ByteBrewCustomEventsManager.Instance?.DriveThruArriveEvent();
         }
         if (next.cameraPoint) SecondryCamera.instance?.OnNewRacksAdded(stopPointCamera, true);
     }
@@ -251,6 +253,7 @@ public sealed class DriveThruManager : Behaviour
         if (claimable) return;
         leftUnserved++;
         OrderEvent?.Invoke(Outcome.LeftUnserved);
+        ByteBrewCustomEventsManager.Instance?.DriveThruAreaLeftEvent("Empty", "No", "");
         Leave();
     }
 
@@ -274,6 +277,7 @@ public sealed class DriveThruManager : Behaviour
         Notes(claim);
         served++;
         OrderEvent?.Invoke(Outcome.Served);
+        ByteBrewCustomEventsManager.Instance?.DriveThruAreaLeftEvent("Filled", "Yes", "Cash");
         Leave();
     }
 
@@ -312,6 +316,7 @@ public sealed class DriveThruManager : Behaviour
         Notes(videoClaimButton);
         served++;
         OrderEvent?.Invoke(Outcome.Served);
+        ByteBrewCustomEventsManager.Instance?.DriveThruAreaLeftEvent("Filled", "Yes", ticketLock ? "Ticket" : "Rewarded Video");
         Leave();
     }
 

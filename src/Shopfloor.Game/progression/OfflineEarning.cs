@@ -6,6 +6,7 @@ using Shopfloor.Game.Core;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Sdk.Ads;
 using Shopfloor.Game.Sdk.Data;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.Progression;
 
@@ -98,7 +99,7 @@ public sealed class OfflineEarning : Behaviour
         if (claimCashText.IsAlive()) claimCashText!.Content = OfflineTime.Plus(away / 2);
         if (doubleClaimText.IsAlive()) doubleClaimText!.Content = OfflineTime.Plus(away);
         offlinePanel?.SetActive(true);
-        // Not yet wired: the analytics event OnOfflinePanelOpen is reported here.
+        ByteBrewCustomEventsManager.Instance?.OnOfflinePanelOpen();
         loadStatus = 1;
         Raise(Offered, away);
     }
@@ -112,7 +113,7 @@ public sealed class OfflineEarning : Behaviour
         offlineEarnings = 0;
         RecordNow();
         offlinePanel?.SetActive(false);
-        // Not yet wired: the analytics event OnOfflinePanelClaim is reported here.
+        ByteBrewCustomEventsManager.Instance?.OnOfflinePanelClaim();
         RaiseClaimed(cash, doubled: false);
     }
 
@@ -131,7 +132,7 @@ public sealed class OfflineEarning : Behaviour
         int cash = offlineEarnings;
         EconomyManager.Instance?.AddCash(cash);
         offlineEarnings = 0;
-        // Not yet wired: the analytics event OfflinePanelClaim2x is reported here.
+        ByteBrewCustomEventsManager.Instance?.OfflinePanelClaim2x();
         RecordNow();
         offlinePanel?.SetActive(false);
         RaiseClaimed(cash, doubled: true);

@@ -8,6 +8,7 @@ using Shopfloor.Game.Players;
 using Shopfloor.Game.Sdk.Ads;
 using Shopfloor.Game.Sdk.Data;
 using Shopfloor.Game.Sdk.RemoteConfig;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.Rewards;
 
@@ -55,6 +56,7 @@ public sealed class InterstitialLoader : Behaviour
         maxTime = PlayInterval(answer);
         maxUserActivityWaitTime = DefaultIdleInterval;
         remoteLoadState = true;
+        ByteBrewCustomEventsManager.Instance?.ABTestSuccessEvent(maxTime.ToString("F0", CultureInfo.InvariantCulture), "AB Test Ads Delay");
     }
 
     /// <summary>

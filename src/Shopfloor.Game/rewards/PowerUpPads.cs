@@ -4,6 +4,8 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Analytics;
+using Shopfloor.Game.Progression;
 
 namespace Shopfloor.Game.Rewards;
 
@@ -31,9 +33,18 @@ public sealed class RollerSkates : PadOwner
     public PowerUpTimer? myPowerUpTimer;
     public string myPowerUpSprite = "star";
 
+    public const string PowerUpType = "HoverBoard";
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ByteBrewCustomEventsManager.Instance?.ShowPowerUpEvent(PowerUpType);
+    }
+
     protected override void OnTaken()
     {
         Player.instance?.EnableSkating();
+        ByteBrewCustomEventsManager.Instance?.PowerUpClaimEvent(PowerUpType, GamePlayTimeTracker.GetTotalPlayTime());
         myPowerUpTimer?.SetIcon(myPowerUpSprite);
     }
 }
@@ -44,9 +55,18 @@ public sealed class Gloves : PadOwner
     public PowerUpTimer? myPowerUpTimer;
     public string myPowerUpSprite = "hand";
 
+    public const string PowerUpType = "Gloves";
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ByteBrewCustomEventsManager.Instance?.ShowPowerUpEvent(PowerUpType);
+    }
+
     protected override void OnTaken()
     {
         Player.instance?.UpgradeStackFormSomeTime();
+        ByteBrewCustomEventsManager.Instance?.PowerUpClaimEvent(PowerUpType, GamePlayTimeTracker.GetTotalPlayTime());
         myPowerUpTimer?.SetIcon(myPowerUpSprite);
     }
 }

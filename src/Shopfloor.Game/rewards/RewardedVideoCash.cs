@@ -7,6 +7,8 @@ using Shopfloor.Game.Core;
 using Shopfloor.Game.Players;
 using Shopfloor.Game.Sdk.Ads;
 using Shopfloor.Game.Sdk.Data;
+using Shopfloor.Game.Analytics;
+using Shopfloor.Game.Progression;
 
 namespace Shopfloor.Game.Rewards;
 
@@ -57,6 +59,14 @@ public sealed class RewardedVideoCash : Behaviour
         if (activeTimerText.IsAlive()) activeTimerText.SetActive(false);
         CheckTickets();
         if (offObject.IsAlive()) offObject.SetActive(true);
+        // A moment after it comes up (real time: an ad's pause does not hold it back) the offer is reported.
+        World.Scheduler.Delay(1f, ReportShown, realtime: true);
+    }
+
+    private void ReportShown()
+    {
+        if (IsDestroyed) return;
+        ByteBrewCustomEventsManager.Instance?.ShowCashOfferEvent(investor.IsAlive() ? "Investor" : "BriefCase", cashAmount, Player.instance?.requiredCash ?? 0);
     }
 
     protected override void OnDisable()
@@ -142,6 +152,8 @@ public sealed class RewardedVideoCash : Behaviour
         }, 0f);
         if (atm) worker?.PlayPowerUpParticle();
         EconomyManager.Instance?.AddCash(amount);
+        ByteBrewCustomEventsManager.Instance?.ClaimCashOfferEvent("CashSack", amount, worker?.requiredCash ?? 0,
+            EconomyManager.Instance?.GetCash() ?? 0, GamePlayTimeTracker.GetTotalPlayTime());
         cashAmount += ClaimRaise;
         if (investor.IsAlive()) investor.OnVideSuccess();
         if (offObject.IsAlive()) offObject.SetActive(false);

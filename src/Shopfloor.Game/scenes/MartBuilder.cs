@@ -99,6 +99,7 @@ public static class MartBuilder
         ProgressBarBuilder.BuildLevelBar(world, ui, content);
         OfflinePanelBuilder.Build(world);
         var offers = OfferPanelsBuilder.Build(world);
+        offers.ExtraCash.cashAmount = MartRules.For(content).ExtraCashStart;
         StartingPanelBuilder.Build(world, ui);
 
         var parts = new MartParts(content, player, rig) { Offers = offers };
@@ -181,7 +182,7 @@ public static class MartBuilder
         pile.priceToAdd = cash.Pays;
         parts.StartingCash = pile;
 
-        var targets = new OnboardingTargets { player = parts.Player, camera = camera, startingCash = pile.GameObject };
+        var targets = new OnboardingTargets { player = parts.Player, camera = camera, startingCash = pile.GameObject, rateUs = RateUsPanelBuilder.Build(world) };
         foreach (var step in tutorial.Steps)
         {
             var at = parts.TargetOf(step.Target);

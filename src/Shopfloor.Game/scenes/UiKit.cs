@@ -97,4 +97,16 @@ public static class UiKit
         Label("Label", image.Transform, label, fontSize, Palette.White, outline: shadow);
         return button;
     }
+
+    /// <summary>The round close button on a card's top right corner.</summary>
+    public static Button CornerClose(string name, RectTransform card, Action onClick)
+    {
+        var close = Placed(name, card, new(1f, 1f), new(20f, 20f), new(110f, 110f));
+        var face = Card(close, Palette.Title, 55f, Palette.WallTrim, drop: 8f);
+        UiFactory.Image("Icon", face.Transform, new Vector2(60f, 60f), Palette.White, "close").RaycastTarget = false;
+        var button = close.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
 }

@@ -4,6 +4,7 @@ using Shopfloor.Engine.Tweening;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.Staff;
 
@@ -28,6 +29,9 @@ public sealed class HiringPanel : Behaviour
         t.DoScale(1f, OpenSeconds).SetEase(Ease.OutBack);
         SoundManager.instance?.PlaySFXSound(OpenSound);
         Player.instance?.PlayerMoveState(false);
+        var events = ByteBrewCustomEventsManager.Instance;
+        events?.UpgradePanelEvent("PlayerUpgrade");
+        events?.HrPanelEvent("HR");
         UpgradeOnboarding.Instance?.OnStart();
     }
 

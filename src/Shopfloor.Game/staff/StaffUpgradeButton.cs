@@ -88,6 +88,7 @@ public sealed class StaffUpgradeButton : Behaviour
         _level = GetUpgradeState();
         if (!World.Store.Batch(_buy!)) return;
         StaffLog.Upgrade(new StaffRecord("Shelver", shelverName + " " + upgradeType, StaffLog.CurrentFloor, currentUpgrade.price, _level + 1, "Cash"));
+        StaffLog.UpgradeEvent(upgradeType.ToString(), "Shelver", _level + 1, currentUpgrade.price);
         ShowButton();
         sound?.PlaySFXSound(UpgradeButton.ClickSound, 1f);
     }

@@ -88,6 +88,7 @@ public sealed class UpgradeButton : Behaviour
         if (!World.Store.Batch(_buy!)) return;
         var level = currentUpgrade;
         StaffLog.Upgrade(new StaffRecord("Player", upgradeType == UpgradeType.Speed ? "Speed" : "Capacity", StaffLog.CurrentFloor, level.price, _level + 1, "Cash"));
+        StaffLog.UpgradeEvent(upgradeType == UpgradeType.Speed ? "Speed" : "Capacity", "Player", _level + 1, level.price);
         ShowButton();
         if (upgradeType == UpgradeType.Capacity && GetUpgradeState() == 1)
             UpgradeOnboarding.Instance?.LoadOnBoarding(UpgradeOnboarding.UpgradeStates.PlayerUpgraded);

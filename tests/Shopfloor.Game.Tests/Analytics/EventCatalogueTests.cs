@@ -47,4 +47,26 @@ public sealed class EventCatalogueTests
         });
         Assert.Equal(2, store.GetInt(ByteBrewCustomEventsManager.StepCountKey));
     }
+
+    [Fact]
+    public void The_events_summary_counts_names_and_parameter_names_and_lists_the_game_events_never_seen()
+    {
+        var summary = new EventsSummary();
+        foreach (var line in new[]
+        {
+            """{"service":"Firebase","name":"FirstInstall","parameters":{}}""",
+            """{"service":"Firebase","name":"Setting_Panel","parameters":{"LevelID_":"0","OpenCount_":"1"}}""",
+            """{"service":"Firebase","name":"Setting_Panel","parameters":{"LevelID_":"0","OpenCount_":"2","Extra":"x"}}""",
+            "",
+            "{not json",
+            """{"service":"GameAnalytics","parameters":{}}""",
+        })
+            summary.Add(line);
+        Assert.Equal((5, 2), (summary.Lines, summary.Unreadable));
+        Assert.Equal(2, summary.Events["Setting_Panel"].Count);
+        Assert.Equal(["LevelID_", "OpenCount_", "Extra"], summary.Events["Setting_Panel"].Parameters);
+        Assert.Equal(["FirstInstall", "Setting_Panel"], summary.CatalogueSeen.Order(StringComparer.Ordinal));
+        Assert.Equal(ByteBrewCustomEventsManager.EventNames.Count - 2, summary.CatalogueNotSeen.Count());
+        Assert.Contains("never seen: LevelEnd, Onboarding,", summary.Describe(), StringComparison.Ordinal);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Shopfloor.Game.Platform.Analytics;
@@ -8,8 +7,8 @@ namespace Shopfloor.Game.Platform.Analytics;
 /// Appends analytics events to a JSON-lines file on a thread of its own. The game thread puts an
 /// event into a fixed ring (no allocation, a lock held for a few instructions, never a wait; a full
 /// ring drops the event and says so); the writer thread drains it, writes each event as one line
-/// (<c>time</c>, <c>session</c>, <c>device</c>, <c>service</c>, <c>name</c>, <c>parameters</c>;
-/// invariant culture throughout) and flushes after every batch. When the file would pass the size
+/// (<see cref="AnalyticsJson"/>: <c>id</c>, <c>time</c>, <c>session</c>, <c>device</c>, <c>service</c>,
+/// <c>name</c>, <c>parameters</c>) and flushes after every batch. When the file would pass the size
 /// limit it is moved aside to <c>analytics.1.jsonl</c> (replacing the older one) and a new one starts.
 /// </summary>
 public sealed class AnalyticsFileWriter : IDisposable
@@ -19,11 +18,12 @@ public sealed class AnalyticsFileWriter : IDisposable
     public const long DefaultRotateBytes = 4L * 1024 * 1024;
     public const int DefaultCapacity = 16_384;
 
-    private readonly struct Entry(AnalyticsEvent analyticsEvent, DateTime time, bool withDevice)
+    private readonly struct Entry(AnalyticsEvent analyticsEvent, DateTime time, bool withDevice, long sequence)
     {
         public readonly AnalyticsEvent Event = analyticsEvent;
         public readonly DateTime Time = time;
         public readonly bool WithDevice = withDevice;
+        public readonly long Sequence = sequence;
     }
 
     private readonly object _gate = new();
@@ -65,10 +65,11 @@ public sealed class AnalyticsFileWriter : IDisposable
     public long Dropped { get; private set; }
 
     /// <summary>
-    /// Hands an event to the writer (its line names the device only when <paramref name="withDevice"/>);
-    /// false (and the event is dropped) when the ring is full or the writer stopped.
+    /// Hands an event to the writer (its line names the device only when <paramref name="withDevice"/>;
+    /// its id is the session's and <paramref name="sequence"/>); false (and the event is dropped) when
+    /// the ring is full or the writer stopped.
     /// </summary>
-    public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, bool withDevice = true)
+    public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, bool withDevice = true, long sequence = 0)
     {
         lock (_gate)
         {
@@ -77,7 +78,7 @@ public sealed class AnalyticsFileWriter : IDisposable
                 Dropped++;
                 return false;
             }
-            _ring[(_head + _count) % _ring.Length] = new Entry(analyticsEvent, utcTime, withDevice);
+            _ring[(_head + _count) % _ring.Length] = new Entry(analyticsEvent, utcTime, withDevice, sequence);
             _count++;
             _queued++;
             if (_count == 1) Monitor.Pulse(_gate);
@@ -139,8 +140,7 @@ public sealed class AnalyticsFileWriter : IDisposable
                 Monitor.PulseAll(_gate);
             }
         }
-        _file?.Dispose();
-        _file = null;
+        CloseAfterFault();
     }
 
     private void WriteBatch(int taken)
@@ -160,26 +160,24 @@ public sealed class AnalyticsFileWriter : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _fault = e.Message;
-            _file?.Dispose();
-            _file = null;
+            CloseAfterFault();
             for (int i = 0; i < taken; i++) _batch[i] = default;
         }
+    }
+
+    // Closing flushes what the stream still buffers; on a full disk that fails too, and the lines are lost either way.
+    private void CloseAfterFault()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
     }
 
     private void Format(in Entry entry)
     {
         _line.ResetWrittenCount();
         _json.Reset(_line);
-        _json.WriteStartObject();
-        _json.WriteString("time", entry.Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-        _json.WriteString("session", _sessionId);
-        _json.WriteString("device", entry.WithDevice ? _deviceId : "");
-        _json.WriteString("service", entry.Event.Service);
-        _json.WriteString("name", entry.Event.Name);
-        _json.WriteStartObject("parameters");
-        foreach (var (key, value) in entry.Event.Parameters) _json.WriteString(key, value);
-        _json.WriteEndObject();
-        _json.WriteEndObject();
+        AnalyticsJson.Write(_json, AnalyticsJson.EventId(_sessionId, entry.Sequence), entry.Time, _sessionId, entry.WithDevice ? _deviceId : "", entry.Event);
         _json.Flush();
         _line.Write("\n"u8);
     }

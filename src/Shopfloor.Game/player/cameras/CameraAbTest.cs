@@ -1,5 +1,6 @@
 using Shopfloor.Engine.Logging;
 using Shopfloor.Game.Sdk.RemoteConfig;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.Cameras;
 
@@ -16,8 +17,8 @@ public static class CameraAbTest
     public const string TestName = "AB Test Camera";
 
     /// <summary>
-    /// Hears each report as (value, test name). The analytics catalogue subscribes here to send
-    /// its A/B result event; with no listener a report only goes to the log.
+    /// Hears each report as (value, test name), after the analytics catalogue sent its A/B result
+    /// event and the log took its line.
     /// </summary>
     public static event Action<string, string>? Reported;
 
@@ -28,6 +29,7 @@ public static class CameraAbTest
     public static void Report(string value)
     {
         Log.Info(TestName + ": \"" + value + "\"");
+        ByteBrewCustomEventsManager.Instance?.ABTestSuccessEvent(value, TestName);
         var listeners = Reported;
         if (listeners is null) return;
         try { listeners(value, TestName); }

@@ -40,6 +40,8 @@ public sealed class SdkAdsCallManager : Behaviour
         CallBack success = () =>
         {
             stats.Rewards++;
+            // The worker's count of videos watched, which the analytics' level reports carry.
+            PlayerConfiguration.instance?.SetPlayerIntData(PlayerConfiguration.AdWatchedKey);
             Run(callBack, "the rewarded video's success callback");
         };
         CallBack fail = () =>

@@ -71,8 +71,14 @@ public sealed class SDKSettings
     /// <summary>The players' community page (http or https), opened by the settings panel's community button.</summary>
     public string CommunityUrl { get; init; } = "";
 
+    /// <summary>The game's review page in its store (http or https), opened by a good rating.</summary>
+    public string StoreReviewUrl { get; init; } = "";
+
     /// <summary>Where the remote settings are fetched from (http or https); empty reads only the data folder's file.</summary>
     public string RemoteConfigUrl { get; init; } = "";
+
+    /// <summary>Where the analytics events are also sent, in batches (http or https); empty keeps them on this machine.</summary>
+    public string AnalyticsCollectorUrl { get; init; } = "";
 
     /// <summary>The record's file: <c>content/settings/SDKSettings.json</c>.</summary>
     public static string DefaultPath(string? contentRoot = null) =>
@@ -122,7 +128,9 @@ public sealed class SDKSettings
             PrivacyPolicyUrl = f.Text("_privacyPolicyUrl", d.PrivacyPolicyUrl),
             TermsOfServiceUrl = f.Text("_termsOfServiceUrl", d.TermsOfServiceUrl),
             CommunityUrl = f.Text("_communityUrl", d.CommunityUrl),
+            StoreReviewUrl = f.Text("_storeReviewUrl", d.StoreReviewUrl),
             RemoteConfigUrl = f.Text("_remoteConfigUrl", d.RemoteConfigUrl),
+            AnalyticsCollectorUrl = f.Text("_analyticsCollectorUrl", d.AnalyticsCollectorUrl),
         };
         f.End();
         return settings;
