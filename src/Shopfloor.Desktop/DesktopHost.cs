@@ -5,8 +5,10 @@ using Shopfloor.Desktop.Graphics;
 using Shopfloor.Desktop.Sound;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.Replay;
 using Shopfloor.Game;
 using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Settings;
 using EngineCamera = Shopfloor.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
 
@@ -14,9 +16,11 @@ namespace Shopfloor.Desktop;
 
 /// <summary>
 /// The window: opens it, starts the game in it, and runs the frame loop — sample input, step the
-/// world, draw the store, the labels and the interface, play the sound. F11 switches full screen,
-/// F12 saves a screenshot in the data folder. With <c>--frames N</c> it runs exactly N frames of
-/// 1/60 s (so the picture repeats) and can save the last one.
+/// world, draw the store (as the quality level asks), the labels and the interface, play the sound.
+/// F11 switches full screen, F12 saves a screenshot in the data folder, F9 a record of the game so
+/// far. With <c>--frames N</c> it runs exactly N frames of 1/60 s (so the picture repeats) and can
+/// save the last one. With a record to replay, the frames come from the record instead of the
+/// player (see <see cref="RunReplay"/>).
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -35,6 +39,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly RaylibAudioBackend? _audio;
+    private readonly QualityDrawing _quality = new();
+    private readonly WindowKeeping _window;
     private readonly List<string> _screenshotRequests = new();
     private string? _playerShot;
 
@@ -47,8 +53,16 @@ internal sealed class DesktopHost : IDisposable
     private float _shakeClock;
     private int _framesShown;
 
-    private DesktopHost(HostOptions options, GameStart start)
+    // A replay in the window: the record, where the watched part began, the wall time since, the outcome.
+    private readonly ReplayPlayer? _replay;
+    private double _watchFrom = -1;
+    private double _watched;
+    private string? _replayLine;
+    private bool _replayOver;
+
+    private DesktopHost(HostOptions options, GameStart start, ReplayPlayer? replay = null)
     {
+        _replay = replay;
         _options = options;
         _start = start;
         _world = start.World;
@@ -61,7 +75,7 @@ internal sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_meshes, _lit, _sprites, _patterns, _text);
         _ui = new UiRenderer(_sprites, _text);
         Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "; font " + _text.FontName
-            + (_lit is null ? "; unlit drawing" : "; lit drawing"));
+            + (_lit is null ? "; unlit drawing" : "; lit drawing") + "; " + Multisampling.Samples + " samples a pixel");
 
         // A frame run is silent: it is for pictures and tests.
         if (options.Frames is null)
@@ -73,7 +87,9 @@ internal sealed class DesktopHost : IDisposable
         var device = _world.Device;
         device.ScreenshotTaker = RequestScreenshot;
         device.Vibrator = Shake;
-        UpdateScreenSize();
+        _window = new WindowKeeping(_world, options);
+        // A replay's screen is the record's.
+        if (replay is null) UpdateScreenSize();
     }
 
     /// <summary>
@@ -137,9 +153,61 @@ internal sealed class DesktopHost : IDisposable
         using (var host = new DesktopHost(options, start))
         {
             StartupClock.Mark("drawing set-up");
+            start.InWindow = true;
             GameLauncher.Boot(start, options);
+            host._window.Restore(options);
             StartupClock.Mark("game");
             code = host.Loop();
+        }
+        start.Dispose();
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="player"/> in a window of the record's screen size, drawing as it goes: the
+    /// frames before the record's watch-from frame (the last five minutes of an F9 record) as fast as
+    /// they run, the rest at the pace they were recorded. At the end the outcome is printed and shown
+    /// on screen; with <c>--screenshot</c> that frame is saved and the window closes. 0 when it matched,
+    /// 4 when it parted.
+    /// </summary>
+    public static int RunReplay(HostOptions options, IDisposable? display, ReplayPlayer player)
+    {
+        var h = player.Header;
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        try
+        {
+            WindowOpening.Open(Math.Max(100, h.ScreenWidth), Math.Max(100, h.ScreenHeight), "Shopfloor: replay");
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine("The window library could not be loaded (" + e.Message + ").");
+            return 1;
+        }
+        finally
+        {
+            display?.Dispose();
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(Program.NoDisplayMessage);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var world = ReplayRun.MakeWorld(h);
+        var start = GameStart.ForReplay(world);
+        int code;
+        using (var host = new DesktopHost(options, start, player))
+        {
+            ReplayRun.Boot(world, h, "");
+            player.Begin(world);
+            code = host.Loop();
+            player.Stop();
+            if (host._replayLine is null)
+                Console.WriteLine("replay stopped at frame " + player.FramesPlayed + " of " + player.FrameCount + " (" + player.Outcome.DigestsCompared + " digests compared, "
+                    + (player.Outcome.Matches ? "all matching)" : "parted at frame " + player.Outcome.PartedAtFrame + ")"));
+            if (code == 0 && !player.Outcome.Matches) code = 4;
         }
         start.Dispose();
         Raylib.CloseWindow();
@@ -156,7 +224,7 @@ internal sealed class DesktopHost : IDisposable
         using var signals = new QuitSignals();
         // An autoplay run in the window ends, like the headless one, after its game seconds.
         double autoplayLeft = _options.Autoplay ? _options.AutoplaySeconds : double.PositiveInfinity;
-        while (frame < frames && autoplayLeft >= 0 && !signals.Requested && !Raylib.WindowShouldClose())
+        while (frame < frames && autoplayLeft >= 0 && !_replayOver && !signals.Requested && !Raylib.WindowShouldClose())
         {
             frame++;
             var sample = stats.Measuring(frame, frames);
@@ -179,15 +247,21 @@ internal sealed class DesktopHost : IDisposable
     {
         // Icons nobody has asked for yet are painted a couple a frame once the first frame is shown, outside the frame's clocks.
         if (_framesShown > 0) _sprites.PaintAhead(2);
-        UpdateScreenSize();
-        WatchWindowState();
+        if (_replay is null)
+        {
+            _window.Update(Raylib.GetFrameTime());
+            UpdateScreenSize();
+            WatchWindowState();
+        }
+        else FollowRecordedScreen();
         HostKeys();
-        // An autoplay run holds the pointer itself; the mouse would only fight it.
-        if (!_options.Autoplay) _input.Feed(_world.Input, Raylib.GetScreenHeight());
+        // An autoplay run holds the pointer itself; the mouse would only fight it. A replay's input is the record's.
+        if (!_options.Autoplay && _replay is null) _input.Feed(_world.Input, Raylib.GetScreenHeight());
 
         float dt = _options.Frames is not null ? FixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
         sample?.BeginLogic();
-        _world.Step(dt);
+        if (_replay is null) _world.Step(dt);
+        else StepReplay(_replay, dt);
         sample?.BeginDrawing();
         if (_options.Frames is null) ApplyFramePacing();
 
@@ -207,6 +281,12 @@ internal sealed class DesktopHost : IDisposable
         sample?.Drew(DrawCounter.Calls, DrawCounter.Triangles);
         sample?.End();
         TakeScreenshots();
+        // A replay's --screenshot is its end, with the outcome on screen; then the window closes.
+        if (_replay is not null && _replayLine is not null && !_replayOver && _options.ScreenshotPath is not null)
+        {
+            _replayOver = true;
+            last = true;
+        }
         if (last && _options.ScreenshotPath is not null)
         {
             string? saved = ScreenCapture.Save(_options.ScreenshotPath);
@@ -231,13 +311,114 @@ internal sealed class DesktopHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = EngineCamera.Main;
-        Raylib.ClearBackground(camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        var background = camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f));
+        Raylib.ClearBackground(background);
         if (camera is not null)
         {
-            _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
-            _scene.DrawLabels(_world);
+            // The quality level: the store's size, smoothing and shadows (the interface is always drawn whole).
+            var level = QualityDrawing.Of(_world.Device.QualityLevel);
+            _scene.Shadows = level.Shadows;
+            Multisampling.Use(level.Smooth);
+            var (sceneWidth, sceneHeight) = QualityDrawing.SceneSize(level, width, height);
+            if (sceneWidth < width)
+            {
+                _quality.Begin(sceneWidth, sceneHeight, background);
+                _scene.Draw(_world, camera, sceneWidth, sceneHeight, ShakeOffset(dt), _ui);
+                _quality.End(width, height);
+            }
+            else
+            {
+                _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
+            }
+            _scene.DrawLabels(_world, height);
+            Multisampling.Use(true); // the interface is smoothed at every level
         }
         _ui.DrawScreen(_world, height);
+        if (_replay is not null) DrawReplayBar(_replay, width);
+    }
+
+    // ---- a replay in the window -----------------------------------------------------------------
+
+    /// <summary>
+    /// Plays the record's frames for one window frame: before the watch-from frame as many as fit in
+    /// about a frame's time, after it as many as keep up with the wall (at most eight, then the
+    /// replay falls behind rather than stalls the window).
+    /// </summary>
+    private void StepReplay(ReplayPlayer replay, float wallDt)
+    {
+        if (replay.Done) return;
+        if (replay.FramesPlayed < replay.Header.WatchFromFrame)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (replay.FramesPlayed < replay.Header.WatchFromFrame && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds < 30 && replay.Next()) { }
+        }
+        else
+        {
+            if (_watchFrom < 0) _watchFrom = replay.SecondsPlayed;
+            _watched += wallDt;
+            int played = 0;
+            while (replay.SecondsPlayed - _watchFrom <= _watched && played < 8 && replay.Next()) played++;
+            if (played == 8) _watched = replay.SecondsPlayed - _watchFrom;
+        }
+        if (replay.Done && _replayLine is null)
+        {
+            _replayLine = replay.Outcome.Describe();
+            Console.WriteLine(_replayLine);
+            Log.Info(_replayLine);
+        }
+    }
+
+    /// <summary>The window follows the screen size the record played at.</summary>
+    private void FollowRecordedScreen()
+    {
+        var device = _world.Device;
+        if (device.ScreenWidth != Raylib.GetScreenWidth() || device.ScreenHeight != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(Math.Max(100, device.ScreenWidth), Math.Max(100, device.ScreenHeight));
+    }
+
+    private string _barText = "";
+    private int _barSecond = -1;
+    private int _barPercent = -1;
+
+    /// <summary>A strip across the top: where the replay is, then its outcome.</summary>
+    private void DrawReplayBar(ReplayPlayer replay, int width)
+    {
+        string text;
+        if (_replayLine is not null) text = _replayLine;
+        else if (replay.FramesPlayed < replay.Header.WatchFromFrame)
+        {
+            int percent = (int)(100L * replay.FramesPlayed / Math.Max(1, replay.Header.WatchFromFrame));
+            if (percent != _barPercent)
+            {
+                _barPercent = percent;
+                _barText = "Replay: running ahead to the last minutes, " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+            }
+            text = _barText;
+        }
+        else
+        {
+            int second = (int)(replay.SecondsPlayed - Math.Max(0, _watchFrom));
+            if (second != _barSecond)
+            {
+                _barSecond = second;
+                _barText = "Replay " + (second / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (second % 60).ToString("00", CultureInfo.InvariantCulture)
+                    + "  (frame " + replay.FramesPlayed.ToString(CultureInfo.InvariantCulture) + " of " + replay.FrameCount.ToString(CultureInfo.InvariantCulture) + ")";
+            }
+            text = _barText;
+        }
+        bool parted = _replayLine is not null && !replay.Outcome.Matches;
+        int barHeight = _replayLine is null ? 34 : 72;
+        Raylib.DrawRectangle(0, 0, width, barHeight, parted ? new RlColor(150, 30, 30, 230) : new RlColor(20, 20, 24, 235));
+        var style = new TextStyle
+        {
+            Size = 22f,
+            Color = new RlColor(255, 255, 255, 255),
+            Horizontal = HorizontalAlign.Center,
+            Vertical = VerticalAlign.Middle,
+            Wrap = true,
+            MaxVisible = -1,
+        };
+        _text.Draw(text, new Rectangle(10, 0, width - 20, barHeight), style);
     }
 
     // ---- window state ---------------------------------------------------------------------------
@@ -272,13 +453,34 @@ internal sealed class DesktopHost : IDisposable
 
     private void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (shift && _options.Dev)
+        {
+            // The developer's store pictures: Shift+F11 sizes the window as a phone, Shift+F12 takes the next size's picture.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _world.FindObjectOfType<ScreenShotTaker>()?.SetScreenResolution();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12) && _world.FindObjectOfType<ScreenShotTaker>() is { } taker)
+            {
+                taker.folder = Path.Combine(_start.DataDir, ScreenShotTaker.FolderName);
+                taker.TakeScreenShot();
+            }
+            return;
+        }
+        // A replay's window follows the record's screen.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && _replay is null) _window.ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F9) && _replay is null) SaveRecord();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
             _playerShot = Path.Combine(_start.DataDir, name);
             RequestScreenshot(_playerShot);
         }
+    }
+
+    /// <summary>F9: the game so far as a record beside the screenshots, named on screen.</summary>
+    private void SaveRecord()
+    {
+        string? name = _start.Recorder is { } recorder && _start.RecordFile is { } file ? Recording.SaveCopy(recorder, file, _start.DataDir) : null;
+        ScreenshotNote.ShowRecord(_world, name);
     }
 
     /// <summary>Follows the frame rate and vertical sync the game asks for.</summary>
@@ -344,6 +546,8 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _window.KeepNow();
+        _quality.Dispose();
         if (_audio is not null)
         {
             _world.Audio.Backend = new Shopfloor.Engine.Audio.NullAudioBackend();

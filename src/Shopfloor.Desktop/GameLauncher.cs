@@ -22,7 +22,17 @@ internal static class GameLauncher
         }
         if (options.ClockAheadMinutes != 0)
             start.World.Device.Clock = new ShiftedClock(SystemClock.Instance, TimeSpan.FromMinutes(options.ClockAheadMinutes));
-        if (options.RecordPath is not null) start.Recorder = Recording.Begin(start.World, options, options.RecordPath);
+        if (options.RecordPath is not null)
+        {
+            start.Recorder = Recording.Begin(start.World, options, start.DataDir, options.RecordPath);
+            start.RecordFile = options.RecordPath;
+        }
+        else if (start.InWindow && options.Frames is null && Directory.Exists(start.DataDir))
+        {
+            // A game in the window keeps its own record, so that F9 can hand it over.
+            start.Recorder = Recording.BeginSession(start.World, options, start.DataDir, out string path);
+            start.RecordFile = path;
+        }
         if (options.ReportPath is not null) start.World.Services.Register<Game.Autoplay.IAutoplayChart>(new ReportChart());
         ShopfloorGame.Boot(start.World, new GameBootOptions
         {
@@ -30,6 +40,7 @@ internal static class GameLauncher
             Reset = options.Reset,
             Mart = options.Mart,
             Dev = options.Dev,
+            Quality = options.Quality,
             Autoplay = options.Autoplay,
             AutoplaySeconds = options.AutoplaySeconds,
             ReportPath = options.ReportPath,

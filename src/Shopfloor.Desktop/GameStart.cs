@@ -28,8 +28,17 @@ internal sealed class GameStart : IDisposable
     public StoreOpenReport StoreReport { get; }
     public World World { get; }
 
-    /// <summary>The record being written (<c>--record</c>), closed before the world.</summary>
+    /// <summary>The record being written (<c>--record</c>, or the window game's own for F9), closed before the world.</summary>
     public Engine.Replay.ReplayRecorder? Recorder { get; set; }
+
+    /// <summary>Whether the game is played in the window (which keeps its own record for F9).</summary>
+    public bool InWindow { get; set; }
+
+    /// <summary>The file <see cref="Recorder"/> writes.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>The start of a replay in the window: the world rebuilt from a record, on no data folder (nothing is saved or logged to a file).</summary>
+    public static GameStart ForReplay(World world) => new("", world.Store, new StoreOpenReport { Outcome = StoreOpenOutcome.Opened, SavePath = "" }, world, new DataClaim("", usable: false, null));
 
     /// <summary>
     /// The data folder this run will use, made when missing and locked for this copy of the game.

@@ -35,8 +35,11 @@ public sealed class HostOptions
     /// <summary>Where <c>--record</c> writes the record of this run, or null.</summary>
     public string? RecordPath { get; private set; }
 
-    /// <summary>The record <c>--replay</c> plays back (without a window), or null.</summary>
+    /// <summary>The record <c>--replay</c> plays back (headless, or in the window with <c>--window</c>), or null.</summary>
     public string? ReplayPath { get; private set; }
+    /// <summary>The drawing quality from <c>--quality</c> (0 low, 1 medium, 2 high), kept in the save; null leaves the kept one.</summary>
+    public int? Quality { get; private set; }
+
     /// <summary>The seed from <c>--seed</c>, or null.</summary>
     public int? Seed { get; private set; }
 
@@ -91,17 +94,26 @@ public sealed class HostOptions
           --record FILE        write a record of this game (seed, content, starting save and
                                every frame's input) to FILE, to replay it later; the game's
                                clock then runs with the frames
-          --replay FILE        play a record back without a window and check that the game
-                               ends in the same state ("replay matches", or the first frame
-                               where it parted); the data folder is not touched
-          --dev                developer tools: frame-rate label, debug console, no ads
+          --replay FILE        play a record back and check that the game ends in the same
+                               state ("replay matches", or the first frame where it parted);
+                               the data folder is not touched. Headless unless --window is
+                               given: then it is drawn as it plays (a record saved with F9
+                               runs fast up to its last five minutes), the outcome shows on
+                               screen, and with --screenshot FILE the last frame is saved
+                               and the window closes
+          --quality LEVEL      drawing quality: low, medium or high (kept in the save,
+                               like the choice in the settings panel)
+          --dev                developer tools: frame-rate label, debug console; with "_enableAds"
+                               off in the SDK settings, no banner, interstitial or app-open ads
           --help               show this text
 
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
         or a gamepad's left stick; stand still to pay at a build area. Enter, Space, the gamepad's A
-        or a click starts play. Esc or the gamepad's Start opens the settings (music, sound and
-        vibration switches, privacy, community); a lost window focus pauses. F11 switches full
-        screen, F12 saves a screenshot in the data folder.
+        or a click starts play. Esc or the gamepad's Start opens the settings (music, sound,
+        vibration and full screen switches, music and effects volumes, drawing quality, the keys,
+        privacy, community); a lost window focus pauses. F11 switches full screen, F12 saves a
+        screenshot in the data folder, F9 saves a record of the game so far there (a replay in the
+        window shows its last five minutes). The window's place and size are kept for the next start.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a fault returns null and sets <paramref name="error"/>.</summary>
@@ -162,6 +174,12 @@ public sealed class HostOptions
                 case "--window":
                 {
                     string? v = Value();
+                    // Alone it asks for a window of the usual size (a replay's follows the record).
+                    if (v is null)
+                    {
+                        o.WindowGiven = true;
+                        break;
+                    }
                     if (!TryParseSize(v, out int w, out int h)) return Fail(out error, "--window takes WIDTHxHEIGHT in pixels, each 100 to 10000, e.g. --window 540x960" + Got(v));
                     o.WindowWidth = w;
                     o.WindowHeight = h;
@@ -226,6 +244,14 @@ public sealed class HostOptions
                     o.ReplayPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ReplayPath)) return Fail(out error, "--replay needs a record file, e.g. --replay play.sfrec");
                     break;
+                case "--quality":
+                {
+                    string? v = Value()?.ToLowerInvariant();
+                    int level = v switch { "low" or "0" => 0, "medium" or "1" => 1, "high" or "2" => 2, _ => -1 };
+                    if (level < 0) return Fail(out error, "--quality takes low, medium or high" + Got(v));
+                    o.Quality = level;
+                    break;
+                }
                 case "--seed":
                 {
                     string? v = Value();
@@ -241,12 +267,14 @@ public sealed class HostOptions
             }
         }
 
-        if (o.ScreenshotPath is not null && o.Frames is null)
+        if (o.ScreenshotPath is not null && o.Frames is null && o.ReplayPath is null)
             return Fail(out error, "--screenshot needs --frames N (the frame to capture), e.g. --frames 240 --screenshot shot.png");
         if ((secondsGiven || reportGiven) && !o.Autoplay)
             return Fail(out error, (secondsGiven ? "--seconds" : "--report") + " only applies with --autoplay");
-        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Autoplay || o.Frames is not null || o.WindowGiven))
-            return Fail(out error, "--replay plays a record by itself, without a window: leave out --record, --autoplay, --frames and --window");
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Autoplay || o.Frames is not null))
+            return Fail(out error, "--replay plays a record by itself: leave out --record, --autoplay and --frames");
+        if (o.ReplayPath is not null && o.ScreenshotPath is not null && !o.WindowGiven)
+            return Fail(out error, "--screenshot with --replay needs the window: add --window");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail(out error, "--screenshot needs a window; add --window WxH to the autoplay run");
         return o;

@@ -27,7 +27,18 @@ public static class Program
         try
         {
             // A replay builds its own start from the record and leaves the data folder alone.
-            if (options.ReplayPath is not null) return Recording.Replay(options.ReplayPath);
+            if (options.ReplayPath is not null && !options.WindowGiven) return Recording.Replay(options.ReplayPath);
+            if (options.ReplayPath is not null)
+            {
+                if (Recording.Open(options.ReplayPath) is not { } player) return 1;
+                var screen = DisplayProbe.Hold(out bool canShow);
+                if (!canShow)
+                {
+                    Console.Error.WriteLine(NoDisplayMessage);
+                    return 1;
+                }
+                return DesktopHost.RunReplay(options, screen, player);
+            }
             // The data folder first: a second copy on it stops here, before it opens a window or touches a file.
             var claim = GameStart.Claim(options, out string? problem);
             if (claim is null)

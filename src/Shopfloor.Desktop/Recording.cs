@@ -4,6 +4,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Replay;
 using Shopfloor.Game;
+using Shopfloor.Game.Platform.RemoteConfig;
 
 namespace Shopfloor.Desktop;
 
@@ -39,17 +40,25 @@ internal static class Recording
         return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
     }
 
+    /// <summary>The record of the game being played in the window, kept in the data folder for F9 (the one before it is kept beside it).</summary>
+    public const string SessionFile = "session.sfrec", PreviousSessionFile = "session-before.sfrec";
+
+    /// <summary>How far back a record saved with F9 asks a watcher to start.</summary>
+    public const int ClipSeconds = 300;
+
     /// <summary>
     /// Starts recording the world of <paramref name="start"/> into <paramref name="path"/>, before the game
-    /// boots: the clock is set to run with the frames from now, so the replay reads the same times.
-    /// Null, with the fault logged, when the file cannot be made (the game plays on unrecorded).
+    /// boots: the clock is read once a frame from now on and each frame's moment goes in the record,
+    /// so the replay reads the same times. Null, with the fault logged, when the file cannot be made
+    /// (the game plays on unrecorded).
     /// </summary>
-    public static ReplayRecorder? Begin(World world, HostOptions options, string path)
+    public static ReplayRecorder? Begin(World world, HostOptions options, string dataDir, string path, bool quiet = false)
     {
         var device = world.Device;
-        var now = device.Clock.UtcNow;
-        var offset = device.Clock.LocalNow - DateTime.SpecifyKind(device.Clock.UtcNow, DateTimeKind.Local);
-        device.Clock = new FrameClock(now, offset);
+        var clock = new StampedClock(device.Clock);
+        device.Clock = clock;
+        var now = clock.UtcNow;
+        var offset = clock.LocalOffset;
         var save = ReplayHeader.CopySave(world.Store);
         var header = new ReplayHeader
         {
@@ -67,12 +76,13 @@ internal static class Recording
             ShowAd = options.ShowAd ?? "",
             Save = save,
             SaveChecksum = new StateDigest().OfStore(world.Store),
+            RemoteSettings = RemoteSettingsSource.KeptBytes(dataDir),
         };
         try
         {
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 4096);
             var recorder = new ReplayRecorder(world, stream, header);
-            Log.Info("Recording this game to " + path);
+            if (!quiet) Log.Info("Recording this game to " + path);
             return recorder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -82,8 +92,56 @@ internal static class Recording
         }
     }
 
-    /// <summary>Plays <paramref name="path"/> back headless; prints the outcome. 0 when it matches, 4 when it parted, 1 when it cannot be played.</summary>
-    public static int Replay(string path)
+    /// <summary>
+    /// Starts the record of a game played in the window, in the data folder, so that F9 can save it
+    /// (the record of the game before is kept beside it: a game that stopped can still be handed over).
+    /// Null when the data folder cannot be written.
+    /// </summary>
+    public static ReplayRecorder? BeginSession(World world, HostOptions options, string dataDir, out string path)
+    {
+        path = Path.Combine(dataDir, SessionFile);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, Path.Combine(dataDir, PreviousSessionFile), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The record of the last game " + path + " could not be kept (" + e.Message + ").");
+        }
+        return Begin(world, options, dataDir, path, quiet: true);
+    }
+
+    /// <summary>
+    /// F9: saves the game so far as a record in <paramref name="dataDir"/>, beside the screenshots,
+    /// compressed, asking a watcher to start at the last five minutes. Returns the file's name, or
+    /// null (the fault logged) when it could not be saved. The recording goes on.
+    /// </summary>
+    public static string? SaveCopy(ReplayRecorder recorder, string recordPath, string dataDir)
+    {
+        string name = "record-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".sfrec";
+        string path = Path.Combine(dataDir, name);
+        try
+        {
+            byte[] soFar = new byte[recorder.BytesWritten];
+            using (var read = new FileStream(recordPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+                read.ReadExactly(soFar);
+            string temp = path + ".tmp";
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            using (var zip = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionLevel.Fastest))
+                recorder.WriteCopy(zip, soFar, recorder.FrameSecondsAgo(ClipSeconds));
+            File.Move(temp, path, overwrite: true);
+            Log.Info("Record saved: " + path + " (" + recorder.Frames + " frames; a replay in the window starts at the last five minutes)");
+            return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("The record " + path + " could not be saved: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Reads and opens a record for a replay; null with the reason printed when it cannot be played with this game.</summary>
+    public static ReplayPlayer? Open(string path)
     {
         byte[] data;
         try
@@ -93,20 +151,27 @@ internal static class Recording
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine("The record " + path + " cannot be read: " + e.Message);
-            return 1;
+            return null;
         }
         var player = ReplayPlayer.Open(data, out string? problem);
         if (player is null)
         {
             Console.Error.WriteLine("The record " + path + " cannot be replayed: " + problem + ".");
-            return 1;
+            return null;
         }
         string hash = ContentHash(ContentFolder.Find());
         if (ReplayRun.Refusal(player.Header, GameVersion, hash) is { } refused)
         {
             Console.Error.WriteLine(refused);
-            return 1;
+            return null;
         }
+        return player;
+    }
+
+    /// <summary>Plays <paramref name="path"/> back headless; prints the outcome. 0 when it matches, 4 when it parted, 1 when it cannot be played.</summary>
+    public static int Replay(string path)
+    {
+        if (Open(path) is not { } player) return 1;
         var outcome = ReplayRun.Play(player, "");
         Console.WriteLine(outcome.Describe());
         return outcome.Matches ? 0 : 4;

@@ -40,16 +40,20 @@ public static class ShopfloorGame
         SoundManager.PrepareDefaultBank();
         // Every stored value in its range before anything reads it.
         SaveRanges.Apply(world.Store);
+        if (options.Quality is int quality) Settings.DesktopSettings.SetQuality(world, quality);
+        // The window's place and the command line's quality are the machine's, not the game's: a replay leaves them out.
+        Engine.Replay.StateDigest.IgnoreKeys(Settings.DesktopSettings.KeyPrefix);
 
         // A new run of the game: the offline reward may be offered, the play clock counts from now.
         Progression.OfflineEarning.loadStatus = 0;
         Progression.GamePlayTimeTracker.startTime = Time.UnscaledTime;
 
         // The outside services of this machine: remote settings (the data folder's file, and a fetch
-        // when the publisher's settings name an address) and the analytics events' file.
+        // when the publisher's settings name an address) and the analytics events' file (and collector, when named).
         if (world.Services.Get<RemoteSettingsSource>() is null)
             world.Services.Register(new RemoteSettingsSource(options.DataDir, SDKSettings.Instance.RemoteConfigUrl));
-        if (world.Services.Get<IAnalyticsService>() is null) world.Services.Register<IAnalyticsService>(new LocalAnalytics(options.DataDir, world.Device.Clock, world.Device.DeviceId));
+        if (world.Services.Get<IAnalyticsService>() is null)
+            world.Services.Register<IAnalyticsService>(new LocalAnalytics(options.DataDir, world.Device.Clock, world.Device.DeviceId, collectorAddress: SDKSettings.Instance.AnalyticsCollectorUrl));
         if (options.AskConsent) world.Services.Register(new ConsentPrompt());
         AnalyticsConsent.Apply(world);
 

@@ -8,7 +8,7 @@ namespace Shopfloor.Engine.Replay;
 /// started (its clock follows the frames from there), the screen, the choices the game was started
 /// with, and a copy of the starting save with its checksum. A replay builds the same start from it.
 /// </summary>
-public sealed class ReplayHeader
+public sealed record ReplayHeader
 {
     public int Seed { get; init; }
     public string GameVersion { get; init; } = "";
@@ -35,6 +35,21 @@ public sealed class ReplayHeader
 
     /// <summary>A checksum of <see cref="Save"/> (the same as the save part of the state digest).</summary>
     public ulong SaveChecksum { get; init; }
+
+    /// <summary>
+    /// The remote settings the game kept in its data folder when it started (the file's bytes, empty
+    /// for none): the replay's remote settings answer with these, and fetch nothing.
+    /// </summary>
+    public byte[] RemoteSettings { get; init; } = [];
+
+    /// <summary>
+    /// The frame a watcher wants to see from (a record saved with F9 holds the whole game, and its
+    /// last minutes start here); a replay in the window plays the frames before it at full speed.
+    /// </summary>
+    public int WatchFromFrame { get; init; }
+
+    /// <summary>The record's format: 1 ran the clock with the frames, 2 keeps each frame's moment.</summary>
+    public ushort Format { get; init; } = FormatVersion;
 
     /// <summary>The starting save of <paramref name="store"/> as a header's <see cref="Save"/>.</summary>
     public static List<KeyValuePair<string, object>> CopySave(IKeyValueStore store)
@@ -90,9 +105,12 @@ public sealed class ReplayHeader
                 default: w.Write((byte)3); w.Write(value as string ?? ""); break;
             }
         }
+        w.Write(RemoteSettings.Length);
+        w.Write(RemoteSettings);
+        w.Write(WatchFromFrame);
     }
 
-    internal static ReplayHeader Read(BinaryReader r)
+    internal static ReplayHeader Read(BinaryReader r, ushort format)
     {
         int seed = r.ReadInt32();
         string game = r.ReadString(), version = r.ReadString(), hash = r.ReadString();
@@ -118,15 +136,29 @@ public sealed class ReplayHeader
             };
             save.Add(new(key, value));
         }
+        byte[] remote = [];
+        int watchFrom = 0;
+        if (format >= 2)
+        {
+            int length = r.ReadInt32();
+            if (length < 0 || length > MaxRemoteSettingsBytes) throw new InvalidDataException("the remote settings in it are damaged");
+            remote = r.ReadBytes(length);
+            if (remote.Length != length) throw new EndOfStreamException();
+            watchFrom = Math.Max(0, r.ReadInt32());
+        }
         return new ReplayHeader
         {
             Seed = seed, GameVersion = game, ContentVersion = version, ContentHash = hash,
             StartUtc = new DateTime(start, DateTimeKind.Utc), LocalOffset = new TimeSpan(offset),
             ScreenWidth = w, ScreenHeight = h, Mart = mart, Dev = dev, AdFill = fill, ShowAd = showAd,
             DigestInterval = Math.Max(1, interval), SaveChecksum = checksum, Save = save,
+            RemoteSettings = remote, WatchFromFrame = watchFrom, Format = format,
         };
     }
 
     internal static readonly byte[] Magic = Encoding.ASCII.GetBytes("SFRP");
-    internal const ushort FormatVersion = 1;
+    internal const ushort FormatVersion = 2;
+
+    /// <summary>Remote settings larger than this are not kept in a record (the game does not read them either).</summary>
+    public const int MaxRemoteSettingsBytes = 1 << 20;
 }

@@ -30,27 +30,81 @@ public sealed class ReplayPlayer : IFrameInputObserver
     private int _compared;
     private int? _parted;
     private ulong? _pending;
+    private bool _ended;
+    private bool _done;
+    private IFrameInputObserver? _previous;
+    private readonly int _fixedBytes;
 
     public ReplayHeader Header { get; }
+
+    /// <summary>The whole frames the record holds.</summary>
+    public int FrameCount { get; }
+
+    /// <summary>Frames played so far.</summary>
+    public int FramesPlayed => _frame;
+
+    /// <summary>The record's game seconds played so far (the sum of the frames' times).</summary>
+    public double SecondsPlayed { get; private set; }
 
     private ReplayPlayer(byte[] data, int pos, ReplayHeader header)
     {
         _data = data;
         _pos = pos;
         Header = header;
+        _fixedBytes = header.Format >= 2 ? ReplayRecorder.FrameFixedBytes : ReplayRecorder.FrameFixedBytesFormat1;
+        FrameCount = CountFrames();
+    }
+
+    private int CountFrames()
+    {
+        int n = 0;
+        for (int pos = _pos; pos < _data.Length;)
+        {
+            byte tag = _data[pos];
+            if (tag == ReplayRecorder.DigestTag || tag == ReplayRecorder.EndTag) { pos += 13; continue; }
+            if (tag != ReplayRecorder.FrameTag || pos + 3 > _data.Length) break;
+            int length = BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(pos + 1));
+            if (length < _fixedBytes || pos + 3 + length > _data.Length) break;
+            pos += 3 + length;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>The bytes of a record file: a record saved with F9 is compressed, and read as it comes.</summary>
+    public static byte[] Unpack(byte[] file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        if (file.Length < 2 || file[0] != 0x1f || file[1] != 0x8b) return file;
+        try
+        {
+            using var zip = new System.IO.Compression.GZipStream(new MemoryStream(file, writable: false), System.IO.Compression.CompressionMode.Decompress);
+            using var plain = new MemoryStream();
+            zip.CopyTo(plain);
+            return plain.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            return file;
+        }
+        catch (EndOfStreamException)
+        {
+            return file;
+        }
     }
 
     /// <summary>Opens a record; null with a plain message when it is no record or its header is cut or damaged.</summary>
     public static ReplayPlayer? Open(byte[] data, out string? problem)
     {
         problem = null;
+        data = Unpack(data);
         if (data.Length < 10 || !data.AsSpan(0, 4).SequenceEqual(ReplayHeader.Magic))
         {
             problem = "it is not a Shopfloor record";
             return null;
         }
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(4));
-        if (format != ReplayHeader.FormatVersion)
+        if (format is < 1 or > ReplayHeader.FormatVersion)
         {
             problem = $"it is in record format {format}, and this game reads format {ReplayHeader.FormatVersion}";
             return null;
@@ -64,7 +118,7 @@ public sealed class ReplayPlayer : IFrameInputObserver
         try
         {
             using var r = new BinaryReader(new MemoryStream(data, 10, length, writable: false));
-            return new ReplayPlayer(data, 10 + length, ReplayHeader.Read(r));
+            return new ReplayPlayer(data, 10 + length, ReplayHeader.Read(r, format));
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException or ArgumentException)
         {
@@ -76,41 +130,70 @@ public sealed class ReplayPlayer : IFrameInputObserver
     /// <summary>Plays every whole frame of the record into <paramref name="world"/> (already booted from the header).</summary>
     public ReplayOutcome Play(World world)
     {
-        _world = world;
-        var previous = world.Input.Observer;
-        world.Input.Observer = this;
-        bool ended = false;
+        Begin(world);
         try
         {
-            while (!world.IsDisposed)
-            {
-                if (_pos >= _data.Length) break;
-                byte tag = _data[_pos];
-                if (tag == ReplayRecorder.DigestTag || tag == ReplayRecorder.EndTag)
-                {
-                    if (_pos + 13 > _data.Length) break;
-                    int frame = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_pos + 1));
-                    ulong digest = BinaryPrimitives.ReadUInt64LittleEndian(_data.AsSpan(_pos + 5));
-                    _pos += 13;
-                    // A digest in the middle is taken as the next frame starts (after the host's focus news), the end one now.
-                    if (frame == _frame && tag == ReplayRecorder.EndTag) Compare(digest);
-                    else if (frame == _frame) _pending = digest;
-                    if (tag == ReplayRecorder.EndTag) { ended = true; break; }
-                    if (_parted is not null) break;
-                    continue;
-                }
-                if (tag != ReplayRecorder.FrameTag || _pos + 3 > _data.Length) break;
-                int length = BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(_pos + 1));
-                if (length < ReplayRecorder.FrameFixedBytes || _pos + 3 + length > _data.Length) break; // cut mid-frame
-                PlayFrame(world, _data.AsSpan(_pos + 3, length));
-                _pos += 3 + length;
-            }
+            while (Next()) { }
         }
         finally
         {
-            world.Input.Observer = previous;
+            Stop();
         }
-        return new ReplayOutcome(_parted is null, _frame, _parted, !ended, _compared);
+        return Outcome;
+    }
+
+    /// <summary>Starts playing into <paramref name="world"/> (already booted from the header), a frame at a time with <see cref="Next"/>.</summary>
+    public void Begin(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+        _previous = world.Input.Observer;
+        world.Input.Observer = this;
+    }
+
+    /// <summary>How the replay went so far (in full once <see cref="Next"/> answered false).</summary>
+    public ReplayOutcome Outcome => new(_parted is null, _frame, _parted, !_ended, _compared);
+
+    /// <summary>Whether the record has been played to its end (or to where it parted).</summary>
+    public bool Done => _done;
+
+    /// <summary>Plays the next whole frame; false once the record is over (its end, a cut, or the frame where it parted).</summary>
+    public bool Next()
+    {
+        var world = _world;
+        if (world is null || _done) return false;
+        while (!world.IsDisposed)
+        {
+            if (_pos >= _data.Length) break;
+            byte tag = _data[_pos];
+            if (tag == ReplayRecorder.DigestTag || tag == ReplayRecorder.EndTag)
+            {
+                if (_pos + 13 > _data.Length) break;
+                int frame = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_pos + 1));
+                ulong digest = BinaryPrimitives.ReadUInt64LittleEndian(_data.AsSpan(_pos + 5));
+                _pos += 13;
+                // A digest in the middle is taken as the next frame starts (after the host's focus news), the end one now.
+                if (frame == _frame && tag == ReplayRecorder.EndTag) Compare(digest);
+                else if (frame == _frame) _pending = digest;
+                if (tag == ReplayRecorder.EndTag) { _ended = true; break; }
+                if (_parted is not null) break;
+                continue;
+            }
+            if (tag != ReplayRecorder.FrameTag || _pos + 3 > _data.Length) break;
+            int length = BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(_pos + 1));
+            if (length < _fixedBytes || _pos + 3 + length > _data.Length) break; // cut mid-frame
+            PlayFrame(world, _data.AsSpan(_pos + 3, length));
+            _pos += 3 + length;
+            return true;
+        }
+        _done = true;
+        return false;
+    }
+
+    /// <summary>Hands the world's input back to whoever watched it before.</summary>
+    public void Stop()
+    {
+        if (_world is not null && ReferenceEquals(_world.Input.Observer, this)) _world.Input.Observer = _previous;
     }
 
     private void Compare(ulong recorded)
@@ -127,6 +210,8 @@ public sealed class ReplayPlayer : IFrameInputObserver
         int width = BinaryPrimitives.ReadUInt16LittleEndian(frame[5..]);
         int height = BinaryPrimitives.ReadUInt16LittleEndian(frame[7..]);
         int count = BinaryPrimitives.ReadUInt16LittleEndian(frame[9..]);
+        if (_fixedBytes >= ReplayRecorder.FrameFixedBytes && world.Device.Clock is StampedClock clock)
+            clock.Set(new DateTime(BinaryPrimitives.ReadInt64LittleEndian(frame[11..]), DateTimeKind.Utc));
         if (width > 0) world.Device.ScreenWidth = width;
         if (height > 0) world.Device.ScreenHeight = height;
         if (world.Device.HasFocus != focused)
@@ -134,7 +219,7 @@ public sealed class ReplayPlayer : IFrameInputObserver
             world.Device.RaiseFocusChanged(focused);
             world.RaiseApplicationFocus(focused);
         }
-        int o = ReplayRecorder.FrameFixedBytes;
+        int o = _fixedBytes;
         for (int i = 0; i < count && o + ReplayRecorder.EventBytes <= frame.Length; i++, o += ReplayRecorder.EventBytes)
         {
             world.Input.Feed(new InputEvent
@@ -147,6 +232,7 @@ public sealed class ReplayPlayer : IFrameInputObserver
             });
         }
         world.Step(dt);
+        SecondsPlayed += Math.Clamp(dt, 0f, world.MaxDeltaTime);
         _frame++;
     }
 

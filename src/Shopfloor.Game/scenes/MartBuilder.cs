@@ -99,6 +99,7 @@ public static class MartBuilder
         ProgressBarBuilder.BuildLevelBar(world, ui, content);
         OfflinePanelBuilder.Build(world);
         var offers = OfferPanelsBuilder.Build(world);
+        offers.ExtraCash.cashAmount = MartRules.For(content).ExtraCashStart;
         StartingPanelBuilder.Build(world, ui);
 
         var parts = new MartParts(content, player, rig) { Offers = offers };

@@ -9,15 +9,20 @@ using Shopfloor.Game.Progression;
 namespace Shopfloor.Game.Scenes;
 
 /// <summary>
-/// The mart progress bar near the top (below the tutorial's banner): the two marts' names at its
-/// ends, the fill, the star it fills toward, and the next-mart button beneath it with the screen's fade.
+/// The mart progress bar in the HUD's second row, under the cash and tickets and beside the level
+/// bar, above the tutorial's banner: the two marts' names at its ends, the fill, the star it fills
+/// toward, and the next-mart button right of the star, with the screen's fade. Nothing of it
+/// reaches down into the store below the HUD.
 /// </summary>
 public static class ProgressBarBuilder
 {
     public const string BarName = "MartProgressBar", FillName = "MartProgressFill", ButtonName = "NextMartButton", FadeName = "MartFade";
     public const string FromLabelName = "MartFrom", ToLabelName = "MartTo", LevelBarName = "LevelProgressionBar";
 
-    private const float Width = 560f, Height = 54f, Top = -420f;
+    /// <summary>The bar's left edge and width, and the second row's middle, in canvas units from the top-left corner.</summary>
+    private const float Left = 56f, Width = 440f, Height = 44f, RowMiddle = -196f;
+
+    private const float StarSize = 64f, ButtonGap = 56f, ButtonWidth = 200f, ButtonHeight = 64f;
 
     public static GameLoopProgressBar Build(World world, UiManager ui, Camera camera, MartContent content)
     {
@@ -26,7 +31,7 @@ public static class ProgressBarBuilder
         var hud = ui.ui_InGameUiPanel!.Transform;
 
         // Bar (pulses) > Frame > Fill: the fill's grandparent is the part that pulses.
-        var bar = UiKit.CentrePivot(UiKit.Placed(BarName, hud, new(0.5f, 1f), new(0f, Top), new(Width, Height)));
+        var bar = UiKit.CentrePivot(UiKit.Placed(BarName, hud, new(0f, 1f), new(Left, RowMiddle + Height * 0.5f), new(Width, Height)));
         var frame = UiKit.Stretched("Frame", bar);
         var back = UiFactory.Image("Track", frame, null, Palette.HudPill);
         back.CornerRadius = Height * 0.5f;
@@ -39,22 +44,23 @@ public static class ProgressBarBuilder
         fill.FillAmount = 0f;
         fill.RectTransform!.SizeDelta = new Vector2(-10f, -10f);
 
-        var from = UiKit.Label(FromLabelName, bar, "Mart 1", 34f, Palette.White, new Vector2(200f, 50f), outline: Palette.HudOutline);
-        from.RectTransform!.AnchoredPosition = new Vector2(-Width * 0.5f + 80f, 0f);
-        var to = UiKit.Label(ToLabelName, bar, "Mart 2", 34f, Palette.White, new Vector2(200f, 50f), outline: Palette.HudOutline);
-        to.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f - 130f, 0f);
+        var from = UiKit.Label(FromLabelName, bar, "Mart 1", 30f, Palette.White, new Vector2(160f, 44f), outline: Palette.HudOutline);
+        from.RectTransform!.AnchoredPosition = new Vector2(-Width * 0.5f + 75f, 0f);
+        var to = UiKit.Label(ToLabelName, bar, "Mart 2", 30f, Palette.White, new Vector2(160f, 44f), outline: Palette.HudOutline);
+        to.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f - StarSize * 0.5f - 65f, 0f);
 
         // The star at the bar's end is where the flying stars land.
-        var goal = UiFactory.Image("BarStar", bar, new Vector2(96f, 96f), Palette.StarGold, "star");
+        var goal = UiFactory.Image("BarStar", bar, new Vector2(StarSize, StarSize), Palette.StarGold, "star");
         goal.RaycastTarget = false;
         goal.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f, 0f);
-        var template = UiFactory.Image("StarTemplate", bar, new Vector2(80f, 80f), Palette.StarGold, "star");
+        var template = UiFactory.Image("StarTemplate", bar, new Vector2(StarSize * 0.85f, StarSize * 0.85f), Palette.StarGold, "star");
         template.RaycastTarget = false;
         template.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f, 0f);
 
-        var holder = UiKit.CentrePivot(UiKit.Placed(ButtonName, hud, new(0.5f, 1f), new(0f, Top - 105f), new(400f, 110f), active: false));
+        var holder = UiKit.CentrePivot(UiKit.Placed(ButtonName, hud, new(0f, 1f), new(Left + Width + ButtonGap, RowMiddle + ButtonHeight * 0.5f),
+            new(ButtonWidth, ButtonHeight), active: false));
         var next = holder.GameObject.AddComponent<NextGameLoopSceneLoaderButton>();
-        UiKit.Button(holder, "NEXT MART", 54f, Palette.ButtonGreen, Palette.ButtonGreenDark, next.OnClick);
+        UiKit.Button(holder, "NEXT MART", 36f, Palette.ButtonGreen, Palette.ButtonGreenDark, next.OnClick);
         holder.GameObject.AddComponent<PulseScale>();
         var fade = UiFactory.Image(FadeName, hud, null, new Color(0.05f, 0.04f, 0.03f, 0f));
         fade.RaycastTarget = false;

@@ -13,6 +13,7 @@ public sealed class ScreenshotNote : Behaviour
     public const string ObjectName = "ScreenshotNote";
     public const string SavedText = "Screenshot saved";
     public const string FailedText = "The screenshot could not be saved";
+    public const string RecordSavedText = "Record saved", RecordFailedText = "The record could not be saved";
 
     /// <summary>Seconds the note shows at full strength, then fades over <see cref="FadeSeconds"/>.</summary>
     public const float ShowSeconds = 2.5f, FadeSeconds = 0.5f;
@@ -53,11 +54,18 @@ public sealed class ScreenshotNote : Behaviour
         world.FindObjectOfType<ScreenshotNote>()?.Show(fileName);
     }
 
-    /// <summary>Shows that the screenshot <paramref name="fileName"/> was saved, or, with null, that it was not.</summary>
-    public void Show(string? fileName)
+    /// <summary>Shows the note of <paramref name="world"/> for the record <paramref name="fileName"/> saved with F9 (null: it could not be).</summary>
+    public static void ShowRecord(World world, string? fileName)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.FindObjectOfType<ScreenshotNote>()?.Show(fileName, record: true);
+    }
+
+    /// <summary>Shows that the screenshot (or record) <paramref name="fileName"/> was saved, or, with null, that it was not.</summary>
+    public void Show(string? fileName, bool record = false)
     {
         if (!note.IsAlive() || !message.IsAlive()) return;
-        message.Content = fileName is null ? FailedText : SavedText + "\n" + fileName;
+        message.Content = fileName is null ? (record ? RecordFailedText : FailedText) : (record ? RecordSavedText : SavedText) + "\n" + fileName;
         note.SetActive(true);
         if (group.IsAlive()) group.Alpha = 1f;
         _left = ShowSeconds + FadeSeconds;

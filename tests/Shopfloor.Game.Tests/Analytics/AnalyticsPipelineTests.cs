@@ -81,7 +81,8 @@ public sealed class AnalyticsPipelineTests : IDisposable
         // The two files hold the newest events, in order, each whole.
         var kept = Lines(rotated).Concat(Lines(FilePath)).Select(l => int.Parse(l.GetProperty("parameters").GetProperty("n").GetString()!, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(events - kept.Count, kept.Count), kept);
-        Assert.True(kept.Count > 50);
+        // At least one whole file's worth (a line is under 200 bytes).
+        Assert.True(kept.Count > 8 * 1024 / 200, kept.Count + " lines kept");
     }
 
     [Fact]

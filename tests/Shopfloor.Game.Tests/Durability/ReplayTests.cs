@@ -2,6 +2,9 @@ using Shopfloor.Engine.Device;
 using Shopfloor.Engine.Replay;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Game;
+using Shopfloor.Game.Platform.RemoteConfig;
+using Shopfloor.Game.Sdk.RemoteConfig;
+using Shopfloor.Game.Tests.Desktop;
 
 namespace Shopfloor.Game.Tests.Durability;
 
@@ -10,22 +13,34 @@ public sealed class ReplayTests
 {
     private static readonly DateTime s_start = new(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc);
 
-    /// <summary>Records <paramref name="seconds"/> of autoplay on a fresh save and returns the record's bytes.</summary>
-    private static byte[] RecordAutoplay(float seconds, int seed = 7)
+    /// <summary>
+    /// Records <paramref name="seconds"/> of autoplay on a fresh save (on <paramref name="dataDir"/>, the
+    /// record keeping <paramref name="remote"/> as its remote settings) and returns the record's bytes;
+    /// <paramref name="during"/> is called after <paramref name="copyAt"/> seconds, the recording going on.
+    /// </summary>
+    private static byte[] RecordAutoplay(float seconds, int seed = 7, string dataDir = "", byte[]? remote = null,
+        float copyAt = 0f, Action<ReplayRecorder, byte[]>? during = null)
     {
         var store = new MemoryStore();
         using var game = new HeadlessGame(seed: seed, store: store, screenWidth: 540, screenHeight: 960);
-        game.World.Device.Clock = new FrameClock(s_start, TimeSpan.Zero);
+        game.World.Device.Clock = new StampedClock(new FrameClock(s_start, TimeSpan.Zero));
         var stream = new MemoryStream();
         var header = new ReplayHeader
         {
             Seed = seed, GameVersion = "test", ContentVersion = "test", ContentHash = "abc",
             StartUtc = s_start, ScreenWidth = 540, ScreenHeight = 960, DigestInterval = 60,
             Save = ReplayHeader.CopySave(store), SaveChecksum = new StateDigest().OfStore(store),
+            RemoteSettings = remote ?? [],
         };
         var recorder = new ReplayRecorder(game.World, stream, header);
-        ShopfloorGame.Boot(game.World, new GameBootOptions { Autoplay = true, AutoplaySeconds = seconds });
-        game.RunSeconds(seconds);
+        ShopfloorGame.Boot(game.World, new GameBootOptions { DataDir = dataDir, Autoplay = true, AutoplaySeconds = seconds });
+        if (during is not null)
+        {
+            game.RunSeconds(copyAt);
+            during(recorder, stream.ToArray());
+            game.RunSeconds(seconds - copyAt);
+        }
+        else game.RunSeconds(seconds);
         recorder.Dispose();
         return stream.ToArray();
     }
@@ -93,5 +108,57 @@ public sealed class ReplayTests
         Assert.Equal("it is not a Shopfloor record", problem);
         Assert.Null(ReplayPlayer.Open(data.AsSpan(0, 12).ToArray(), out problem));
         Assert.Equal("it ends before its first frame", problem);
+    }
+
+    [Fact]
+    public void F9_copy_after_six_minutes_replays_whole_and_asks_to_be_watched_from_five_minutes_back()
+    {
+        byte[]? copy = null;
+        int framesAtCopy = 0, watchFrom = 0;
+        byte[] full = RecordAutoplay(370f, copyAt: 360f, during: (recorder, soFar) =>
+        {
+            using var output = new MemoryStream();
+            using (var zip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+                recorder.WriteCopy(zip, soFar.AsSpan(0, (int)recorder.BytesWritten), recorder.FrameSecondsAgo(300));
+            copy = output.ToArray();
+            framesAtCopy = recorder.Frames;
+            watchFrom = recorder.FrameSecondsAgo(300);
+        });
+        Assert.NotNull(copy);
+        var player = ReplayPlayer.Open(copy, out string? problem);
+        Assert.True(player is not null, problem);
+        // The last five minutes start about a minute in (at 60 frames a second).
+        Assert.Equal(watchFrom, player.Header.WatchFromFrame);
+        Assert.InRange(watchFrom, 55 * 60, 65 * 60);
+        Assert.Equal(framesAtCopy, player.FrameCount);
+        var outcome = ReplayRun.Play(player, "");
+        Assert.True(outcome.Matches, outcome.Describe());
+        Assert.False(outcome.RecordEndedEarly);
+        Assert.Equal(framesAtCopy, outcome.FramesPlayed);
+
+        // The recording went on past the copy, undisturbed.
+        var whole = Replay(full);
+        Assert.True(whole.Matches && whole.FramesPlayed > framesAtCopy, whole.Describe());
+    }
+
+    [Fact]
+    public void Remote_settings_kept_in_the_data_folder_travel_in_the_record_and_answer_in_the_replay()
+    {
+        using var data = new TempFolder();
+        byte[] kept = "{\"load_inter_ad\": \"2\", \"camera\": \"B\"}"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(data.Path, RemoteSettingsSource.FileName), kept);
+        Assert.Equal(kept, RemoteSettingsSource.KeptBytes(data.Path));
+
+        byte[] record = RecordAutoplay(5f, dataDir: data.Path, remote: RemoteSettingsSource.KeptBytes(data.Path));
+        var player = ReplayPlayer.Open(record, out string? problem);
+        Assert.True(player is not null, problem);
+        Assert.Equal(kept, player.Header.RemoteSettings);
+        // The replay never reads the data folder: its remote settings are the record's.
+        using var world = ReplayRun.Prepare(player.Header, "");
+        var outcome = player.Play(world);
+        Assert.True(outcome.Matches, outcome.Describe());
+        Assert.Equal("2", ABRemoteConfigurations.GetGameAnalyticsRemoteConfiguration(ABRemoteConfigurations.LoadInterAdKey, "0"));
+        Assert.Equal("B", RemoteSettingsSource.Of(world).Result?.Values.Text("camera", "A"));
+        world.RaiseApplicationQuit();
     }
 }

@@ -105,6 +105,31 @@ public class MartLoopTests : IDisposable
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_bar_and_its_button_sit_in_the_huds_second_row_clear_of_each_other_and_of_the_store(int mart)
+    {
+        _game.World.Store.SetInt(GameLoopProgressBar.CompletionKey, 1);
+        _game.World.Store.SetInt(SceneLoader.PlayingLoopKey, mart);
+        GameBoot.IntoMart(_game);
+        Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
+        _game.RunFrames(1);
+        Engine.UI.Rect On(string name) => _game.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+
+        // The tutorial's banner starts 230 canvas units (of 1920) from the top: the row ends above it.
+        float rowFloor = 960f - 960f * 230f / 1920f;
+        string[] row = [ProgressBarBuilder.BarName, "BarStar", ProgressBarBuilder.ButtonName, ProgressBarBuilder.LevelBarName];
+        string[] top = [InterfaceBuilder.CashCounterName, InterfaceBuilder.TicketCounterName, "LevelPill"];
+        foreach (var name in row)
+        {
+            Assert.True(On(name).Y >= rowFloor, name + " reaches down into the store");
+            foreach (var other in row.Concat(top))
+                if (other != name && !(name == "BarStar" && other == ProgressBarBuilder.BarName) && !(other == "BarStar" && name == ProgressBarBuilder.BarName))
+                    Assert.False(On(name).Overlaps(On(other)), name + " covers " + other);
+        }
+    }
+
     [Fact]
     public void Stars_fill_the_bar_the_last_one_shows_the_button_for_good_and_each_flies_from_the_worker_into_the_bar()
     {

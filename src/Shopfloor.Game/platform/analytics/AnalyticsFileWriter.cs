@@ -1,15 +1,14 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Shopfloor.Game.Platform.Analytics;
 
 /// <summary>
 /// Appends analytics events to a JSON-lines file on a thread of its own. The game thread puts an
-/// event into a fixed ring (no allocation, a lock held for a few instructions, never a wait; a full
-/// ring drops the event and says so); the writer thread drains it, writes each event as one line
-/// (<c>time</c>, <c>session</c>, <c>device</c>, <c>service</c>, <c>name</c>, <c>parameters</c>;
-/// invariant culture throughout) and flushes after every batch. When the file would pass the size
+/// event into a fixed ring (<see cref="HandOffRing{T}"/>: no allocation, never a wait; a full ring
+/// drops the event and says so); the writer thread drains it, writes each event as one line
+/// (<see cref="AnalyticsJson"/>: <c>id</c>, <c>time</c>, <c>session</c>, <c>device</c>, <c>service</c>,
+/// <c>name</c>, <c>parameters</c>) and flushes after every batch. When the file would pass the size
 /// limit it is moved aside to <c>analytics.1.jsonl</c> (replacing the older one) and a new one starts.
 /// </summary>
 public sealed class AnalyticsFileWriter : IDisposable
@@ -19,24 +18,21 @@ public sealed class AnalyticsFileWriter : IDisposable
     public const long DefaultRotateBytes = 4L * 1024 * 1024;
     public const int DefaultCapacity = 16_384;
 
-    private readonly struct Entry(AnalyticsEvent analyticsEvent, DateTime time, bool withDevice)
+    private readonly struct Entry(AnalyticsEvent analyticsEvent, DateTime time, bool withDevice, long sequence)
     {
         public readonly AnalyticsEvent Event = analyticsEvent;
         public readonly DateTime Time = time;
         public readonly bool WithDevice = withDevice;
+        public readonly long Sequence = sequence;
     }
 
-    private readonly object _gate = new();
-    private readonly Entry[] _ring;
+    private readonly HandOffRing<Entry> _ring;
     private readonly Entry[] _batch;
     private readonly string _sessionId, _deviceId, _rotatedPath;
     private readonly long _rotateBytes;
     private readonly Thread _thread;
     private readonly ArrayBufferWriter<byte> _line = new(1024);
     private readonly Utf8JsonWriter _json;
-    private int _head, _count;
-    private long _queued, _written;
-    private bool _stopping;
     private FileStream? _file;
     private volatile string? _fault;
 
@@ -49,7 +45,7 @@ public sealed class AnalyticsFileWriter : IDisposable
         _sessionId = sessionId;
         _deviceId = deviceId;
         _rotateBytes = rotateBytes;
-        _ring = new Entry[capacity];
+        _ring = new HandOffRing<Entry>(capacity);
         _batch = new Entry[Math.Min(capacity, 256)];
         _json = new Utf8JsonWriter(_line);
         _thread = new Thread(Run) { IsBackground = true, Name = "Analytics writer", Priority = ThreadPriority.BelowNormal };
@@ -65,79 +61,43 @@ public sealed class AnalyticsFileWriter : IDisposable
     public long Dropped { get; private set; }
 
     /// <summary>
-    /// Hands an event to the writer (its line names the device only when <paramref name="withDevice"/>);
-    /// false (and the event is dropped) when the ring is full or the writer stopped.
+    /// Hands an event to the writer (its line names the device only when <paramref name="withDevice"/>;
+    /// its id is the session's and <paramref name="sequence"/>); false (and the event is dropped) when
+    /// the ring is full or the writer stopped.
     /// </summary>
-    public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, bool withDevice = true)
+    public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, bool withDevice = true, long sequence = 0)
     {
-        lock (_gate)
-        {
-            if (_stopping || _count == _ring.Length)
-            {
-                Dropped++;
-                return false;
-            }
-            _ring[(_head + _count) % _ring.Length] = new Entry(analyticsEvent, utcTime, withDevice);
-            _count++;
-            _queued++;
-            if (_count == 1) Monitor.Pulse(_gate);
-        }
-        return true;
+        if (_ring.TryAdd(new Entry(analyticsEvent, utcTime, withDevice, sequence))) return true;
+        Dropped++;
+        return false;
     }
 
     /// <summary>Waits until every event handed over so far is written (or failed), at most <paramref name="timeout"/>.</summary>
-    public bool Flush(TimeSpan timeout)
-    {
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (_gate)
-        {
-            long target = _queued;
-            while (_written < target)
-            {
-                long left = deadline - Environment.TickCount64;
-                if (left <= 0) return false;
-                Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
-            }
-        }
-        return true;
-    }
+    public bool Flush(TimeSpan timeout) => _ring.Flush(timeout, () => !_thread.IsAlive);
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            if (_stopping) return;
-            _stopping = true;
-            Monitor.PulseAll(_gate);
-        }
+        if (_ring.IsClosed) return;
+        _ring.Close();
         // A stuck disk must not hold the game's exit for long.
-        _thread.Join(TimeSpan.FromSeconds(2));
+        if (_thread.Join(TimeSpan.FromSeconds(2))) _ring.Dispose();
     }
 
     private void Run()
     {
         while (true)
         {
-            int taken;
-            lock (_gate)
+            // Closed is read before taking, so nothing added before the close is left behind.
+            bool closed = _ring.IsClosed;
+            int taken = _ring.Take(_batch);
+            if (taken == 0)
             {
-                while (_count == 0 && !_stopping) Monitor.Wait(_gate);
-                if (_count == 0) break;
-                taken = Math.Min(_count, _batch.Length);
-                for (int i = 0; i < taken; i++)
-                {
-                    _batch[i] = _ring[_head];
-                    _ring[_head] = default;
-                    _head = (_head + 1) % _ring.Length;
-                }
-                _count -= taken;
+                if (closed) break;
+                _ring.Wait(TimeSpan.FromMilliseconds(250));
+                continue;
             }
             WriteBatch(taken);
-            lock (_gate)
-            {
-                _written += taken;
-                Monitor.PulseAll(_gate);
-            }
+            _ring.Done(taken);
         }
         CloseAfterFault();
     }
@@ -176,16 +136,7 @@ public sealed class AnalyticsFileWriter : IDisposable
     {
         _line.ResetWrittenCount();
         _json.Reset(_line);
-        _json.WriteStartObject();
-        _json.WriteString("time", entry.Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-        _json.WriteString("session", _sessionId);
-        _json.WriteString("device", entry.WithDevice ? _deviceId : "");
-        _json.WriteString("service", entry.Event.Service);
-        _json.WriteString("name", entry.Event.Name);
-        _json.WriteStartObject("parameters");
-        foreach (var (key, value) in entry.Event.Parameters) _json.WriteString(key, value);
-        _json.WriteEndObject();
-        _json.WriteEndObject();
+        AnalyticsJson.Write(_json, AnalyticsJson.EventId(_sessionId, entry.Sequence), entry.Time, _sessionId, entry.WithDevice ? _deviceId : "", entry.Event);
         _json.Flush();
         _line.Write("\n"u8);
     }

@@ -17,7 +17,11 @@ public interface IAnalyticsService
 /// The analytics services of this machine. Every event is kept in memory (the latest few thousand,
 /// for tests) and, with a data folder, stamped with the time, this run's session id and the device
 /// id (once the player allowed sharing) and handed to an <see cref="AnalyticsFileWriter"/>, which appends it as one JSON line to
-/// <c>analytics.jsonl</c> there on its own thread. Sending never touches the disk and never waits.
+/// <c>analytics.jsonl</c> there on its own thread. When the settings name a collector (an http or
+/// https address) and the player allowed sharing, the event also goes to an <see cref="AnalyticsCollector"/>,
+/// which sends it there in batches from a queue on disk. Each event of a run has its own number, so
+/// its id (the session's and the number) is the same in the file and at the collector. Sending never
+/// touches the disk or the network and never waits.
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsService, IDisposable
 {
@@ -28,15 +32,40 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
 
     private readonly IClock _clock;
     private readonly AnalyticsFileWriter? _writer;
-    private bool _warnedDropped, _warnedFault;
+    private readonly AnalyticsCollector? _collector;
+    private long _sequence, _clockTick;
+    private DateTime _clockNow;
+    private bool _sharingAllowed, _warnedDropped, _warnedFault, _warnedCollectorDropped;
 
-    public LocalAnalytics(string? dataDir, IClock? clock = null, string? deviceId = null, long rotateBytes = AnalyticsFileWriter.DefaultRotateBytes, int queueCapacity = AnalyticsFileWriter.DefaultCapacity)
+    /// <param name="collectorAddress">Where the events are also sent (http or https); empty sends them nowhere, any other address is refused with a warning.</param>
+    public LocalAnalytics(string? dataDir, IClock? clock = null, string? deviceId = null, long rotateBytes = AnalyticsFileWriter.DefaultRotateBytes,
+        int queueCapacity = AnalyticsFileWriter.DefaultCapacity, string? collectorAddress = null, CollectorOptions? collectorOptions = null)
     {
         _clock = clock ?? SystemClock.Instance;
         SessionId = Guid.NewGuid().ToString("N");
         DeviceId = deviceId ?? "";
-        if (!string.IsNullOrWhiteSpace(dataDir))
-            _writer = new AnalyticsFileWriter(Path.Combine(dataDir, FileName), SessionId, DeviceId, rotateBytes, queueCapacity);
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            if (!string.IsNullOrWhiteSpace(collectorAddress))
+                Log.Warning("The analytics collector " + collectorAddress + " is not used: without a data folder there is nowhere to keep the events' queue.");
+            return;
+        }
+        _writer = new AnalyticsFileWriter(Path.Combine(dataDir, FileName), SessionId, DeviceId, rotateBytes, queueCapacity);
+        if (CollectorAddress(collectorAddress) is Uri address)
+            _collector = new AnalyticsCollector(address, Path.Combine(dataDir, AnalyticsCollector.FileName), SessionId, DeviceId, collectorOptions);
+    }
+
+    /// <summary>
+    /// The collector's address checked: an absolute http or https address with a host; null for an
+    /// empty one, and null with a warning for anything else.
+    /// </summary>
+    public static Uri? CollectorAddress(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)
+            return uri;
+        Log.Warning("The analytics collector address \"" + text + "\" was refused: only http and https addresses are sent to; the events stay in " + FileName + ".");
+        return null;
     }
 
     /// <summary>This run's id: every line of one run carries it.</summary>
@@ -48,7 +77,18 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     /// Whether the player allowed sharing (<see cref="AnalyticsConsent"/>): false until they do. Without
     /// it no event leaves this machine and the file's lines carry no device id.
     /// </summary>
-    public bool SharingAllowed { get; set; }
+    public bool SharingAllowed
+    {
+        get => _sharingAllowed;
+        set
+        {
+            _sharingAllowed = value;
+            _collector?.SetSharing(value);
+        }
+    }
+
+    /// <summary>The collector the events are sent to, or null when the settings name none.</summary>
+    public AnalyticsCollector? Collector => _collector;
 
     /// <summary>The file the events go to, or null when the game runs without a data folder.</summary>
     public string? FilePath => _writer?.Path;
@@ -75,7 +115,22 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         if (Sent.Count == MemoryLimit) Sent.RemoveRange(0, MemoryLimit / 2);
         Sent.Add(analyticsEvent);
         if (_writer is null) return;
-        if (!_writer.TryEnqueue(analyticsEvent, _clock.UtcNow, SharingAllowed) && !_warnedDropped)
+        long sequence = ++_sequence;
+        // The clock is read once per tick of the system's millisecond counter (reading it costs more
+        // than the rest of sending), so a burst of events in one millisecond shares one reading.
+        long tick = Environment.TickCount64;
+        if (tick != _clockTick || _sequence == 1)
+        {
+            _clockTick = tick;
+            _clockNow = _clock.UtcNow;
+        }
+        var now = _clockNow;
+        if (_collector is not null && _sharingAllowed && !_collector.TryEnqueue(analyticsEvent, now, sequence) && !_warnedCollectorDropped)
+        {
+            _warnedCollectorDropped = true;
+            Log.Warning("Analytics events come faster than the collector's queue can take them; some of this run's events are not sent.");
+        }
+        if (!_writer.TryEnqueue(analyticsEvent, now, _sharingAllowed, sequence) && !_warnedDropped)
         {
             _warnedDropped = true;
             Log.Warning("Analytics events come faster than " + _writer.Path + " can take them; some of this run's events are not written.");
@@ -87,9 +142,17 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         }
     }
 
-    /// <summary>Waits (at most <paramref name="timeout"/>) until every event sent so far is in the file.</summary>
-    public bool Flush(TimeSpan timeout) => _writer?.Flush(timeout) ?? true;
+    /// <summary>Waits (at most <paramref name="timeout"/>) until every event sent so far is in the file and in the collector's queue on disk.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        bool written = _writer?.Flush(timeout) ?? true;
+        return (_collector?.Flush(timeout) ?? true) && written;
+    }
 
-    /// <summary>Writes what is queued (waiting a moment at most) and stops the writer.</summary>
-    public void Dispose() => _writer?.Dispose();
+    /// <summary>Writes what is queued (waiting a moment at most), gives the collector a moment for what waits, and stops.</summary>
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _collector?.Dispose();
+    }
 }

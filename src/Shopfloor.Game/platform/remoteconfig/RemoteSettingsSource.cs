@@ -39,6 +39,7 @@ public sealed class RemoteSettingsSource
 
     private readonly string? _dataDir;
     private readonly HttpMessageHandler? _handler;
+    private readonly byte[]? _recorded;
     private Task<RemoteAnswer>? _fetch;
     private RemoteFetchResult? _result;
 
@@ -54,6 +55,30 @@ public sealed class RemoteSettingsSource
             Address = uri;
         else
             Log.Warning("The remote settings address \"" + address + "\" was refused: only http and https addresses are fetched; using " + FileName + " in the data folder.");
+    }
+
+    private RemoteSettingsSource(byte[] recorded) => _recorded = recorded;
+
+    /// <summary>
+    /// The source of a replay: it answers with the settings a record kept (the bytes of the data
+    /// folder's file when the recorded game started; empty for none) and fetches nothing.
+    /// </summary>
+    public static RemoteSettingsSource Recorded(byte[] kept) => new(kept ?? []);
+
+    /// <summary>The bytes of the settings kept in <paramref name="dataDir"/> (empty when there are none or they cannot be read), as a record keeps them.</summary>
+    public static byte[] KeptBytes(string? dataDir)
+    {
+        if (string.IsNullOrWhiteSpace(dataDir)) return [];
+        string path = Path.Combine(dataDir, FileName);
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length <= RemoteSettingsFile.MaxFileBytes ? File.ReadAllBytes(path) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     public const string FileName = RemoteSettingsFile.FileName;
@@ -149,7 +174,9 @@ public sealed class RemoteSettingsSource
             : new RemoteFetchResult(RemoteFetchStatus.Failure, RemoteSettingsFile.Empty(source), FromLastGood: false);
     }
 
-    private RemoteSettingsFile LoadKept() => _dataDir is null ? RemoteSettingsFile.Empty(FileName) : RemoteSettingsFile.Load(_dataDir);
+    private RemoteSettingsFile LoadKept() =>
+        _recorded is not null ? RemoteSettingsFile.Parse(_recorded, FileName)
+        : _dataDir is null ? RemoteSettingsFile.Empty(FileName) : RemoteSettingsFile.Load(_dataDir);
 
     /// <summary>Why a fetched body is no answer, or null when it is one JSON object.</summary>
     private static string? Unusable(byte[]? body)

@@ -77,6 +77,9 @@ public sealed class SDKSettings
     /// <summary>Where the remote settings are fetched from (http or https); empty reads only the data folder's file.</summary>
     public string RemoteConfigUrl { get; init; } = "";
 
+    /// <summary>Where the analytics events are also sent, in batches (http or https); empty keeps them on this machine.</summary>
+    public string AnalyticsCollectorUrl { get; init; } = "";
+
     /// <summary>The record's file: <c>content/settings/SDKSettings.json</c>.</summary>
     public static string DefaultPath(string? contentRoot = null) =>
         Path.Combine(contentRoot ?? ContentLoader.FindContentRoot() ?? ContentLoader.FolderName, SettingsFolder, ResourceName + ".json");
@@ -127,6 +130,7 @@ public sealed class SDKSettings
             CommunityUrl = f.Text("_communityUrl", d.CommunityUrl),
             StoreReviewUrl = f.Text("_storeReviewUrl", d.StoreReviewUrl),
             RemoteConfigUrl = f.Text("_remoteConfigUrl", d.RemoteConfigUrl),
+            AnalyticsCollectorUrl = f.Text("_analyticsCollectorUrl", d.AnalyticsCollectorUrl),
         };
         f.End();
         return settings;
