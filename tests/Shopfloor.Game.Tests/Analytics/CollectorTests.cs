@@ -111,6 +111,7 @@ public sealed class CollectorTests : IDisposable
         using var analytics = Analytics(collector, slow, sharing: false);
         Made(analytics, 10);
         Assert.Equal(0, analytics.Collector!.Stored);
+        Assert.False(File.Exists(Path.Combine(_data.Path, AnalyticsCollector.FileName)), "a queue was made for a player who never shared");
 
         analytics.SharingAllowed = true;
         Made(analytics, 10);

@@ -220,6 +220,8 @@ public sealed class AnalyticsCollector : IDisposable
                 int stored = 0;
                 try
                 {
+                    // A player who never shared has no queue to empty, and gets no file.
+                    if (taken == 0 && connection is null && !File.Exists(QueuePath)) continue;
                     connection ??= OpenShared();
                     if (discard) Execute(connection, "DELETE FROM events");
                     if (taken > 0) Store(connection, taken, line, json);
