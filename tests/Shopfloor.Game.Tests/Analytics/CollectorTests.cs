@@ -124,6 +124,12 @@ public sealed class CollectorTests : IDisposable
         Made(analytics, 5);
         Assert.Equal(10, analytics.Collector.Stored);
         Assert.Single(collector.Requests);
+
+        // A change of mind at once: what comes after allowing again is kept, however late the queue looks.
+        analytics.SharingAllowed = false;
+        analytics.SharingAllowed = true;
+        Made(analytics, 5);
+        Assert.Equal(15, analytics.Collector.Stored);
     }
 
     [Fact]
