@@ -35,6 +35,9 @@ public sealed class QualityChoice : Behaviour
         _shown = level;
         for (int i = 0; i < faces.Count; i++)
             if (faces[i].IsAlive()) faces[i].Color = i == level ? chosen : other;
-        if (description.IsAlive() && level >= 0 && level < Descriptions.Length) description.Content = Descriptions[level];
+        if (!description.IsAlive() || level < 0 || level >= Descriptions.Length) return;
+        // The window's smoothing is chosen when it opens: a window opened at a lower level gets it at the next start.
+        bool later = level == Descriptions.Length - 1 && !World.Device.SmoothEdges;
+        description.Content = Descriptions[level] + (later ? " (smooth edges from the next start)" : "");
     }
 }
