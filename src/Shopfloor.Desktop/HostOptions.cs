@@ -103,7 +103,8 @@ public sealed class HostOptions
                                and the window closes
           --quality LEVEL      drawing quality: low, medium or high (kept in the save,
                                like the choice in the settings panel)
-          --dev                developer tools: frame-rate label, debug console, no ads
+          --dev                developer tools: frame-rate label, debug console; with "_enableAds"
+                               off in the SDK settings, no banner, interstitial or app-open ads
           --help               show this text
 
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys

@@ -33,7 +33,8 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     private readonly IClock _clock;
     private readonly AnalyticsFileWriter? _writer;
     private readonly AnalyticsCollector? _collector;
-    private long _sequence;
+    private long _sequence, _clockTick;
+    private DateTime _clockNow;
     private bool _sharingAllowed, _warnedDropped, _warnedFault, _warnedCollectorDropped;
 
     /// <param name="collectorAddress">Where the events are also sent (http or https); empty sends them nowhere, any other address is refused with a warning.</param>
@@ -115,7 +116,15 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         Sent.Add(analyticsEvent);
         if (_writer is null) return;
         long sequence = ++_sequence;
-        var now = _clock.UtcNow;
+        // The clock is read once per tick of the system's millisecond counter (reading it costs more
+        // than the rest of sending), so a burst of events in one millisecond shares one reading.
+        long tick = Environment.TickCount64;
+        if (tick != _clockTick || _sequence == 1)
+        {
+            _clockTick = tick;
+            _clockNow = _clock.UtcNow;
+        }
+        var now = _clockNow;
         if (_collector is not null && _sharingAllowed && !_collector.TryEnqueue(analyticsEvent, now, sequence) && !_warnedCollectorDropped)
         {
             _warnedCollectorDropped = true;
