@@ -11,18 +11,22 @@ namespace Shopfloor.Bench;
 /// 540 x 960 and at 1080 x 1920 (the autoplay playing, a fixed 1/60 s step, the same seed), and
 /// reads the program's own frame report: frames per second from one buffer swap to the next, draw
 /// calls and triangles a frame, logic time and bytes. Rounds alternate the sizes; the table gives
-/// the median round. Run it on a virtual screen (DISPLAY, or an Xvfb this run starts) with
+/// the median round. <c>--quality</c> runs each of the listed drawing quality levels at both sizes
+/// (without it, the level the save holds). Run it on a virtual screen (DISPLAY, or an Xvfb this run starts) with
 /// software OpenGL, as on the test machines.
 /// </summary>
 public static partial class WindowBench
 {
-    public const string Usage = "--window [--frames N] [--rounds R] [--json FILE]";
+    public const string Usage = "--window [--frames N] [--rounds R] [--quality low,medium,high] [--json FILE]";
+
+    /// <summary>The drawing quality levels the program knows (its <c>--quality</c>).</summary>
+    public static readonly string[] Qualities = ["low", "medium", "high"];
 
     public static readonly string[] Sizes = ["540x960", "1080x1920"];
 
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
-    public sealed record WindowResult(string Size, int Rounds, double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, IReadOnlyList<double> FpsByRound);
+    public sealed record WindowResult(string Quality, string Size, int Rounds, double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, IReadOnlyList<double> FpsByRound);
 
     [GeneratedRegex(@"logic (?<logic>[\d.]+) ms and (?<bytes>\d+) bytes a frame, drawing (?<drawing>[\d.]+) ms.*whole frame (?<frame>[\d.]+) ms swap to swap \((?<fps>[\d.]+) fps\), (?<calls>\d+) draw calls and (?<tris>\d+) triangles")]
     private static partial Regex FrameLine();
@@ -33,6 +37,8 @@ public static partial class WindowBench
     {
         int frames = 600, rounds = 3;
         string? json = null;
+        // No --quality: the program draws at the level its save holds (a new save's: high).
+        string?[] levels = [null];
         for (int i = 0; i < args.Count; i++)
         {
             string? Next() => i + 1 < args.Count ? args[++i] : null;
@@ -42,6 +48,7 @@ public static partial class WindowBench
                 case "--frames" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 10: frames = n; break;
                 case "--rounds" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: rounds = n; break;
                 case "--json" when Next() is { } j: json = j; break;
+                case "--quality" when Next() is { } q && q.Split(',').All(l => Qualities.Contains(l)): levels = q.Split(','); break;
                 default:
                     Console.Error.WriteLine("Usage: " + Usage);
                     return 2;
@@ -67,38 +74,41 @@ public static partial class WindowBench
                 return 1;
             }
 
-            var bySize = Sizes.ToDictionary(s => s, _ => new List<Round>());
+            var byRun = new Dictionary<(string? Level, string Size), List<Round>>();
+            foreach (string? level in levels)
+                foreach (string size in Sizes) byRun[(level, size)] = new List<Round>();
             for (int r = 0; r < rounds; r++)
-                foreach (string size in Sizes)
-                {
-                    string copy = Path.Combine(root, "round-" + r + "-" + size);
-                    CopyFolder(built, copy);
-                    (code, output) = RunProgram(program, screen.Display, "--autoplay", "--seconds", "100", "--window", size,
-                        "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", copy);
-                    var m = FrameLine().Match(output);
-                    if (code != 0 || !m.Success)
+                foreach (string? level in levels)
+                    foreach (string size in Sizes)
                     {
-                        Console.Error.WriteLine("The window run at " + size + " failed:\n" + output);
-                        return 1;
+                        string copy = Path.Combine(root, "round-" + r + "-" + (level ?? "kept") + "-" + size);
+                        CopyFolder(built, copy);
+                        string[] quality = level is null ? [] : ["--quality", level];
+                        (code, output) = RunProgram(program, screen.Display, ["--autoplay", "--seconds", "100", "--window", size,
+                            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", copy, .. quality]);
+                        var m = FrameLine().Match(output);
+                        if (code != 0 || !m.Success)
+                        {
+                            Console.Error.WriteLine("The window run at " + size + " failed:\n" + output);
+                            return 1;
+                        }
+                        double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+                        var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"));
+                        byRun[(level, size)].Add(round);
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {level ?? "kept"} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles"));
                     }
-                    double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-                    var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"));
-                    bySize[size].Add(round);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles"));
-                }
 
             var results = new List<WindowResult>();
-            foreach (string size in Sizes)
+            foreach (var ((level, size), list) in byRun)
             {
-                var list = bySize[size];
                 var median = list.OrderBy(x => x.Fps).ElementAt(list.Count / 2);
-                results.Add(new WindowResult(size, list.Count, median.Fps, median.FrameMs, median.LogicMs, median.LogicBytes, median.DrawingMs, median.DrawCalls, median.Triangles, list.ConvertAll(x => x.Fps)));
+                results.Add(new WindowResult(level ?? "kept", size, list.Count, median.Fps, median.FrameMs, median.LogicMs, median.LogicBytes, median.DrawingMs, median.DrawCalls, median.Triangles, list.ConvertAll(x => x.Fps)));
             }
             Console.WriteLine();
-            Console.WriteLine($"{"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11}");
+            Console.WriteLine($"{"quality",-8} {"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11}");
             foreach (var r in results)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00}"));
+                    $"{r.Quality,-8} {r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00}"));
             Console.WriteLine("(frames per second from one buffer swap to the next, median of " + rounds + " rounds of " + frames + " frames; the second half of each run is measured)");
             if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(results, s_json));
             return 0;

@@ -4,10 +4,12 @@ using Raylib_cs;
 using Shopfloor.Desktop.Graphics;
 using Shopfloor.Desktop.Sound;
 using Shopfloor.Engine;
+using Shopfloor.Engine.Device;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Replay;
 using Shopfloor.Game;
 using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Settings;
 using EngineCamera = Shopfloor.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
 
@@ -15,10 +17,11 @@ namespace Shopfloor.Desktop;
 
 /// <summary>
 /// The window: opens it, starts the game in it, and runs the frame loop — sample input, step the
-/// world, draw the store, the labels and the interface, play the sound. F11 switches full screen,
-/// F12 saves a screenshot in the data folder, F9 a record of the game so far. With <c>--frames N</c>
-/// it runs exactly N frames of 1/60 s (so the picture repeats) and can save the last one. With a
-/// record to replay, the frames come from the record instead of the player (see <see cref="RunReplay"/>).
+/// world, draw the store (as the quality level asks), the labels and the interface, play the sound.
+/// F11 switches full screen, F12 saves a screenshot in the data folder, F9 a record of the game so
+/// far. With <c>--frames N</c> it runs exactly N frames of 1/60 s (so the picture repeats) and can
+/// save the last one. With a record to replay, the frames come from the record instead of the
+/// player (see <see cref="RunReplay"/>).
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -37,6 +40,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly RaylibAudioBackend? _audio;
+    private readonly QualityDrawing _quality = new();
+    private readonly WindowKeeping _window;
     private readonly List<string> _screenshotRequests = new();
     private string? _playerShot;
 
@@ -71,7 +76,7 @@ internal sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_meshes, _lit, _sprites, _patterns, _text);
         _ui = new UiRenderer(_sprites, _text);
         Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "; font " + _text.FontName
-            + (_lit is null ? "; unlit drawing" : "; lit drawing"));
+            + (_lit is null ? "; unlit drawing" : "; lit drawing") + "; " + Multisampling.Samples + " samples a pixel");
 
         // A frame run is silent: it is for pictures and tests.
         if (options.Frames is null)
@@ -83,6 +88,8 @@ internal sealed class DesktopHost : IDisposable
         var device = _world.Device;
         device.ScreenshotTaker = RequestScreenshot;
         device.Vibrator = Shake;
+        device.SmoothEdges = Multisampling.Samples > 1;
+        _window = new WindowKeeping(_world, options);
         // A replay's screen is the record's.
         if (replay is null) UpdateScreenSize();
     }
@@ -93,11 +100,16 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public static int Run(HostOptions options, IDisposable? display, DataClaim claim)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
         // The log, the save and the world are opened on a worker thread while the window opens (they
-        // need no window, and opening the window is mostly waiting for the display and OpenGL).
-        var opening = Task.Run(() => GameStart.Open(options, claim));
+        // need no window, and opening the window is mostly waiting for the display and OpenGL). The
+        // window waits only for the save's quality level: its edge smoothing is chosen as it opens.
+        var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var opening = Task.Run(() => GameStart.Open(options, claim, store => quality.TrySetResult(DesktopSettings.Quality(store))));
+        _ = opening.ContinueWith(_ => quality.TrySetResult(DeviceServices.HighestQuality), TaskScheduler.Default);
+        int level = options.Quality ?? quality.Task.GetAwaiter().GetResult();
+        var flags = ConfigFlags.ResizableWindow | (QualityDrawing.Of(level).Smooth ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(flags);
+        StartupClock.Mark("quality level");
         GameStart? Opened()
         {
             try
@@ -150,6 +162,7 @@ internal sealed class DesktopHost : IDisposable
             StartupClock.Mark("drawing set-up");
             start.InWindow = true;
             GameLauncher.Boot(start, options);
+            host._window.Restore(options);
             StartupClock.Mark("game");
             code = host.Loop();
         }
@@ -243,6 +256,7 @@ internal sealed class DesktopHost : IDisposable
         if (_framesShown > 0) _sprites.PaintAhead(2);
         if (_replay is null)
         {
+            _window.Update(Raylib.GetFrameTime());
             UpdateScreenSize();
             WatchWindowState();
         }
@@ -304,11 +318,27 @@ internal sealed class DesktopHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = EngineCamera.Main;
-        Raylib.ClearBackground(camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        var background = camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f));
+        Raylib.ClearBackground(background);
         if (camera is not null)
         {
-            _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
-            _scene.DrawLabels(_world);
+            // The quality level: the store's size, smoothing and shadows (the interface is always drawn whole).
+            var level = QualityDrawing.Of(_world.Device.QualityLevel);
+            _scene.Shadows = level.Shadows;
+            Multisampling.Use(level.Smooth);
+            var (sceneWidth, sceneHeight) = QualityDrawing.SceneSize(level, width, height);
+            if (sceneWidth < width)
+            {
+                _quality.Begin(sceneWidth, sceneHeight, background);
+                _scene.Draw(_world, camera, sceneWidth, sceneHeight, ShakeOffset(dt), _ui);
+                _quality.End(width, height);
+            }
+            else
+            {
+                _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
+            }
+            _scene.DrawLabels(_world, height);
+            Multisampling.Use(true); // the interface is smoothed at every level
         }
         _ui.DrawScreen(_world, height);
         if (_replay is not null) DrawReplayBar(_replay, width);
@@ -430,7 +460,20 @@ internal sealed class DesktopHost : IDisposable
 
     private void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (shift && _options.Dev)
+        {
+            // The developer's store pictures: Shift+F11 sizes the window as a phone, Shift+F12 takes the next size's picture.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _world.FindObjectOfType<ScreenShotTaker>()?.SetScreenResolution();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12) && _world.FindObjectOfType<ScreenShotTaker>() is { } taker)
+            {
+                taker.folder = Path.Combine(_start.DataDir, ScreenShotTaker.FolderName);
+                taker.TakeScreenShot();
+            }
+            return;
+        }
+        // A replay's window follows the record's screen.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && _replay is null) _window.ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F9) && _replay is null) SaveRecord();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -510,6 +553,8 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _window.KeepNow();
+        _quality.Dispose();
         if (_audio is not null)
         {
             _world.Audio.Backend = new Shopfloor.Engine.Audio.NullAudioBackend();

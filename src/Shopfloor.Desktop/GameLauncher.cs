@@ -40,6 +40,7 @@ internal static class GameLauncher
             Reset = options.Reset,
             Mart = options.Mart,
             Dev = options.Dev,
+            Quality = options.Quality,
             Autoplay = options.Autoplay,
             AutoplaySeconds = options.AutoplaySeconds,
             ReportPath = options.ReportPath,

@@ -37,6 +37,9 @@ public sealed class HostOptions
 
     /// <summary>The record <c>--replay</c> plays back (headless, or in the window with <c>--window</c>), or null.</summary>
     public string? ReplayPath { get; private set; }
+    /// <summary>The drawing quality from <c>--quality</c> (0 low, 1 medium, 2 high), kept in the save; null leaves the kept one.</summary>
+    public int? Quality { get; private set; }
+
     /// <summary>The seed from <c>--seed</c>, or null.</summary>
     public int? Seed { get; private set; }
 
@@ -98,15 +101,19 @@ public sealed class HostOptions
                                runs fast up to its last five minutes), the outcome shows on
                                screen, and with --screenshot FILE the last frame is saved
                                and the window closes
-          --dev                developer tools: frame-rate label, debug console, no ads
+          --quality LEVEL      drawing quality: low, medium or high (kept in the save,
+                               like the choice in the settings panel)
+          --dev                developer tools: frame-rate label, debug console; with "_enableAds"
+                               off in the SDK settings, no banner, interstitial or app-open ads
           --help               show this text
 
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
         or a gamepad's left stick; stand still to pay at a build area. Enter, Space, the gamepad's A
-        or a click starts play. Esc or the gamepad's Start opens the settings (music, sound and
-        vibration switches, privacy, community); a lost window focus pauses. F11 switches full
-        screen, F12 saves a screenshot in the data folder, F9 saves a record of the game so far
-        there (a replay in the window shows its last five minutes).
+        or a click starts play. Esc or the gamepad's Start opens the settings (music, sound,
+        vibration and full screen switches, music and effects volumes, drawing quality, the keys,
+        privacy, community); a lost window focus pauses. F11 switches full screen, F12 saves a
+        screenshot in the data folder, F9 saves a record of the game so far there (a replay in the
+        window shows its last five minutes). The window's place and size are kept for the next start.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a fault returns null and sets <paramref name="error"/>.</summary>
@@ -237,6 +244,14 @@ public sealed class HostOptions
                     o.ReplayPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ReplayPath)) return Fail(out error, "--replay needs a record file, e.g. --replay play.sfrec");
                     break;
+                case "--quality":
+                {
+                    string? v = Value()?.ToLowerInvariant();
+                    int level = v switch { "low" or "0" => 0, "medium" or "1" => 1, "high" or "2" => 2, _ => -1 };
+                    if (level < 0) return Fail(out error, "--quality takes low, medium or high" + Got(v));
+                    o.Quality = level;
+                    break;
+                }
                 case "--seed":
                 {
                     string? v = Value();

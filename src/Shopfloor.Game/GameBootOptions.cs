@@ -15,6 +15,9 @@ public sealed class GameBootOptions
     /// <summary>Development conveniences are on.</summary>
     public bool Dev;
 
+    /// <summary>A drawing quality level to keep in the save (from the command line), or null.</summary>
+    public int? Quality;
+
     /// <summary>The game plays itself through the same input a person uses.</summary>
     public bool Autoplay;
     public float AutoplaySeconds;

@@ -40,6 +40,9 @@ public static class ShopfloorGame
         SoundManager.PrepareDefaultBank();
         // Every stored value in its range before anything reads it.
         SaveRanges.Apply(world.Store);
+        if (options.Quality is int quality) Settings.DesktopSettings.SetQuality(world, quality);
+        // The window's place and the command line's quality are the machine's, not the game's: a replay leaves them out.
+        Engine.Replay.StateDigest.IgnoreKeys(Settings.DesktopSettings.KeyPrefix);
 
         // A new run of the game: the offline reward may be offered, the play clock counts from now.
         Progression.OfflineEarning.loadStatus = 0;

@@ -105,6 +105,9 @@ internal sealed class SceneRenderer : IDisposable
         DrawCounter.Install();
     }
 
+    /// <summary>Whether the soft round shadows are drawn (the quality level's choice).</summary>
+    public bool Shadows { get; set; } = true;
+
     /// <summary>Whether the lighting shader runs (false: drawn unlit).</summary>
     public bool IsLit => _lit is not null;
 
@@ -134,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
         _blended.Clear();
         HoldSilhouetted(world);
         DrawOpaque(list.MeshRenderers);
-        DrawShadows(list.MeshRenderers);
+        if (Shadows) DrawShadows(list.MeshRenderers);
         CollectSprites(list.SpriteRenderers);
         CollectParticles(list.ParticleEmitters);
         CollectFlatLabels(list.WorldLabels);
@@ -146,10 +149,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Camera-facing world labels, drawn flat over the scene (far ones first).</summary>
-    public void DrawLabels(World world)
+    /// <summary>Camera-facing world labels, drawn flat over the scene (far ones first) on a screen <paramref name="height"/> pixels high.</summary>
+    public void DrawLabels(World world, int height)
     {
         if (_camera is null) return;
+        _height = height;
         var labels = RenderList.Of(world).WorldLabels;
         _labels.Clear();
         for (int i = 0; i < labels.Count; i++)

@@ -148,6 +148,7 @@ internal sealed partial class SpritePainter : IDisposable
         ("settings", _ => Gear()),
         ("close", _ => Cross(s_white, 36)),
         ("check", _ => Check(s_white)),
+        .. SettingsIcons(),
         ("FootPrint", _ => FootPrint()),
         ("ShelfMarker", _ => ShelfMarker()),
 

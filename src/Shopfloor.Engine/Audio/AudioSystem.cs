@@ -12,6 +12,7 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _sources = new(16);
     private IAudioBackend _backend = new NullAudioBackend();
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f, _effectsVolume = 1f;
     private bool _muted, _musicMuted, _effectsMuted;
 
     internal AudioSystem(World world) => World = world;
@@ -36,8 +37,24 @@ public sealed class AudioSystem
     public float MasterVolume
     {
         get => _masterVolume;
-        set { _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; RefreshVolumes(); }
+        set { _masterVolume = Volume(value); RefreshVolumes(); }
     }
+
+    /// <summary>Scales the music channel, 0 to 1 (the player's music volume).</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set { _musicVolume = Volume(value); RefreshVolumes(); }
+    }
+
+    /// <summary>Scales the effects channel, 0 to 1 (the player's effects volume).</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set { _effectsVolume = Volume(value); RefreshVolumes(); }
+    }
+
+    private static float Volume(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
 
     /// <summary>Silences everything; voices keep running so "is playing" is unchanged.</summary>
     public bool Muted
@@ -64,8 +81,9 @@ public sealed class AudioSystem
     internal float Gain(AudioChannel channel)
     {
         if (_muted) return 0f;
-        bool off = channel == AudioChannel.Music ? _musicMuted : _effectsMuted;
-        return off ? 0f : _masterVolume;
+        bool music = channel == AudioChannel.Music;
+        if (music ? _musicMuted : _effectsMuted) return 0f;
+        return _masterVolume * (music ? _musicVolume : _effectsVolume);
     }
 
     private void RefreshVolumes()

@@ -58,6 +58,18 @@ public sealed class DeviceServices
 
     public IReadOnlyList<string> QualityNames => s_qualities;
 
+    /// <summary>The highest quality level (the one a machine starts with).</summary>
+    public const int HighestQuality = 2;
+
+    /// <summary>Whether the window can smooth the edges it draws now (it was opened with multisampling); set by the host.</summary>
+    public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>Whether the window fills the screen: the game sets it, the host follows it (and sets it back when it cannot).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Sets the window to a size (and full screen); set by a host with a window. Gets width, height, full screen.</summary>
+    public Action<int, int, bool>? ResolutionSetter { get; set; }
+
     /// <summary>A random id made on first start and kept in <c>device-id</c> in the data folder.</summary>
     public string DeviceId { get; }
 
@@ -92,6 +104,29 @@ public sealed class DeviceServices
 
     /// <summary>Raised by the host when the game is paused (true, e.g. minimised) or resumed (false).</summary>
     public event Action<bool>? PauseChanged;
+
+    /// <summary>Asks the host for a <paramref name="width"/> x <paramref name="height"/> window, filling the screen when <paramref name="fullScreen"/>.</summary>
+    public void SetScreenResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            Log.Warning("A screen of " + width + " x " + height + " was asked for; the window is left as it is.");
+            return;
+        }
+        if (ResolutionSetter is null)
+        {
+            Log.Warning("This host has no window to size to " + width + " x " + height + ".");
+            return;
+        }
+        try
+        {
+            ResolutionSetter(width, height, fullScreen);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "sizing the window");
+        }
+    }
 
     /// <summary>Sets <see cref="QualityLevel"/>, held to the range of <see cref="QualityNames"/>.</summary>
     public void SetQualityLevel(int level) => QualityLevel = Math.Clamp(level, 0, s_qualities.Length - 1);

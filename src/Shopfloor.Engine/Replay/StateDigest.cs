@@ -24,6 +24,28 @@ public sealed class StateDigest : IKeyValueBatch
     {
         lock (s_ignored) s_ignored.Add(objectName);
     }
+    private static string[] s_ignoredKeyPrefixes = [];
+
+    /// <summary>
+    /// Leaves stored keys that start with <paramref name="prefix"/> out of every digest: the
+    /// computer's own settings (the window's place, full screen) are set by the machine, not played.
+    /// </summary>
+    public static void IgnoreKeys(string prefix)
+    {
+        lock (s_ignored)
+        {
+            if (Array.IndexOf(s_ignoredKeyPrefixes, prefix) < 0) s_ignoredKeyPrefixes = [.. s_ignoredKeyPrefixes, prefix];
+        }
+    }
+
+    private static bool IsIgnoredKey(string key)
+    {
+        var prefixes = s_ignoredKeyPrefixes;
+        for (int i = 0; i < prefixes.Length; i++)
+            if (key.StartsWith(prefixes[i], StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private ulong _sum;
 
     /// <summary>The digest of the store alone (the starting save's checksum).</summary>
@@ -79,11 +101,20 @@ public sealed class StateDigest : IKeyValueBatch
         return h;
     }
 
-    void IKeyValueBatch.SetInt(string key, int value) => _sum += Finish(Mix(Text(Offset, key) ^ 1, (uint)value));
+    void IKeyValueBatch.SetInt(string key, int value)
+    {
+        if (!IsIgnoredKey(key)) _sum += Finish(Mix(Text(Offset, key) ^ 1, (uint)value));
+    }
 
-    void IKeyValueBatch.SetFloat(string key, float value) => _sum += Finish(Mix(Text(Offset, key) ^ 2, (uint)BitConverter.SingleToInt32Bits(value)));
+    void IKeyValueBatch.SetFloat(string key, float value)
+    {
+        if (!IsIgnoredKey(key)) _sum += Finish(Mix(Text(Offset, key) ^ 2, (uint)BitConverter.SingleToInt32Bits(value)));
+    }
 
-    void IKeyValueBatch.SetString(string key, string value) => _sum += Finish(Text(Text(Offset, key) ^ 3, value));
+    void IKeyValueBatch.SetString(string key, string value)
+    {
+        if (!IsIgnoredKey(key)) _sum += Finish(Text(Text(Offset, key) ^ 3, value));
+    }
 
     void IKeyValueBatch.DeleteKey(string key)
     {

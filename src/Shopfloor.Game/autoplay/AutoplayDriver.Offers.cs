@@ -1,5 +1,6 @@
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
+using Shopfloor.Game.Core;
 using Shopfloor.Game.Players;
 using Shopfloor.Game.Rewards;
 using Shopfloor.Game.Scenes;
@@ -7,20 +8,29 @@ using Shopfloor.Game.Scenes;
 namespace Shopfloor.Game.Autoplay;
 
 /// <summary>
-/// The offers, as a player takes them: a boost offer at once, the extra cash when broke, a tax
-/// skipped with a video (paid when none plays), a power-up pad when one is out and the worker is
-/// not on that power-up already, and a cash offer when the cash covers nothing left to buy.
-/// Each offer taken is counted in the report's "offers" by kind.
+/// The offers, as a player takes them: the extra cash when broke, a free or ticket pad whenever
+/// one is out, and otherwise one video now and then, not one for every offer that shows: a boost,
+/// a tax skipped (paid when no video is due or none plays), a power-up pad the worker is not on
+/// already, a cash offer when the cash covers nothing left to buy. Each offer taken is counted in
+/// the report's "offers" by kind.
 /// </summary>
 public sealed partial class AutoplayDriver
 {
     private float _offerTap;
     private int _claimsBefore;
-    private float _nextCashOffer;
+    private double _nextVideo;
 
-    /// <summary>The driver walks to a cash offer only with less than this much cash, at most once in this many seconds.</summary>
+    /// <summary>The driver walks to a cash offer only with less than this much cash.</summary>
     private const int BrokeBelow = 20;
-    private const float CashOfferSpacing = 120f;
+
+    /// <summary>Game seconds between two videos the driver chooses to watch (the extra cash when broke is always taken).</summary>
+    private const float VideoSpacing = 150f;
+
+    private bool VideoDue => _clock >= _nextVideo;
+
+    private void WatchedVideo() => _nextVideo = _clock + VideoSpacing;
+
+    private static bool HoldsTicket => (EconomyManager.Instance?.GetPlayerTickets() ?? 0) > 0;
 
     internal void CountOffer(string kind)
     {
@@ -38,6 +48,7 @@ public sealed partial class AutoplayDriver
         string name = "";
         foreach (string candidate in s_offerButtons)
         {
+            if (candidate == OfferPanelsBuilder.BoostTapName && !VideoDue) continue;
             if (World.Ui.FindButton(candidate) is { GameObject.ActiveInHierarchy: true } b) { button = b; name = candidate; break; }
         }
         if (button is null)
@@ -49,10 +60,12 @@ public sealed partial class AutoplayDriver
         _offerTap += Time.UnscaledDeltaTime;
         if (_offerTap < 0.5f) return true;
         _offerTap = 0f;
-        // A tax is skipped with a video; once no video came, it is paid.
-        if (name == OfferPanelsBuilder.TaxSkipName && button.GetComponentInParent<TaxOffer>() is { adNotAvailable: { ActiveSelf: true } }
+        // A tax is skipped with a video when one is due; otherwise, or once no video came, it is paid.
+        if (name == OfferPanelsBuilder.TaxSkipName && (!VideoDue || button.GetComponentInParent<TaxOffer>() is { adNotAvailable: { ActiveSelf: true } })
             && World.Ui.FindButton(OfferPanelsBuilder.TaxPayName) is { } pay)
             button = pay;
+        else if (name != OfferPanelsBuilder.PadTakeName && !(name == OfferPanelsBuilder.ExtraCashTapName && HoldsTicket))
+            WatchedVideo();
         Tap(button);
         return true;
     }
@@ -61,8 +74,17 @@ public sealed partial class AutoplayDriver
     private bool PickOffer(Player player, int cash, bool nothingToBuy)
     {
         var here = player.Transform.Position;
+        if (_padGoal is not null && !(_padGoal.IsAlive() && _padGoal.GameObject.ActiveInHierarchy)) _padGoal = null;
         var pad = Nearest(World.Components.Live<InPlayAreaRVAdModule>(), here, p => p.GameObject.ActiveInHierarchy && !p.adLoaded && Wanted(player, p));
-        if (pad is not null) { Set(Goal.Offer, pad, pad.Transform.Position); return true; }
+        if (pad is not null && !ReferenceEquals(_padGoal, pad) && !Costless(pad) && !VideoDue) pad = null;
+        if (pad is not null)
+        {
+            // A pad that costs a video counts as the video once the driver sets out for it.
+            if (!ReferenceEquals(_padGoal, pad) && !Costless(pad)) WatchedVideo();
+            _padGoal = pad;
+            Set(Goal.Offer, pad, pad.Transform.Position);
+            return true;
+        }
         // On the way to a cash offer: keep going.
         if (_goal == Goal.Offer && _goalObject is RewardedVideoCash current && current.IsAlive() && current.GameObject.ActiveInHierarchy)
         {
@@ -70,14 +92,19 @@ public sealed partial class AutoplayDriver
             return true;
         }
         // Cash offers only when broke: they are for a player who has run short.
-        if (!nothingToBuy || cash >= BrokeBelow || Time.TimeSinceStart < _nextCashOffer) return false;
+        if (!nothingToBuy || cash >= BrokeBelow || !(VideoDue || HoldsTicket)) return false;
         var offer = Nearest(World.Components.Live<RewardedVideoCash>(), here, static o => o.GameObject.ActiveInHierarchy && !o.rewardedVideoLoaded);
         if (offer is null) return false;
-        _nextCashOffer = Time.TimeSinceStart + CashOfferSpacing;
+        if (!HoldsTicket) WatchedVideo();
         _claimsBefore = offer.claims;
         Set(Goal.Offer, offer, offer.Transform.Position);
         return true;
     }
+
+    private InPlayAreaRVAdModule? _padGoal;
+
+    /// <summary>The pad's first use is free, or a ticket pays for it.</summary>
+    private static bool Costless(InPlayAreaRVAdModule pad) => (pad.oneTimeFreeOffer && pad.isOneTimeFreeOffer) || HoldsTicket;
 
     private static bool Wanted(Player player, InPlayAreaRVAdModule pad) => pad.placementName switch
     {
@@ -91,7 +118,9 @@ public sealed partial class AutoplayDriver
         switch (_goalObject)
         {
             case InPlayAreaRVAdModule pad:
-                return !pad.GameObject.ActiveInHierarchy || _dwell > 4f;
+                if (pad.GameObject.ActiveInHierarchy && _dwell <= 4f) return false;
+                _padGoal = null;
+                return true;
             case RewardedVideoCash offer:
                 if (offer.claims > _claimsBefore) return true;
                 return !offer.GameObject.ActiveInHierarchy || _dwell > 6f;

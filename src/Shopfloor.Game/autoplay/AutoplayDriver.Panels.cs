@@ -4,7 +4,7 @@ using Shopfloor.Game.Scenes;
 namespace Shopfloor.Game.Autoplay;
 
 /// <summary>
-/// The small panels, as a player meets them: the rating card is closed after half a second (a
+/// The small panels, as a player meets them: the rating card is closed after a second and a half (a
 /// scripted run never rates, so it never opens the store's review page), and once per run, a
 /// minute after the tutorial, the settings panel is opened from the gear, looked at and closed.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed partial class AutoplayDriver
         if (close is null || !close.GameObject.ActiveInHierarchy) return false;
         Release();
         _ratingTap += Engine.Time.DeltaTime;
-        if (_ratingTap < 0.5f) return true;
+        if (_ratingTap < 1.5f) return true;
         _ratingTap = 0f;
         Tap(close);
         return true;

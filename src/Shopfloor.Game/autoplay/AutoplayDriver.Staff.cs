@@ -52,7 +52,8 @@ public sealed partial class AutoplayDriver
         if (desk is null) return false;
         var tutorial = UpgradeOnboarding.Instance;
         bool lesson = tutorial is not null && !tutorial.Finished;
-        if (!lesson && (Time.TimeSinceStart < _nextHrVisit || NextPurchase(cash) is null)) return false;
+        // The lesson is taken at once, and again after a visit that could not pay for its step.
+        if (Time.TimeSinceStart < _nextHrVisit || (!lesson && NextPurchase(cash) is null)) return false;
         _ = player;
         Set(Goal.HrDesk, desk, PointOf(desk));
         _panelClock = 0f;
@@ -86,6 +87,8 @@ public sealed partial class AutoplayDriver
     {
         var tutorial = UpgradeOnboarding.Instance;
         if (tutorial is null || tutorial.Finished) return false;
+        // The close button shows in the lesson when the cash does not cover its step: leave and come back.
+        if (tutorial.crossButton is { ActiveInHierarchy: true }) return false;
         Button? button = tutorial.currentState switch
         {
             UpgradeOnboarding.UpgradeStates.InPlayerPanel => FindCapacityButton(),

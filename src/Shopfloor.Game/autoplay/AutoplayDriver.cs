@@ -165,7 +165,8 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        if (NextMart() || TakeVideoOffer() || TakeOfferPanels()) return;
+        // An offer card is dealt with first: up, it would take the next-mart button's tap.
+        if (TakeVideoOffer() || TakeOfferPanels() || NextMart()) return;
         Drive(player);
     }
 
@@ -201,12 +202,21 @@ public sealed partial class AutoplayDriver : Behaviour
     private bool _askedDouble;
 
     private bool _switchAsked;
-    private float _tapClock;
+    private float _tapClock, _switchWait;
 
-    /// <summary>In the first mart with its bar full: take the next-mart button (once per scene).</summary>
+    /// <summary>
+    /// In the first mart with its bar full: take the next-mart button (once per scene; again after
+    /// a few seconds should the tap not have taken, say an offer card was over it).
+    /// </summary>
     private bool NextMart()
     {
-        if (_switchAsked) return true;
+        if (_switchAsked)
+        {
+            _switchWait += Time.UnscaledDeltaTime;
+            if (_switchWait < 5f) return true;
+            _switchAsked = false;
+            _switchWait = 0f;
+        }
         if (GameLoopSceneLoader.Instance?.GameLoop != GameLoopSceneLoader.FirstLoop) return false;
         var button = World.Ui.FindButton(Scenes.ProgressBarBuilder.ButtonName);
         if (button is null || !button.GameObject.ActiveInHierarchy || !MartBuiltOut()) return false;

@@ -23,6 +23,7 @@ namespace Shopfloor.Game.Content;
 /// <param name="CustomerTemplate">The pool name every floor's customers use, or null for each floor's own.</param>
 /// <param name="SecondLoopGoods">Shelves show the second loop's goods models.</param>
 /// <param name="ExtraCashCap">The most the extra-cash button grows to by the cash step.</param>
+/// <param name="ExtraCashStart">What the extra-cash button first offers in the mart.</param>
 /// <param name="CollectCashPlacement">The placement of the extra-cash button's video.</param>
 /// <param name="CoolTiles">The store's floor is laid with cool grey-blue tiles instead of warm sand ones.</param>
 public sealed record MartRules(
@@ -38,13 +39,15 @@ public sealed record MartRules(
     string? CustomerTemplate,
     bool SecondLoopGoods,
     int ExtraCashCap = 2500,
+    int ExtraCashStart = 1000,
     RewardedPlacementName CollectCashPlacement = RewardedPlacementName.CollectCash,
     bool CoolTiles = false)
 {
     /// <summary>The grocery mart: carts, straight lines, several items per customer.</summary>
     public static readonly MartRules FirstMart = new(
         CustomersPushCarts: true, CarriedItemScale: 0.5f, OneItemPerCustomer: false, CarryOnTheWay: false, LooseRackLines: false,
-        SideLineSpacing: 2f, RewardedCashStep: 250, RewardedSackLimit: 3000, SlowStart: false, CustomerTemplate: null, SecondLoopGoods: false);
+        SideLineSpacing: 2f, RewardedCashStep: 250, RewardedSackLimit: 3000, SlowStart: false, CustomerTemplate: null, SecondLoopGoods: false,
+        ExtraCashStart: 250);
 
     /// <summary>The fashion mart: goods carried in the arms, one item per customer, loose clusters and close lines.</summary>
     public static readonly MartRules SecondMart = new(

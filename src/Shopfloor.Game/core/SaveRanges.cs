@@ -63,6 +63,15 @@ public static class SaveRanges
         new(Settings.SettingsGameManager.MusicKey, Kind.Int, 0, 1),
         new(Settings.SettingsGameManager.SoundKey, Kind.Int, 0, 1),
         new(Settings.SettingsGameManager.HapticKey, Kind.Int, 0, 1),
+        // The computer's own settings: volumes 0..1, a known quality level, full screen 0/1, a window the screens can hold.
+        new(Settings.DesktopSettings.MusicVolumeKey, Kind.Float, 0, 1),
+        new(Settings.DesktopSettings.EffectsVolumeKey, Kind.Float, 0, 1),
+        new(Settings.DesktopSettings.QualityKey, Kind.Int, 0, Engine.Device.DeviceServices.HighestQuality),
+        new(Settings.DesktopSettings.FullScreenKey, Kind.Int, 0, 1),
+        new(Settings.DesktopSettings.WindowWidthKey, Kind.Int, Settings.DesktopSettings.MinWindowWidth, Settings.DesktopSettings.MaxWindowSide),
+        new(Settings.DesktopSettings.WindowHeightKey, Kind.Int, Settings.DesktopSettings.MinWindowHeight, Settings.DesktopSettings.MaxWindowSide),
+        new(Settings.DesktopSettings.WindowXKey, Kind.Int, -Settings.DesktopSettings.MaxWindowOffset, Settings.DesktopSettings.MaxWindowOffset),
+        new(Settings.DesktopSettings.WindowYKey, Kind.Int, -Settings.DesktopSettings.MaxWindowOffset, Settings.DesktopSettings.MaxWindowOffset),
     ];
 
     /// <summary>Brings every stored value the game reads into its range; returns the keys that were mended.</summary>

@@ -1,6 +1,7 @@
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Core;
+using Shopfloor.Game.Staff;
 
 namespace Shopfloor.Game.Guidance;
 
@@ -9,7 +10,9 @@ namespace Shopfloor.Game.Guidance;
 /// shelvers, hire one. Each step shows its pointing hand, focus frame and instruction and lets
 /// only the taught button be pressed; how far the player got is stored
 /// ("Upgrade_Onboarding_States": the last step completed, 5 once it is over), so the sequence
-/// resumes where it stopped and never runs again once done.
+/// resumes where it stopped and never runs again once done. A worker whose cash cannot pay for
+/// the step taught gets the close button, so the lesson never holds them in the panel; the next
+/// visit carries on from the step reached.
 /// </summary>
 [Manager(ManagerPolicy.NewestWins)]
 public sealed class UpgradeOnboarding : Behaviour
@@ -44,6 +47,7 @@ public sealed class UpgradeOnboarding : Behaviour
     public UpgradeStates currentState;
 
     private Action? _onPlayer, _onAi, _hideArrow;
+    private readonly List<UpgradeButton> _upgrades = new();
 
     public static UpgradeOnboarding? Instance => World.Manager<UpgradeOnboarding>();
 
@@ -156,9 +160,51 @@ public sealed class UpgradeOnboarding : Behaviour
                 SetState(UpgradeStates.Closed);
                 break;
         }
+        OfferWayOut();
     }
 
     /// <summary>The sequence is over: stored 5, the hints go, <see cref="endRack"/> shows.</summary>
+    /// <summary>
+    /// While the lesson runs, the close button shows only when the worker's cash does not cover the
+    /// step taught (the capacity level, then the first shelver); tapping the shelvers' tab is free.
+    /// </summary>
+    private void OfferWayOut()
+    {
+        if (Finished) return;
+        int cash = EconomyManager.Instance?.GetCash() ?? 0;
+        bool shortOfCash = currentState switch
+        {
+            UpgradeStates.InPlayerPanel => CapacityPrice() is not int price || price > cash,
+            UpgradeStates.AiPanelOpened => ShelverPrice() is not int price || price > cash,
+            _ => false,
+        };
+        Show(crossButton, shortOfCash);
+    }
+
+    /// <summary>The next capacity level's price, or none when there is no level left to buy.</summary>
+    private int? CapacityPrice()
+    {
+        if (!playerUpgradePanel.IsAlive()) return null;
+        _upgrades.Clear();
+        playerUpgradePanel.GetComponentsInChildren(_upgrades, includeInactive: true);
+        foreach (var upgrade in _upgrades)
+            if (upgrade.upgradeType == UpgradeButton.UpgradeType.Capacity)
+            {
+                // Read from the levels themselves: the button may not have shown its level yet.
+                int level = upgrade.GetUpgradeState();
+                return level < upgrade.upgradeData.Count ? upgrade.upgradeData[level].price : null;
+            }
+        return null;
+    }
+
+    /// <summary>The first shelver's price in cash, or none when it is not hired for cash.</summary>
+    private int? ShelverPrice()
+    {
+        if (!shelverHiringButton.IsAlive()) return null;
+        var hire = shelverHiringButton.GetComponentInParent<HiringButton>();
+        return hire is null || hire.isUnlocked || hire.ticketLock || hire.adHiringInEnvironment ? null : hire.price;
+    }
+
     public void OnClickClose()
     {
         SaveStates(Done);

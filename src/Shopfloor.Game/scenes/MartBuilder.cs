@@ -99,6 +99,8 @@ public static class MartBuilder
         ProgressBarBuilder.BuildLevelBar(world, ui, content);
         OfflinePanelBuilder.Build(world);
         var offers = OfferPanelsBuilder.Build(world);
+        offers.ExtraCash.SetAmount(MartRules.For(content).ExtraCashStart);
+        offers.CashBoost.placementName = MartRules.For(content).CollectCashPlacement;
         StartingPanelBuilder.Build(world, ui);
 
         var parts = new MartParts(content, player, rig) { Offers = offers };

@@ -19,28 +19,52 @@ public static class SettingsBuilder
     /// <summary>The switch objects' names: "Switch" + the setting.</summary>
     public static string SwitchName(SettingsGameManager.SettingsButtonType type) => "Switch" + type;
 
-    public const string KeysText = "Walk: WASD / arrows / drag   Esc: settings\nF11: full screen   F12: screenshot";
+    public const string MusicVolumeName = "MusicVolume", EffectsVolumeName = "EffectsVolume";
 
-    private static readonly (SettingsGameManager.SettingsButtonType Type, string Label)[] s_rows =
+    /// <summary>The quality buttons' names: "Quality" + the level's name.</summary>
+    public static string QualityName(string level) => "Quality" + level;
+
+    /// <summary>The keys, one line each: what is pressed, and what it does.</summary>
+    public static readonly (string Keys, string Does)[] KeyList =
     [
-        (SettingsGameManager.SettingsButtonType.Music, "Music"),
-        (SettingsGameManager.SettingsButtonType.Sounds, "Sound"),
-        (SettingsGameManager.SettingsButtonType.Haptic, "Vibration"),
+        ("WASD / arrows / drag / stick", "walk"),
+        ("Enter / Space / A", "start"),
+        ("Esc / Start", "settings"),
+        ("F11", "full screen"),
+        ("F12", "screenshot"),
+        ("F9", "save a record"),
     ];
+
+    private static readonly (SettingsGameManager.SettingsButtonType Type, string Label, string Icon)[] s_rows =
+    [
+        (SettingsGameManager.SettingsButtonType.Music, "Music", "music"),
+        (SettingsGameManager.SettingsButtonType.Sounds, "Sound", "sound"),
+        (SettingsGameManager.SettingsButtonType.Haptic, "Vibration", "haptic"),
+    ];
+
+    /// <summary>The icon of a setting when on ("music_on") and when off ("music_off").</summary>
+    public static string IconOf(string icon, bool on) => icon + (on ? "_on" : "_off");
 
     /// <summary>Builds the settings into the mart's canvas: the gear and drop-down on <paramref name="hud"/>, the panel over <paramref name="root"/>.</summary>
     public static SettingsGameManager Build(World world, Transform root, Transform hud, float gearRight)
     {
         var manager = new GameObject(world, ManagerName).AddComponent<SettingsGameManager>();
-        manager.GameObject.AddComponent<GraphicsSettingsController>().qualityLevel = world.Device.QualityLevel;
+        manager.GameObject.AddComponent<GraphicsSettingsController>().qualityLevel = DesktopSettings.Quality(world.Store);
+        // The store-picture tool (the developer's Shift+F11 and Shift+F12 in the window).
+        manager.GameObject.AddComponent<ScreenShotTaker>();
 
         // The drop-down: right-aligned under the HUD row, parked above the screen while closed; its own
         // canvas puts it over the tutorial's banner and the progress bars.
         var dropCanvas = UiFactory.Canvas(DropDownName + "Canvas", sortingOrder: DropDownSortingOrder, parent: root.Parent);
-        var drop = UiKit.Placed(DropDownName, dropCanvas.Transform, new(1f, 1f), new(-40f, SettingsGameManager.ClosedY), new(470f, 420f));
+        var drop = UiKit.Placed(DropDownName, dropCanvas.Transform, new(1f, 1f), new(-40f, SettingsGameManager.ClosedY), new(560f, 450f));
         UiKit.Card(drop, Palette.PanelCream, 48f);
+        var icons = new Image[s_rows.Length];
         for (int i = 0; i < s_rows.Length; i++)
-            Row(drop, s_rows[i].Type, s_rows[i].Label, new Vector2(0f, 140f - i * 100f));
+            icons[i] = Row(drop, s_rows[i].Type, s_rows[i].Label, s_rows[i].Icon, new Vector2(0f, 160f - i * 100f)).spriteImage!;
+        (manager.BgMusicButton, manager.SFXButton, manager.HapticButton) = (icons[0], icons[1], icons[2]);
+        (manager.defaultBgMusicSprite, manager.actionBgMusicSprite) = (IconOf("music", true), IconOf("music", false));
+        (manager.defaultSFXSprite, manager.actionSFXSprite) = (IconOf("sound", true), IconOf("sound", false));
+        (manager.defaultHapticSprite, manager.actionHapticSprite) = (IconOf("haptic", true), IconOf("haptic", false));
         var more = UiKit.Placed(MoreName, drop, new(0.5f, 0f), new(0f, 36f), new(300f, 84f));
         manager.settingsPanel = drop;
 
@@ -75,17 +99,33 @@ public static class SettingsBuilder
         var rootRect = UiKit.Stretched(PanelName, canvas.Transform, active: false);
         var panel = rootRect.GameObject.AddComponent<SettingsPanel>();
         UiFactory.Image("Dim", rootRect, null, new Color(0.12f, 0.08f, 0.05f, 0.45f));
-        var card = UiKit.Placed("Card", rootRect, new(0.5f, 0.5f), new(0f, 40f), new(820f, 1040f));
+        var card = UiKit.Placed("Card", rootRect, new(0.5f, 0.5f), new(0f, 0f), new(860f, 1660f));
         var face = UiKit.Card(card, Palette.PanelCream, 70f);
         UiKit.Label("Heading", face.Transform, "SETTINGS", 88f, Palette.Title, new Vector2(700f, 120f), outline: Palette.WallTrim)
-            .RectTransform!.AnchoredPosition = new Vector2(0f, 420f);
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 720f);
 
-        var rows = UiKit.Placed("Switches", face.Transform, new(0.5f, 0.5f), new(0f, 150f), new(600f, 330f));
         for (int i = 0; i < s_rows.Length; i++)
-            Row(rows, s_rows[i].Type, s_rows[i].Label, new Vector2(0f, 110f - i * 110f));
+            Row(face.RectTransform!, s_rows[i].Type, s_rows[i].Label, s_rows[i].Icon, new Vector2(0f, 580f - i * 105f));
+        Row(face.RectTransform!, SettingsGameManager.SettingsButtonType.FullScreen, "Full screen", "fullscreen", new Vector2(0f, 580f - 3 * 105f));
 
-        var keys = UiKit.Label("Keys", face.Transform, KeysText, 34f, Palette.Ink, new Vector2(760f, 110f));
-        keys.RectTransform!.AnchoredPosition = new Vector2(0f, -90f);
+        Slider(face.RectTransform!, MusicVolumeName, "Music volume", music: true, new Vector2(0f, 150f));
+        Slider(face.RectTransform!, EffectsVolumeName, "Effects volume", music: false, new Vector2(0f, 50f));
+
+        Quality(world, face.RectTransform!, -90f);
+
+        var keysHeading = UiKit.Label("KeysHeading", face.Transform, "Keys", 46f, Palette.Title, new Vector2(600f, 60f));
+        keysHeading.RectTransform!.AnchoredPosition = new Vector2(0f, -320f);
+        for (int i = 0; i < KeyList.Length; i++)
+        {
+            float y = -375f - i * 48f;
+            var keys = UiKit.Label("Keys" + i, face.Transform, KeyList[i].Keys, 34f, Palette.Ink, new Vector2(520f, 48f));
+            keys.Alignment = TextAlign.MiddleRight;
+            keys.WordWrap = false;
+            keys.RectTransform!.AnchoredPosition = new Vector2(-110f, y);
+            var does = UiKit.Label("Does" + i, face.Transform, KeyList[i].Does, 34f, Palette.RackFrame, new Vector2(240f, 48f));
+            does.Alignment = TextAlign.MiddleLeft;
+            does.RectTransform!.AnchoredPosition = new Vector2(290f, y);
+        }
 
         var privacy = UiKit.Placed(PrivacyName, face.Transform, new(0.5f, 0f), new(-175f, 80f), new(320f, 110f));
         UiKit.Button(privacy, "Privacy", 46f, Palette.RackFrame, Palette.Trousers, () => SettingsGameManager.instance?.OnClickPrivacyPolicy());
@@ -97,15 +137,19 @@ public static class SettingsBuilder
         return panel;
     }
 
-    /// <summary>A labelled toggle switch centred at <paramref name="at"/> of <paramref name="parent"/>.</summary>
-    private static SettingsButton Row(RectTransform parent, SettingsGameManager.SettingsButtonType type, string label, Vector2 at)
+    /// <summary>A toggle switch with its icon and label, centred at <paramref name="at"/> of <paramref name="parent"/>.</summary>
+    private static SettingsButton Row(RectTransform parent, SettingsGameManager.SettingsButtonType type, string label, string icon, Vector2 at)
     {
-        var row = UiKit.Placed("Row" + type, parent, new(0.5f, 0.5f), at, new(400f, 90f));
-        var text = UiKit.Label("Label", row, label, 50f, Palette.Ink, new Vector2(230f, 90f));
+        var row = UiKit.Placed("Row" + type, parent, new(0.5f, 0.5f), at, new(520f, 90f));
+        var picture = UiFactory.Image("Icon", row, new Vector2(76f, 76f), Palette.Ink, IconOf(icon, true));
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        picture.RectTransform!.AnchoredPosition = new Vector2(-215f, 0f);
+        var text = UiKit.Label("Label", row, label, 50f, Palette.Ink, new Vector2(270f, 90f));
         text.Alignment = TextAlign.MiddleLeft;
-        text.RectTransform!.AnchoredPosition = new Vector2(-85f, 0f);
+        text.RectTransform!.AnchoredPosition = new Vector2(-25f, 0f);
 
-        var track = UiKit.Placed(SwitchName(type), row, new(0.5f, 0.5f), new(125f, 0f), new(150f, 76f));
+        var track = UiKit.Placed(SwitchName(type), row, new(0.5f, 0.5f), new(185f, 0f), new(150f, 76f));
         var back = UiFactory.Image("Track", track, null, new Color(0.62f, 0.58f, 0.55f, 1f));
         back.CornerRadius = 38f;
         var fill = UiFactory.Image("Fill", track, null, Palette.ButtonGreen);
@@ -121,6 +165,9 @@ public static class SettingsBuilder
 
         var toggle = track.GameObject.AddComponent<SettingsButton>();
         toggle.buttonType = type;
+        toggle.sprite = IconOf(icon, true);
+        toggle.offSprite = IconOf(icon, false);
+        toggle.spriteImage = picture;
         toggle.mainDot = knob.RectTransform;
         toggle.leftDot = left;
         toggle.rightDot = right;
@@ -130,5 +177,60 @@ public static class SettingsBuilder
         button.TargetGraphic = back;
         button.OnClick.AddListener(toggle.OnClickSettingButton);
         return toggle;
+    }
+
+    /// <summary>A volume slider with its label, centred at <paramref name="at"/>.</summary>
+    private static VolumeSlider Slider(RectTransform parent, string name, string label, bool music, Vector2 at)
+    {
+        var row = UiKit.Placed(name + "Row", parent, new(0.5f, 0.5f), at, new(640f, 90f));
+        var text = UiKit.Label("Label", row, label, 42f, Palette.Ink, new Vector2(300f, 90f));
+        text.Alignment = TextAlign.MiddleLeft;
+        text.RectTransform!.AnchoredPosition = new Vector2(-170f, 0f);
+
+        // The track takes the press over its whole height, so that the slider is easy to catch.
+        var track = UiKit.Placed(name, row, new(0.5f, 0.5f), new(160f, 0f), new(300f, 80f));
+        var hit = UiFactory.Image("Hit", track, null, new Color(1f, 1f, 1f, 0f));
+        var groove = UiFactory.Image("Groove", track, new Vector2(300f, 22f), new Color(0.62f, 0.58f, 0.55f, 1f));
+        groove.CornerRadius = 11f;
+        groove.RaycastTarget = false;
+        var fill = UiFactory.Image("Fill", groove.Transform, null, Palette.ButtonGreen);
+        fill.CornerRadius = 11f;
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var knob = UiFactory.Image("Knob", track, new Vector2(56f, 56f), Palette.White, "circle");
+        knob.RaycastTarget = false;
+        var knobRing = UiFactory.Image("Ring", knob.Transform, null, Palette.ButtonGreenDark, "ring");
+        knobRing.RaycastTarget = false;
+
+        var slider = track.GameObject.AddComponent<VolumeSlider>();
+        slider.music = music;
+        slider.track = track;
+        slider.knob = knob.RectTransform;
+        slider.fill = fill;
+        slider.button = track.GameObject.AddComponent<Button>();
+        slider.button.TargetGraphic = hit;
+        slider.button.PressedScale = 1f;
+        return slider;
+    }
+
+    /// <summary>The quality row: a heading, one button a level and the chosen level's line.</summary>
+    private static void Quality(World world, RectTransform parent, float y)
+    {
+        var heading = UiKit.Label("QualityHeading", parent, "Quality", 46f, Palette.Title, new Vector2(600f, 60f));
+        heading.RectTransform!.AnchoredPosition = new Vector2(0f, y);
+        var choice = parent.GameObject.AddComponent<QualityChoice>();
+        choice.chosen = Palette.ButtonGreen;
+        choice.other = new Color(0.62f, 0.58f, 0.55f, 1f);
+        var names = world.Device.QualityNames;
+        for (int i = 0; i < names.Count; i++)
+        {
+            int level = i;
+            var holder = UiKit.Placed(QualityName(names[i]), parent, new(0.5f, 0.5f), new((i - (names.Count - 1) * 0.5f) * 230f, y - 85f), new(210f, 84f));
+            var button = UiKit.Button(holder, names[i], 40f, choice.other, Palette.Trousers, () => choice.Choose(level));
+            choice.faces.Add((Image)button.TargetGraphic!);
+        }
+        choice.description = UiKit.Label("QualityLine", parent, "", 32f, Palette.Ink, new Vector2(760f, 50f));
+        choice.description.RectTransform!.AnchoredPosition = new Vector2(0f, y - 160f);
     }
 }

@@ -19,6 +19,10 @@ public sealed class SettingsButton : Behaviour
     public const float PulseScale = 1.25f, PulseSeconds = 0.15f;
 
     public string? sprite;
+
+    /// <summary>The icon while the setting is off (the icon crossed out); null keeps <see cref="sprite"/>.</summary>
+    public string? offSprite;
+
     public Image? spriteImage;
     public RectTransform? mainDot, rightDot, leftDot;
     public Image? fillImage;
@@ -37,8 +41,8 @@ public sealed class SettingsButton : Behaviour
 
     protected override void Update()
     {
-        // A flip made on another switch of the same setting (the drop-down's or the panel's).
-        if (SettingsGameManager.instance is { } settings && settings.Changes != _seenChanges)
+        // A flip made on another switch of the same setting (the drop-down's or the panel's), or by a key (full screen).
+        if (SettingsGameManager.instance is { } settings && (settings.Changes != _seenChanges || settings.IsOn(buttonType) != AimedOn))
             Aim(settings.IsOn(buttonType));
         if (!mainDot.IsAlive() || !rightDot.IsAlive() || !leftDot.IsAlive() || !targetPosition.IsAlive()) return;
 
@@ -81,6 +85,7 @@ public sealed class SettingsButton : Behaviour
     private void Aim(bool on)
     {
         targetPosition = on ? rightDot : leftDot;
+        if (spriteImage.IsAlive() && (on ? sprite : offSprite ?? sprite) is { } icon) spriteImage.Sprite = icon;
         _seenChanges = SettingsGameManager.instance?.Changes ?? -1;
     }
 

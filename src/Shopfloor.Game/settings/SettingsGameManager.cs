@@ -19,6 +19,9 @@ public sealed class SettingsGameManager : Behaviour
         Music = 0,
         Sounds = 1,
         Haptic = 2,
+
+        /// <summary>The window fills the screen (a computer's own setting, stored with 1 meaning on).</summary>
+        FullScreen = 3,
     }
 
     public const string MusicKey = "BGMusicToggleState", SoundKey = "SFXToggleState", HapticKey = "HapticToggleState";
@@ -63,11 +66,13 @@ public sealed class SettingsGameManager : Behaviour
     {
         SettingsButtonType.Music => MusicKey,
         SettingsButtonType.Sounds => SoundKey,
+        SettingsButtonType.FullScreen => DesktopSettings.FullScreenKey,
         _ => HapticKey,
     };
 
-    /// <summary>Whether the setting is on (its key does not read 1).</summary>
-    public bool IsOn(SettingsButtonType type) => World.Store.GetInt(KeyOf(type)) != 1;
+    /// <summary>Whether the setting is on (its key does not read 1; full screen is the window's state).</summary>
+    public bool IsOn(SettingsButtonType type) =>
+        type == SettingsButtonType.FullScreen ? World.Device.FullScreen : World.Store.GetInt(KeyOf(type)) != 1;
 
     /// <summary>The settings button: opens or closes the drop-down.</summary>
     public void OnClickSettingButton()
@@ -100,7 +105,8 @@ public sealed class SettingsGameManager : Behaviour
     {
         counter = 0;
         bool on = !IsOn(type);
-        World.Store.SetInt(KeyOf(type), on ? 0 : 1);
+        if (type == SettingsButtonType.FullScreen) DesktopSettings.SetFullScreen(World, on);
+        else World.Store.SetInt(KeyOf(type), on ? 0 : 1);
         Apply(type, on);
         Changes++;
         return on;
@@ -114,12 +120,13 @@ public sealed class SettingsGameManager : Behaviour
         return on;
     }
 
-    /// <summary>Applies all three settings and shows each button's picture.</summary>
+    /// <summary>Applies all three settings and the volumes, and shows each button's picture.</summary>
     public void SetTogglerStatusOnStart()
     {
         CheckStateOnStart(SettingsButtonType.Music);
         CheckStateOnStart(SettingsButtonType.Sounds);
         CheckStateOnStart(SettingsButtonType.Haptic);
+        DesktopSettings.ApplyVolumes(World);
     }
 
     /// <summary>Opens the maker's privacy options: the publisher layer's consent form or privacy dialog.</summary>
@@ -139,6 +146,8 @@ public sealed class SettingsGameManager : Behaviour
             case SettingsButtonType.Sounds:
                 Show(SFXButton, on ? defaultSFXSprite : actionSFXSprite);
                 if (sound is not null) sound.canPlaySfx = on;
+                break;
+            case SettingsButtonType.FullScreen:
                 break;
             default:
                 Show(HapticButton, on ? defaultHapticSprite : actionHapticSprite);

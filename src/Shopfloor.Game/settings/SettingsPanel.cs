@@ -1,4 +1,5 @@
 using Shopfloor.Engine;
+using Shopfloor.Engine.UI;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Players;
 using Shopfloor.Game.Analytics;
@@ -14,6 +15,7 @@ public sealed class SettingsPanel : Behaviour
     public const string OpenSound = "uiappear";
 
     private readonly List<SettingsButton> _switches = new();
+    private Canvas? _canvas;
 
     /// <summary>Whether the panel is on screen.</summary>
     public bool Open => GameObject.ActiveSelf;
@@ -26,6 +28,16 @@ public sealed class SettingsPanel : Behaviour
     }
 
     protected override void OnDisable() => Player.instance?.PlayerMoveState(true);
+
+    protected override void Update()
+    {
+        // The card is tall: on a screen wider than the phone shape the canvas is fitted to the height, else to the width.
+        _canvas ??= GetComponentInParent<Canvas>();
+        if (_canvas is not { } canvas) return;
+        var reference = canvas.ReferenceResolution;
+        float fit = World.Device.ScreenWidth * reference.Y > World.Device.ScreenHeight * reference.X ? 1f : 0f;
+        if (canvas.MatchWidthOrHeight != fit) canvas.MatchWidthOrHeight = fit;
+    }
 
     /// <summary>The close button.</summary>
     public void OnClickCrossButton()

@@ -67,6 +67,12 @@ public sealed class ScreenShotTaker : Behaviour
         Log.Info("ScreenShot Captured");
         return path;
     }
+
+    /// <summary>The size store pictures are taken at: a tall phone screen.</summary>
+    public const int PhoneWidth = 1125, PhoneHeight = 2436;
+
+    /// <summary>Puts the window at the phone size, filling the screen, for store pictures.</summary>
+    public void SetScreenResolution() => World.Device.SetScreenResolution(PhoneWidth, PhoneHeight, fullScreen: true);
 }
 
 /// <summary>The vibration call: a short buzz where the machine has one (the desktop shakes the view or rumbles a gamepad).</summary>

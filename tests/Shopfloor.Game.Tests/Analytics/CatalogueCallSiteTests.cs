@@ -152,4 +152,25 @@ public sealed class CatalogueCallSiteTests : IDisposable
         Assert.Equal(("Complete", "Level_1"), (sent[2].Parameters["status"], sent[2].Parameters["progression02"]));
         Assert.Equal(("1", "2", "Bread"), (sent[3].Parameters["LevelID_"], sent[3].Parameters["TotalCustomerDealt_"], sent[3].Parameters["itemSold_"]));
     }
+
+    [Fact]
+    public void A_drive_thru_truck_reports_each_way_it_leaves()
+    {
+        _game.Dispose();
+        _store.SetInt(SceneLoader.PlayingLoopKey, 2);
+        _store.SetInt(GameLoopSceneLoader.SecondLoop + Onboarding.StateKeySuffix, 1);
+        _game = Open();
+        var lane = First<DriveThru.DriveThruManager>();
+        int before = Sent.Count;
+        lane.OnTimeComplete();
+        lane.claimable = true;
+        lane.OnClickClaimButton();
+        lane.claimable = true;
+        EconomyManager.Instance!.AddTickets(1);
+        lane.OnClickVideoClaimButton();
+        var gone = Sent.Skip(before).Where(e => e.Name == "DriveThru Gone").ToList();
+        Assert.All(gone, e => Assert.Equal(["LevelID_", "Drive Thru Status", "Is Reward Claimed", "Claim Type", "TotalPlayTime"], e.Parameters.Keys));
+        Assert.Equal([("Empty", "No", ""), ("Filled", "Yes", "Cash"), ("Filled", "Yes", "Ticket")],
+            gone.Select(e => (e.Parameters["Drive Thru Status"], e.Parameters["Is Reward Claimed"], e.Parameters["Claim Type"])));
+    }
 }

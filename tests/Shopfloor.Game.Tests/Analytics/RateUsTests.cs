@@ -14,6 +14,7 @@ namespace Shopfloor.Game.Tests.Analytics;
 /// <summary>
 /// The rating card of the first mart: a rating of four stars or more opens the review page from
 /// the settings (http and https only), a lower one only closes the card; it is shown once per install.
+/// And the privacy dialog's two pages, opened the same way.
 /// </summary>
 public sealed class RateUsTests : IDisposable
 {
@@ -113,5 +114,18 @@ public sealed class RateUsTests : IDisposable
         Assert.Empty(_opened);
         Assert.True(Log.WarningCount > warnings);
         Assert.Equal(1, _game.Find(StoreReview.ObjectName)!.GetComponent<StoreReview>()!.Requests);
+    }
+
+    [Theory]
+    [InlineData("https://maker.invalid/privacy", "https://maker.invalid/terms")]
+    [InlineData("", "")]
+    public void The_privacy_dialogs_two_links_open_their_pages_and_stay_dim_without_one(string policy, string terms)
+    {
+        SDKSettings.Use(SDKSettings.Parse("{\"_privacyPolicyUrl\": \"" + policy + "\", \"_termsOfServiceUrl\": \"" + terms + "\"}", "the test's publisher settings"));
+        LumivaleSDK.Base.LumivaleSdkManagerBase.Instance!.ShowPrivacyPolicy();
+        _game.RunFrames(1);
+        Assert.Equal(policy.Length > 0, _game.PressButton(PrivacyPolicy.PolicyButtonName));
+        Assert.Equal(terms.Length > 0, _game.PressButton(PrivacyPolicy.TermsButtonName));
+        Assert.Equal(policy.Length > 0 ? [policy, terms] : [], _opened);
     }
 }

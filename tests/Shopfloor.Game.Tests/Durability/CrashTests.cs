@@ -128,11 +128,16 @@ internal static class GamePrograms
     }
 
     /// <summary>Builds the bench (and what it uses) and runs it with <paramref name="args"/>.</summary>
-    public static ProgramRun RunBench(IReadOnlyList<string> args, TimeSpan timeout)
+    public static ProgramRun RunBench(IReadOnlyList<string> args, TimeSpan timeout) => Shell.Run(BenchStart(args), timeout);
+
+    private static readonly Lazy<string> s_bench = new(() => Build(Path.Combine("bench", "Shopfloor.Bench"), "Shopfloor.Bench.dll"));
+
+    /// <summary>How to start the bench (built first) with <paramref name="args"/>.</summary>
+    public static ProcessStartInfo BenchStart(IReadOnlyList<string> args)
     {
-        var run = Start(Root()!, Build(Path.Combine("bench", "Shopfloor.Bench"), "Shopfloor.Bench.dll"));
+        var run = Start(Root()!, s_bench.Value);
         foreach (string a in args) run.ArgumentList.Add(a);
-        return Shell.Run(run, timeout);
+        return run;
     }
 
     private static string Build(string project, string assembly)

@@ -42,6 +42,14 @@ public sealed class SaveRangeTests : IDisposable
         { SettingsGameManager.SoundKey, 7, 1 },         // a switch: 0 on, 1 off
         { SettingsGameManager.MusicKey, -3, null },
         { SettingsGameManager.HapticKey, 1, 1 },
+        { DesktopSettings.MusicVolumeKey, 7f, 1f },      // the computer's settings: a volume of 7 is full volume
+        { DesktopSettings.EffectsVolumeKey, -0.5f, null },
+        { DesktopSettings.EffectsVolumeKey, 0.35f, 0.35f },
+        { DesktopSettings.QualityKey, 9, 2 },            // an unknown quality level: the highest
+        { DesktopSettings.QualityKey, -1, null },
+        { DesktopSettings.QualityKey, 0, 0 },            // Low is a level, not "never stored"
+        { DesktopSettings.WindowWidthKey, 100, null },   // a window too small to use: the default size
+        { DesktopSettings.WindowHeightKey, 90000, DesktopSettings.MaxWindowSide },
         { "Unlock_FloorRack_NoR-Milkmy_cashR-Milk", 250, 250 }, // a remaining price: its own area checks it
         { PlayerConfiguration.MoveSpeedKey, 5.5f, 5.5f },
     };

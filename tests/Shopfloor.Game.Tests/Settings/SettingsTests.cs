@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Storage;
@@ -146,5 +147,69 @@ public class SettingsTests : IDisposable
             new GameObject("Graphics").AddComponent<GraphicsSettingsController>().qualityLevel = asked;
         world.Step(0.02f);
         Assert.Equal(used, world.Device.QualityLevel);
+    }
+
+    [Fact]
+    public void Volumes_quality_and_full_screen_chosen_in_the_panel_are_heard_drawn_and_kept_across_a_restart()
+    {
+        var (game, store) = Launch();
+        var audio = game.World.Audio;
+        Assert.Equal((1f, 1f, 2, false), (audio.MusicVolume, audio.EffectsVolume, game.World.Device.QualityLevel, game.World.Device.FullScreen));
+
+        Press(game, Key.Escape);
+        // The music slider dragged from its knob (at the right end) to three tenths of the track.
+        var slider = game.World.FindObjectsOfType<VolumeSlider>().Single(v => v.music);
+        var track = slider.track!.GetScreenRect();
+        game.Drag(new Vector2(track.XMax - 2f, track.Center.Y), new Vector2(track.X + 0.3f * track.Width, track.Center.Y), frames: 10);
+        Assert.Equal(0.3f, audio.MusicVolume, 0.02f);
+        Assert.Equal(1f, audio.EffectsVolume);
+        Assert.Equal(0.3f, slider.knob!.AnchoredPosition.X / slider.track.Rect.Width + 0.5f, 0.02f);
+        Assert.True(game.PressButton(SettingsBuilder.QualityName("Low")));
+        Assert.Equal(0, game.World.Device.QualityLevel);
+        Assert.True(game.PressButton(SettingsBuilder.SwitchName(Type.FullScreen)));
+        Assert.True(game.World.Device.FullScreen);
+        game.Dispose();
+        store.Dispose();
+
+        // The effects volume written out of range meanwhile: held at full volume, with a warning.
+        using (var edit = SqliteStore.Open(_dir, out _)) edit.SetFloat(DesktopSettings.EffectsVolumeKey, 7f);
+        (game, store) = Launch();
+        try
+        {
+            audio = game.World.Audio;
+            Assert.Equal(0.3f, audio.MusicVolume, 0.02f);
+            Assert.Equal(1f, audio.EffectsVolume);
+            Assert.Equal(0, game.World.Device.QualityLevel);
+            // Full screen is the window's to put back; the save holds it.
+            Assert.True(DesktopSettings.FullScreen(store));
+            Assert.Equal(1f, store.GetFloat(DesktopSettings.EffectsVolumeKey));
+        }
+        finally
+        {
+            game.Dispose();
+            store.Dispose();
+        }
+    }
+
+    public static TheoryData<(int, int, int, int), (int, int, int, int), bool> Windows => new()
+    {
+        // kept (left, top, width, height), placed, warned; screens: 1920x1080 at 0,0 and 1280x1024 to its right
+        { (100, 80, 540, 960), (100, 80, 540, 960), false },
+        { (2000, 10, 540, 960), (2000, 10, 540, 960), false },        // on the second screen
+        { (5000, 300, 540, 960), (690, 60, 540, 960), true },         // that screen unplugged: centred on the first
+        { (-900, -700, 540, 960), (690, 60, 540, 960), true },
+        { (100, 50, 1080, 1920), (100, 0, 1080, 1080), true },        // taller than its screen: shrunk to fit
+        { (-100, 100, 540, 960), (0, 100, 540, 960), false },         // hanging off the edge: pulled in whole
+        { (1700, 100, 540, 960), (1920, 64, 540, 960), false },       // across both: onto the one holding most of it
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_kept_window_goes_back_where_it_was_when_its_screen_is_there_and_is_centred_otherwise(
+        (int, int, int, int) kept, (int, int, int, int) placed, bool warned)
+    {
+        (int, int, int, int)[] screens = [(0, 0, 1920, 1080), (1920, 0, 1280, 1024)];
+        Assert.Equal(placed, DesktopSettings.Place(kept, screens, out string? warning));
+        Assert.Equal(warned, warning is not null);
     }
 }

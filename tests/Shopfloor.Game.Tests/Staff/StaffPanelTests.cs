@@ -38,6 +38,34 @@ public class StaffPanelTests
         Assert.False(mart.Game.Find(StaffPanelBuilder.HrPanelName)!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_lesson_step_the_cash_cannot_pay_for_lets_the_player_close_the_panel_and_the_next_visit_carries_on()
+    {
+        using var mart = new StaffMart(cash: 0);
+        var firstShelver = mart.Game.Find(StaffPanelBuilder.HireButtonPrefix + "1")!.GetComponent<HiringButton>()!;
+        firstShelver.price = 200; // as in a mart whose first shelver is not free
+        mart.OpenHrPanel();
+        var close = mart.Game.Find(StaffPanelBuilder.CloseButtonName)!;
+        Assert.False(close.ActiveSelf); // the capacity level is free: that step is taken
+        Assert.True(mart.Press("BuyCapacity"));
+        Assert.False(close.ActiveSelf); // the tab costs nothing
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.True(close.ActiveSelf, "no cash for the shelver: the player may leave");
+        Assert.True(mart.Press(StaffPanelBuilder.CloseButtonName));
+        Assert.False(mart.Game.Find(StaffPanelBuilder.HrPanelName)!.ActiveSelf);
+        Assert.Equal(2, mart.Store.GetInt(UpgradeOnboarding.StatesKey));
+
+        mart.Store.SetInt(Shopfloor.Game.Core.EconomyManager.CashKey, 200);
+        mart.Teleport(new System.Numerics.Vector3(0f, 0f, -30f));
+        mart.OpenHrPanel();
+        Assert.Equal(UpgradeOnboarding.HireShelverText, mart.Game.Find("StaffTutorialBanner")!.GetComponentInChildren<Text>()!.Content);
+        Assert.False(close.ActiveSelf); // now the hire is taught again
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "1"));
+        Assert.Equal(UpgradeOnboarding.Done, mart.Store.GetInt(UpgradeOnboarding.StatesKey));
+        Assert.Equal(0, mart.Cash);
+    }
+
     [Theory]
     [InlineData(0, "Free")]
     [InlineData(300, "300")]

@@ -65,17 +65,17 @@ public sealed class AnalyticsCollector : IDisposable
         public readonly long Sequence = sequence;
     }
 
-    private readonly object _gate = new();
-    private readonly Entry[] _ring;
+    private readonly HandOffRing<Entry> _ring;
     private readonly Entry[] _taken;
     private readonly CollectorOptions _options;
     private readonly string _sessionId, _deviceId;
     private readonly Thread _keeper, _sender;
     private readonly AutoResetEvent _wake = new(false);
     private readonly CancellationTokenSource _exit = new();
-    private int _head, _count;
-    private long _handed, _done, _stored;
-    private bool _stopping, _discard, _stoppedKeeping;
+    private long _stored, _dropped;
+    private long _discardTo = -1;
+    private volatile bool _stoppedKeeping;
+    private bool _warnedBound;
     private volatile bool _sharing, _failing;
     private long _sentEvents, _sentBatches, _failures;
     private volatile string? _problem;
@@ -90,7 +90,7 @@ public sealed class AnalyticsCollector : IDisposable
         QueuePath = queuePath;
         _sessionId = sessionId;
         _deviceId = deviceId;
-        _ring = new Entry[_options.Capacity];
+        _ring = new HandOffRing<Entry>(_options.Capacity);
         _taken = new Entry[Math.Min(_options.Capacity, 512)];
         _keeper = new Thread(Keep) { IsBackground = true, Name = "Analytics queue", Priority = ThreadPriority.BelowNormal };
         _sender = new Thread(SendLoop) { IsBackground = true, Name = "Analytics sender", Priority = ThreadPriority.BelowNormal };
@@ -103,10 +103,7 @@ public sealed class AnalyticsCollector : IDisposable
     public string QueuePath { get; }
 
     /// <summary>Events stored in the queue on disk so far this run.</summary>
-    public long Stored
-    {
-        get { lock (_gate) return _stored; }
-    }
+    public long Stored => Interlocked.Read(ref _stored);
 
     /// <summary>Events in batches the collector answered with a 2xx, this run.</summary>
     public long SentEvents => Interlocked.Read(ref _sentEvents);
@@ -117,7 +114,7 @@ public sealed class AnalyticsCollector : IDisposable
     public long Failures => Interlocked.Read(ref _failures);
 
     /// <summary>Events not taken: the ring was full, or the disk queue passed its bound.</summary>
-    public long Dropped { get; private set; }
+    public long Dropped => Interlocked.Read(ref _dropped);
 
     /// <summary>The last fault of the queue or the collector, or null while all goes well.</summary>
     public string? Problem => _problem;
@@ -129,19 +126,9 @@ public sealed class AnalyticsCollector : IDisposable
     public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, long sequence)
     {
         if (!_sharing) return false;
-        lock (_gate)
-        {
-            if (_stopping || _count == _ring.Length)
-            {
-                Dropped++;
-                return false;
-            }
-            _ring[(_head + _count) % _ring.Length] = new Entry(analyticsEvent, utcTime, sequence);
-            _count++;
-            _handed++;
-            if (_count == 1) Monitor.Pulse(_gate);
-        }
-        return true;
+        if (_ring.TryAdd(new Entry(analyticsEvent, utcTime, sequence))) return true;
+        Interlocked.Increment(ref _dropped);
+        return false;
     }
 
     /// <summary>
@@ -153,34 +140,15 @@ public sealed class AnalyticsCollector : IDisposable
         _sharing = allowed;
         if (!allowed)
         {
-            lock (_gate)
-            {
-                for (int i = 0; i < _count; i++) _ring[(_head + i) % _ring.Length] = default;
-                _handed -= _count;
-                _count = 0;
-                _discard = true;
-                Monitor.PulseAll(_gate);
-            }
+            // What was handed over until now goes; what comes after a change of mind stays.
+            Interlocked.Exchange(ref _discardTo, _ring.Added);
+            _ring.Nudge();
         }
         _wake.Set();
     }
 
-    /// <summary>Waits until every event handed over so far is stored on disk, at most <paramref name="timeout"/>.</summary>
-    public bool Flush(TimeSpan timeout)
-    {
-        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (_gate)
-        {
-            long target = _handed;
-            while (_done < target && !_stoppedKeeping)
-            {
-                long left = deadline - Environment.TickCount64;
-                if (left <= 0) return false;
-                Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
-            }
-            return _done >= target;
-        }
-    }
+    /// <summary>Waits until every event handed over so far is stored on disk (or given up), at most <paramref name="timeout"/>.</summary>
+    public bool Flush(TimeSpan timeout) => _ring.Flush(timeout, () => _stoppedKeeping);
 
     /// <summary>Events on disk not yet answered by the collector (read from the queue; for tools and tests).</summary>
     public long Waiting()
@@ -210,12 +178,8 @@ public sealed class AnalyticsCollector : IDisposable
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            if (_stopping) return;
-            _stopping = true;
-            Monitor.PulseAll(_gate);
-        }
+        if (_ring.IsClosed) return;
+        _ring.Close();
         // What was handed over is stored first; then the sender has a moment for what waits.
         _keeper.Join(TimeSpan.FromSeconds(2));
         _exit.CancelAfter(_failing ? TimeSpan.Zero : _options.ExitGrace);
@@ -223,6 +187,7 @@ public sealed class AnalyticsCollector : IDisposable
         if (!_sender.Join(_options.ExitGrace + TimeSpan.FromSeconds(1))) return;
         _wake.Dispose();
         _exit.Dispose();
+        if (!_keeper.IsAlive) _ring.Dispose();
     }
 
     // ---- the queue's thread: ring to disk ----------------------------------------------------------
@@ -236,26 +201,30 @@ public sealed class AnalyticsCollector : IDisposable
         {
             while (true)
             {
+                // Closed is read before taking, so nothing added before the close is left behind.
+                bool closed = _ring.IsClosed;
+                long discardTo = Interlocked.Exchange(ref _discardTo, -1);
+                bool discard = discardTo >= 0;
                 int taken;
-                bool discard;
-                lock (_gate)
+                if (discard)
                 {
-                    while (_count == 0 && !_stopping && !_discard) Monitor.Wait(_gate);
-                    discard = _discard;
-                    _discard = false;
-                    if (_count == 0 && !discard) break;
-                    taken = Math.Min(_count, _taken.Length);
-                    for (int i = 0; i < taken; i++)
-                    {
-                        _taken[i] = _ring[_head];
-                        _ring[_head] = default;
-                        _head = (_head + 1) % _ring.Length;
-                    }
-                    _count -= taken;
+                    // Consent withdrawn: what was handed over before goes too.
+                    while (_ring.Taken < discardTo && (taken = _ring.Take(_taken.AsSpan(0, (int)Math.Min(discardTo - _ring.Taken, _taken.Length)))) > 0)
+                        _ring.Done(taken);
+                    Array.Clear(_taken);
+                    taken = 0;
+                }
+                else if ((taken = _ring.Take(_taken)) == 0)
+                {
+                    if (closed) break;
+                    _ring.Wait(TimeSpan.FromMilliseconds(250));
+                    continue;
                 }
                 int stored = 0;
                 try
                 {
+                    // A player who never shared has no queue to empty, and gets no file.
+                    if (taken == 0 && connection is null && !File.Exists(QueuePath)) continue;
                     connection ??= OpenShared();
                     if (discard) Execute(connection, "DELETE FROM events");
                     if (taken > 0) Store(connection, taken, line, json);
@@ -266,25 +235,18 @@ public sealed class AnalyticsCollector : IDisposable
                     Fault("the queue " + QueuePath + " cannot be written (" + e.Message + ")");
                     connection?.Dispose();
                     connection = null;
-                    lock (_gate) Dropped += taken;
+                    Interlocked.Add(ref _dropped, taken);
+                    Array.Clear(_taken, 0, taken);
                 }
-                lock (_gate)
-                {
-                    _done += taken;
-                    _stored += stored;
-                    Monitor.PulseAll(_gate);
-                }
+                Interlocked.Add(ref _stored, stored);
+                _ring.Done(taken);
                 _wake.Set();
             }
         }
         finally
         {
             connection?.Dispose();
-            lock (_gate)
-            {
-                _stoppedKeeping = true;
-                Monitor.PulseAll(_gate);
-            }
+            _stoppedKeeping = true;
         }
     }
 
@@ -318,10 +280,14 @@ public sealed class AnalyticsCollector : IDisposable
             trim.CommandText = "DELETE FROM events WHERE seq IN (SELECT seq FROM events WHERE batch IS NULL ORDER BY seq LIMIT $n)";
             trim.Parameters.AddWithValue("$n", excess);
             long dropped = trim.ExecuteNonQuery();
-            lock (_gate) Dropped += dropped;
+            Interlocked.Add(ref _dropped, dropped);
         }
         transaction.Commit();
-        if (excess > 0) Fault("the queue passed " + _options.MaxStored + " events; the oldest unsent ones were dropped");
+        if (excess > 0 && !_warnedBound)
+        {
+            _warnedBound = true;
+            Log.Warning("Analytics: the queue passed " + _options.MaxStored + " events while the collector could not take them; the oldest unsent ones are dropped.");
+        }
     }
 
     // ---- the sender's thread: disk to collector ----------------------------------------------------
@@ -414,7 +380,7 @@ public sealed class AnalyticsCollector : IDisposable
     {
         get
         {
-            lock (_gate) return _stopping && _stoppedKeeping;
+            return _ring.IsClosed && _stoppedKeeping;
         }
     }
 

@@ -5,11 +5,12 @@ namespace Shopfloor.Game.Platform.Analytics;
 
 /// <summary>
 /// Appends analytics events to a JSON-lines file on a thread of its own. The game thread puts an
-/// event into a fixed ring (no allocation, a lock held for a few instructions, never a wait; a full
-/// ring drops the event and says so); the writer thread drains it, writes each event as one line
+/// event into a fixed ring (<see cref="HandOffRing{T}"/>: no allocation, never a wait; a full ring
+/// drops the event and says so); the writer thread drains it, writes each event as one line
 /// (<see cref="AnalyticsJson"/>: <c>id</c>, <c>time</c>, <c>session</c>, <c>device</c>, <c>service</c>,
 /// <c>name</c>, <c>parameters</c>) and flushes after every batch. When the file would pass the size
 /// limit it is moved aside to <c>analytics.1.jsonl</c> (replacing the older one) and a new one starts.
+/// The shared events are also handed on to the collector, when there is one, by this thread.
 /// </summary>
 public sealed class AnalyticsFileWriter : IDisposable
 {
@@ -26,22 +27,21 @@ public sealed class AnalyticsFileWriter : IDisposable
         public readonly long Sequence = sequence;
     }
 
-    private readonly object _gate = new();
-    private readonly Entry[] _ring;
+    private readonly HandOffRing<Entry> _ring;
+    private readonly AnalyticsCollector? _collector;
     private readonly Entry[] _batch;
     private readonly string _sessionId, _deviceId, _rotatedPath;
     private readonly long _rotateBytes;
     private readonly Thread _thread;
     private readonly ArrayBufferWriter<byte> _line = new(1024);
     private readonly Utf8JsonWriter _json;
-    private int _head, _count;
-    private long _queued, _written;
-    private bool _stopping;
     private FileStream? _file;
     private volatile string? _fault;
 
-    public AnalyticsFileWriter(string path, string sessionId, string deviceId, long rotateBytes = DefaultRotateBytes, int capacity = DefaultCapacity)
+    /// <param name="collector">Where the shared events (those whose line names the device) are handed on, from this writer's thread; null for none.</param>
+    public AnalyticsFileWriter(string path, string sessionId, string deviceId, long rotateBytes = DefaultRotateBytes, int capacity = DefaultCapacity, AnalyticsCollector? collector = null)
     {
+        _collector = collector;
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(rotateBytes, 256);
         Path = path;
@@ -49,7 +49,7 @@ public sealed class AnalyticsFileWriter : IDisposable
         _sessionId = sessionId;
         _deviceId = deviceId;
         _rotateBytes = rotateBytes;
-        _ring = new Entry[capacity];
+        _ring = new HandOffRing<Entry>(capacity);
         _batch = new Entry[Math.Min(capacity, 256)];
         _json = new Utf8JsonWriter(_line);
         _thread = new Thread(Run) { IsBackground = true, Name = "Analytics writer", Priority = ThreadPriority.BelowNormal };
@@ -71,74 +71,41 @@ public sealed class AnalyticsFileWriter : IDisposable
     /// </summary>
     public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, bool withDevice = true, long sequence = 0)
     {
-        lock (_gate)
-        {
-            if (_stopping || _count == _ring.Length)
-            {
-                Dropped++;
-                return false;
-            }
-            _ring[(_head + _count) % _ring.Length] = new Entry(analyticsEvent, utcTime, withDevice, sequence);
-            _count++;
-            _queued++;
-            if (_count == 1) Monitor.Pulse(_gate);
-        }
-        return true;
+        if (_ring.TryAdd(new Entry(analyticsEvent, utcTime, withDevice, sequence))) return true;
+        Dropped++;
+        return false;
     }
 
     /// <summary>Waits until every event handed over so far is written (or failed), at most <paramref name="timeout"/>.</summary>
-    public bool Flush(TimeSpan timeout)
-    {
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (_gate)
-        {
-            long target = _queued;
-            while (_written < target)
-            {
-                long left = deadline - Environment.TickCount64;
-                if (left <= 0) return false;
-                Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
-            }
-        }
-        return true;
-    }
+    public bool Flush(TimeSpan timeout) => _ring.Flush(timeout, () => !_thread.IsAlive);
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            if (_stopping) return;
-            _stopping = true;
-            Monitor.PulseAll(_gate);
-        }
+        if (_ring.IsClosed) return;
+        _ring.Close();
         // A stuck disk must not hold the game's exit for long.
-        _thread.Join(TimeSpan.FromSeconds(2));
+        if (_thread.Join(TimeSpan.FromSeconds(2))) _ring.Dispose();
     }
 
     private void Run()
     {
         while (true)
         {
-            int taken;
-            lock (_gate)
+            // Closed is read before taking, so nothing added before the close is left behind.
+            bool closed = _ring.IsClosed;
+            int taken = _ring.Take(_batch);
+            if (taken == 0)
             {
-                while (_count == 0 && !_stopping) Monitor.Wait(_gate);
-                if (_count == 0) break;
-                taken = Math.Min(_count, _batch.Length);
+                if (closed) break;
+                _ring.Wait(TimeSpan.FromMilliseconds(250));
+                continue;
+            }
+            // The game thread hands each event over once; the shared ones go on to the collector from here.
+            if (_collector is not null)
                 for (int i = 0; i < taken; i++)
-                {
-                    _batch[i] = _ring[_head];
-                    _ring[_head] = default;
-                    _head = (_head + 1) % _ring.Length;
-                }
-                _count -= taken;
-            }
+                    if (_batch[i].WithDevice) _collector.TryEnqueue(_batch[i].Event, _batch[i].Time, _batch[i].Sequence);
             WriteBatch(taken);
-            lock (_gate)
-            {
-                _written += taken;
-                Monitor.PulseAll(_gate);
-            }
+            _ring.Done(taken);
         }
         CloseAfterFault();
     }
