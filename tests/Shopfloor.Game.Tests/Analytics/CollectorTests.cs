@@ -111,6 +111,7 @@ public sealed class CollectorTests : IDisposable
         using var analytics = Analytics(collector, slow, sharing: false);
         Made(analytics, 10);
         Assert.Equal(0, analytics.Collector!.Stored);
+        Assert.False(File.Exists(Path.Combine(_data.Path, AnalyticsCollector.FileName)), "a queue was made for a player who never shared");
 
         analytics.SharingAllowed = true;
         Made(analytics, 10);
@@ -123,6 +124,12 @@ public sealed class CollectorTests : IDisposable
         Made(analytics, 5);
         Assert.Equal(10, analytics.Collector.Stored);
         Assert.Single(collector.Requests);
+
+        // A change of mind at once: what comes after allowing again is kept, however late the queue looks.
+        analytics.SharingAllowed = false;
+        analytics.SharingAllowed = true;
+        Made(analytics, 5);
+        Assert.Equal(15, analytics.Collector.Stored);
     }
 
     [Fact]

@@ -73,7 +73,8 @@ public sealed class AnalyticsCollector : IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private readonly CancellationTokenSource _exit = new();
     private long _stored, _dropped;
-    private volatile bool _discard, _stoppedKeeping;
+    private long _discardTo = -1;
+    private volatile bool _stoppedKeeping;
     private bool _warnedBound;
     private volatile bool _sharing, _failing;
     private long _sentEvents, _sentBatches, _failures;
@@ -139,7 +140,8 @@ public sealed class AnalyticsCollector : IDisposable
         _sharing = allowed;
         if (!allowed)
         {
-            _discard = true;
+            // What was handed over until now goes; what comes after a change of mind stays.
+            Interlocked.Exchange(ref _discardTo, _ring.Added);
             _ring.Nudge();
         }
         _wake.Set();
@@ -201,17 +203,18 @@ public sealed class AnalyticsCollector : IDisposable
             {
                 // Closed is read before taking, so nothing added before the close is left behind.
                 bool closed = _ring.IsClosed;
-                bool discard = _discard;
-                if (discard) _discard = false;
-                int taken = _ring.Take(_taken);
+                long discardTo = Interlocked.Exchange(ref _discardTo, -1);
+                bool discard = discardTo >= 0;
+                int taken;
                 if (discard)
                 {
-                    // Consent withdrawn: what is in the ring goes too.
-                    for (int n = taken; n > 0; n = _ring.Take(_taken)) _ring.Done(n);
+                    // Consent withdrawn: what was handed over before goes too.
+                    while (_ring.Taken < discardTo && (taken = _ring.Take(_taken.AsSpan(0, (int)Math.Min(discardTo - _ring.Taken, _taken.Length)))) > 0)
+                        _ring.Done(taken);
                     Array.Clear(_taken);
                     taken = 0;
                 }
-                else if (taken == 0)
+                else if ((taken = _ring.Take(_taken)) == 0)
                 {
                     if (closed) break;
                     _ring.Wait(TimeSpan.FromMilliseconds(250));
@@ -220,6 +223,8 @@ public sealed class AnalyticsCollector : IDisposable
                 int stored = 0;
                 try
                 {
+                    // A player who never shared has no queue to empty, and gets no file.
+                    if (taken == 0 && connection is null && !File.Exists(QueuePath)) continue;
                     connection ??= OpenShared();
                     if (discard) Execute(connection, "DELETE FROM events");
                     if (taken > 0) Store(connection, taken, line, json);
