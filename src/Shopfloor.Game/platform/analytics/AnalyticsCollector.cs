@@ -30,7 +30,7 @@ public sealed record CollectorOptions
     /// <summary>At exit, how long what is queued may still be sent (unless the collector is failing).</summary>
     public TimeSpan ExitGrace { get; init; } = TimeSpan.FromSeconds(1);
 
-    /// <summary>Events the game thread can hand over before the queue's thread has stored them.</summary>
+    /// <summary>Events that can be handed over before the queue's thread has stored them.</summary>
     public int Capacity { get; init; } = 16_384;
 
     /// <summary>The most events kept on disk while the collector cannot be reached; past it the oldest go.</summary>
@@ -42,7 +42,7 @@ public sealed record CollectorOptions
 /// disk (<c>analytics-queue.db</c>, a SQLite file beside the save), so that neither a collector that
 /// is down nor a game killed mid-send loses an event or sends one twice.
 /// <para>
-/// The game thread hands an event over into a fixed ring (no allocation, no wait). The queue's
+/// The events' writer hands each shared event on into a fixed ring (no allocation, no wait). The queue's
 /// thread stores each one with its id (<see cref="AnalyticsJson.EventId"/>). The sender's thread
 /// takes up to <see cref="CollectorOptions.BatchSize"/> stored events, writes a batch id onto them
 /// before the request goes, and POSTs <c>{"batch": id, "events": [...]}</c> (the batch id also in
@@ -120,8 +120,8 @@ public sealed class AnalyticsCollector : IDisposable
     public string? Problem => _problem;
 
     /// <summary>
-    /// Hands an event over (game thread; never waits). False when sharing is off, the ring is full
-    /// or the collector stopped.
+    /// Hands an event over (from one thread only: the events' writer hands on the shared ones; never
+    /// waits). False when sharing is off, the ring is full or the collector stopped.
     /// </summary>
     public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, long sequence)
     {
