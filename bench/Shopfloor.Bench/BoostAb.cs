@@ -11,7 +11,9 @@ namespace Shopfloor.Bench;
 /// Earnings per minute with and without "2X Earning": the first mart played by the autoplay for a
 /// warm-up, then five game minutes measured twice from the same seed, once plain and once under the
 /// boost (the scheduler's own offers held off in both, so the one boost is the only difference).
-/// Usage: -- --boost-ab [--warmup MINUTES]
+/// Every seed plays its own game, so one pair of runs can part widely (the boosted one buys more);
+/// several seeds give the mean.
+/// Usage: -- --boost-ab [--warmup MINUTES] [--seeds N] (seeds 7, 8, ... 7 + N - 1; default 1)
 /// </summary>
 public static class BoostAb
 {
@@ -19,19 +21,35 @@ public static class BoostAb
 
     public static int Run(string[] args)
     {
-        int warm = 12;
-        int i = Array.IndexOf(args, "--warmup");
-        if (i >= 0 && i + 1 < args.Length) warm = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-        double plain = Measure(warm, boost: false);
-        double doubled = Measure(warm, boost: true);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"warm-up {warm} min, measured {FeverMode.Duration / 60f:0} min: without 2X Earning {plain:F0} $/min, with {doubled:F0} $/min; ratio {doubled / plain:F2}"));
+        int warm = Option(args, "--warmup", 12);
+        int seeds = Math.Max(1, Option(args, "--seeds", 1));
+        double plainSum = 0, doubledSum = 0;
+        for (int seed = 7; seed < 7 + seeds; seed++)
+        {
+            double plain = Measure(warm, boost: false, seed);
+            double doubled = Measure(warm, boost: true, seed);
+            plainSum += plain;
+            doubledSum += doubled;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"seed {seed}, warm-up {warm} min, measured {FeverMode.Duration / 60f:0} min: without 2X Earning {plain:F0} $/min, with {doubled:F0} $/min; ratio {doubled / plain:F2}"));
+        }
+        if (seeds > 1)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"mean of {seeds} seeds: without {plainSum / seeds:F0} $/min, with {doubledSum / seeds:F0} $/min; ratio of the means {doubledSum / plainSum:F2}"));
+        }
         return 0;
     }
 
-    private static double Measure(int warmMinutes, bool boost)
+    private static int Option(string[] args, string name, int fallback)
     {
-        using var world = new World(new WorldOptions { Store = new MemoryStore(), Seed = 7 });
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static double Measure(int warmMinutes, bool boost, int seed)
+    {
+        using var world = new World(new WorldOptions { Store = new MemoryStore(), Seed = seed });
         ShopfloorGame.Boot(world, new GameBootOptions { Autoplay = true, AutoplaySeconds = float.MaxValue });
         for (int f = 0; f < warmMinutes * 3600; f++) world.Step(Step);
         var offers = world.Managers.Get<AdAvailableOptionManager>();

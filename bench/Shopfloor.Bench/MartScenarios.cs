@@ -59,9 +59,26 @@ public static partial class Scenarios
         WarmupFrames = 60 * 60 * 45,
     };
 
-    private static World BootMart()
+    /// <summary>
+    /// The first mart played for five game minutes with the window game's own record being written
+    /// (to nowhere): what recording every frame, and a state digest every five seconds, costs.
+    /// </summary>
+    public static Scenario MartRecorded => new()
+    {
+        Name = "mart1-recorded",
+        Build = () => BootMart(recorded: true),
+        WarmupFrames = 60 * 60 * 5,
+    };
+
+    private static World BootMart(bool recorded = false)
     {
         var world = new World(new WorldOptions { Store = new MemoryStore(), Seed = 7 });
+        if (recorded)
+        {
+            world.Device.Clock = new Shopfloor.Engine.Replay.StampedClock(world.Device.Clock);
+            // The world owns nothing here; the recorder lives as long as the world it hears.
+            _ = new Shopfloor.Engine.Replay.ReplayRecorder(world, Stream.Null, new Shopfloor.Engine.Replay.ReplayHeader { Seed = 7, DigestInterval = 300 });
+        }
         ShopfloorGame.Boot(world, new GameBootOptions { Autoplay = true, AutoplaySeconds = float.MaxValue });
         return world;
     }

@@ -12,7 +12,7 @@ if (Array.IndexOf(args, "--soak") >= 0) return DurabilitySoak.Run(args);
 if (Array.IndexOf(args, "--launches") >= 0 || Array.IndexOf(args, "--startup") >= 0) return Launches.Run(args);
 // The store drawn in a window: -- --window [--frames N --rounds R] (frames per second, draw calls, triangles at two sizes).
 if (Array.IndexOf(args, "--window") >= 0) return WindowBench.Run(args);
-// Earnings per minute with and without the "2X Earning" boost: -- --boost-ab [--warmup MINUTES].
+// Earnings per minute with and without the "2X Earning" boost: -- --boost-ab [--warmup MINUTES] [--seeds N].
 if (Array.IndexOf(args, "--boost-ab") >= 0) return BoostAb.Run(args);
 // Analytics: -- --analytics-burst [--json FILE] (10 000 events at once on the game thread), or the kill test's child: -- --analytics-child ...
 if (Array.IndexOf(args, "--analytics-burst") >= 0) return AnalyticsRuns.Burst(args);

@@ -47,6 +47,7 @@ public static partial class Scenarios
             yield return MartTwoFloors;
             yield return MartStaffed;
             yield return MartCrowd300;
+            yield return MartRecorded;
         }
     }
 

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Shopfloor.Desktop.Graphics;
 using Shopfloor.Desktop.Sound;
 using Shopfloor.Engine;
+using Shopfloor.Engine.Device;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Replay;
 using Shopfloor.Game;
@@ -87,6 +88,7 @@ internal sealed class DesktopHost : IDisposable
         var device = _world.Device;
         device.ScreenshotTaker = RequestScreenshot;
         device.Vibrator = Shake;
+        device.SmoothEdges = Multisampling.Samples > 1;
         _window = new WindowKeeping(_world, options);
         // A replay's screen is the record's.
         if (replay is null) UpdateScreenSize();
@@ -98,11 +100,16 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public static int Run(HostOptions options, IDisposable? display, DataClaim claim)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
         // The log, the save and the world are opened on a worker thread while the window opens (they
-        // need no window, and opening the window is mostly waiting for the display and OpenGL).
-        var opening = Task.Run(() => GameStart.Open(options, claim));
+        // need no window, and opening the window is mostly waiting for the display and OpenGL). The
+        // window waits only for the save's quality level: its edge smoothing is chosen as it opens.
+        var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var opening = Task.Run(() => GameStart.Open(options, claim, store => quality.TrySetResult(DesktopSettings.Quality(store))));
+        _ = opening.ContinueWith(_ => quality.TrySetResult(DeviceServices.HighestQuality), TaskScheduler.Default);
+        int level = options.Quality ?? quality.Task.GetAwaiter().GetResult();
+        var flags = ConfigFlags.ResizableWindow | (QualityDrawing.Of(level).Smooth ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(flags);
+        StartupClock.Mark("quality level");
         GameStart? Opened()
         {
             try

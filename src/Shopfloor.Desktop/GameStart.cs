@@ -81,7 +81,8 @@ internal sealed class GameStart : IDisposable
     /// not stop the game: it runs on memory, logs to the console only, and the save report says
     /// progress cannot be saved.
     /// </summary>
-    public static GameStart Open(HostOptions options, DataClaim claim)
+    /// <param name="storeOpened">Told, on the opening thread, as soon as the save is open (before the world is made).</param>
+    public static GameStart Open(HostOptions options, DataClaim claim, Action<IKeyValueStore>? storeOpened = null)
     {
         string dataDir = claim.DataDir;
         bool usable = claim.Usable;
@@ -90,6 +91,7 @@ internal sealed class GameStart : IDisposable
         if (options.Reset && usable) MoveSaveAside(dataDir);
 
         var store = SqliteStore.Open(dataDir, out var report);
+        storeOpened?.Invoke(store);
         var device = new DeviceServices(usable ? dataDir : null) { IsDevelopmentBuild = options.Dev };
         var world = new World(new WorldOptions { Store = store, Seed = options.EffectiveSeed, Device = device });
         return new GameStart(dataDir, store, report, world, claim);

@@ -43,6 +43,12 @@ internal static class Recording
     /// <summary>The record of the game being played in the window, kept in the data folder for F9 (the one before it is kept beside it).</summary>
     public const string SessionFile = "session.sfrec", PreviousSessionFile = "session-before.sfrec";
 
+    /// <summary>
+    /// Frames between two state digests in the window game's own record: a digest walks every object
+    /// and stored value, so the record that is always written takes one every five seconds.
+    /// </summary>
+    public const int SessionDigestInterval = 300;
+
     /// <summary>How far back a record saved with F9 asks a watcher to start.</summary>
     public const int ClipSeconds = 300;
 
@@ -52,7 +58,7 @@ internal static class Recording
     /// so the replay reads the same times. Null, with the fault logged, when the file cannot be made
     /// (the game plays on unrecorded).
     /// </summary>
-    public static ReplayRecorder? Begin(World world, HostOptions options, string dataDir, string path, bool quiet = false)
+    public static ReplayRecorder? Begin(World world, HostOptions options, string dataDir, string path, bool quiet = false, int digestInterval = 60)
     {
         var device = world.Device;
         var clock = new StampedClock(device.Clock);
@@ -77,6 +83,7 @@ internal static class Recording
             Save = save,
             SaveChecksum = new StateDigest().OfStore(world.Store),
             RemoteSettings = RemoteSettingsSource.KeptBytes(dataDir),
+            DigestInterval = digestInterval,
         };
         try
         {
@@ -108,7 +115,7 @@ internal static class Recording
         {
             Log.Warning("The record of the last game " + path + " could not be kept (" + e.Message + ").");
         }
-        return Begin(world, options, dataDir, path, quiet: true);
+        return Begin(world, options, dataDir, path, quiet: true, digestInterval: SessionDigestInterval);
     }
 
     /// <summary>

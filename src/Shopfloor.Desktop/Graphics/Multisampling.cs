@@ -4,10 +4,11 @@ using Shopfloor.Engine.Logging;
 namespace Shopfloor.Desktop.Graphics;
 
 /// <summary>
-/// The window's edge smoothing (multisampling) switched on and off while the game runs: the window
-/// is opened with four samples a pixel, and OpenGL's own switch turns their use on or off, so a
-/// quality level takes effect at once. Where the OpenGL library cannot be reached the smoothing
-/// stays as the window was opened.
+/// The window's edge smoothing (multisampling) switched on and off while the game runs: a window
+/// opened at the high quality level has four samples a pixel, and OpenGL's own switch turns their
+/// use on or off, so a lower level takes effect at once (the samples' memory stays until the next
+/// start, which opens the window without them). Where the OpenGL library cannot be reached the
+/// smoothing stays as the window was opened.
 /// </summary>
 internal static unsafe class Multisampling
 {

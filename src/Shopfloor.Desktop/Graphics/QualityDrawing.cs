@@ -5,10 +5,12 @@ namespace Shopfloor.Desktop.Graphics;
 
 /// <summary>
 /// What each quality level draws. High draws the store straight into the window with its edges
-/// smoothed (the window's multisampling) and the soft shadows under the people; Medium the same
-/// without the smoothing; Low draws the store into a picture of half the window's size, without
+/// smoothed (the window's multisampling, which a window gets when it opens at this level) and the
+/// soft shadows under the people; Medium the same without the smoothing; Low draws the store into a picture of half the window's size, without
 /// smoothing or shadows, stretched over the window. The interface and the labels are always drawn
-/// at the window's own size, so text stays sharp.
+/// at the window's own size, so text stays sharp. The half-size store spares a graphics card that
+/// is short of pixels (a large full screen); software OpenGL, whose store pixels are cheap, pays
+/// more for the stretch than it saves, and runs fastest at Medium.
 /// </summary>
 internal sealed class QualityDrawing : IDisposable
 {

@@ -96,8 +96,10 @@ public class Transform : Component
         get { var m = LocalToWorld; return new Vector3(m.M41, m.M42, m.M43); }
         set
         {
+            // A pose the object already has marks nothing. The test reads the pose afresh, so that
+            // whether anyone (the renderer, say) read it since it last moved never changes the outcome.
             if (_parent is null) LocalPosition = value;
-            else if (!_dirty && value == new Vector3(_world.M41, _world.M42, _world.M43)) return;
+            else if (value == Position) return;
             else LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
     }
@@ -108,7 +110,7 @@ public class Transform : Component
         set
         {
             if (_parent is null) LocalRotation = value;
-            else if (!_dirty && value == _worldRotation) return;
+            else if (value == Rotation) return;
             else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
         }
     }

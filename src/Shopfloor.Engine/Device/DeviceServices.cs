@@ -61,6 +61,9 @@ public sealed class DeviceServices
     /// <summary>The highest quality level (the one a machine starts with).</summary>
     public const int HighestQuality = 2;
 
+    /// <summary>Whether the window can smooth the edges it draws now (it was opened with multisampling); set by the host.</summary>
+    public bool SmoothEdges { get; set; } = true;
+
     /// <summary>Whether the window fills the screen: the game sets it, the host follows it (and sets it back when it cannot).</summary>
     public bool FullScreen { get; set; }
 

@@ -210,8 +210,6 @@ public sealed class ReplayPlayer : IFrameInputObserver
         int width = BinaryPrimitives.ReadUInt16LittleEndian(frame[5..]);
         int height = BinaryPrimitives.ReadUInt16LittleEndian(frame[7..]);
         int count = BinaryPrimitives.ReadUInt16LittleEndian(frame[9..]);
-        if (_fixedBytes >= ReplayRecorder.FrameFixedBytes && world.Device.Clock is StampedClock clock)
-            clock.Set(new DateTime(BinaryPrimitives.ReadInt64LittleEndian(frame[11..]), DateTimeKind.Utc));
         if (width > 0) world.Device.ScreenWidth = width;
         if (height > 0) world.Device.ScreenHeight = height;
         if (world.Device.HasFocus != focused)
@@ -231,6 +229,9 @@ public sealed class ReplayPlayer : IFrameInputObserver
                 Mask = BinaryPrimitives.ReadInt32LittleEndian(frame[(o + 11)..]),
             });
         }
+        // The frame's moment, once the focus news (heard between frames, at the last frame's moment) is out.
+        if (_fixedBytes >= ReplayRecorder.FrameFixedBytes && world.Device.Clock is StampedClock clock)
+            clock.Set(new DateTime(BinaryPrimitives.ReadInt64LittleEndian(frame[11..]), DateTimeKind.Utc));
         world.Step(dt);
         SecondsPlayed += Math.Clamp(dt, 0f, world.MaxDeltaTime);
         _frame++;

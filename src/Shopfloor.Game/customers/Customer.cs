@@ -116,6 +116,10 @@ public sealed class Customer : Behaviour
     private float _testingTime = -1f;
     private float _counterRetry;
     private int _walk;
+
+    /// <summary>The rack place the agent was last sent to, and whether this frame moved it (see <see cref="AlreadyThere"/>).</summary>
+    private Vector3 _rackPlace;
+    private bool _movedUp;
     private bool _subscribed;
 
     public Customer()
@@ -283,6 +287,7 @@ public sealed class Customer : Behaviour
     /// <summary>Sends the agent where the state says, from the target and the place in line.</summary>
     private void AimAgent(CustomerData data)
     {
+        _movedUp = false;
         if (!agent.IsAlive()) return;
         var target = data.target.IsAlive() ? data.target : null;
         switch (data.customerState)
@@ -292,7 +297,10 @@ public sealed class Customer : Behaviour
                 data.customerState = State.MovingToBuy;
                 break;
             case State.MovingToBuy when target is not null:
-                agent.SetDestination(RackPlace(data, target));
+                var place = RackPlace(data, target);
+                _movedUp = Vector3.DistanceSquared(place, _rackPlace) > NavMeshAgent.DestinationTolerance * NavMeshAgent.DestinationTolerance;
+                _rackPlace = place;
+                agent.SetDestination(place);
                 break;
             case State.CashPaid:
                 agent.SetDestination(finalPos);
@@ -317,7 +325,7 @@ public sealed class Customer : Behaviour
     {
         var data = CustomerData;
         if (!data.target.IsAlive()) return;
-        bool arrived = data.remainingDistance <= data.stoppingDistance && Walk == 1;
+        bool arrived = data.remainingDistance <= data.stoppingDistance && (Walk == 1 || AlreadyThere(data));
         if (!arrived)
         {
             if (agent.IsAlive() && agent.RemainingDistance > agent.StoppingDistance && Walk == 0) Walk = 1;
@@ -355,6 +363,16 @@ public sealed class Customer : Behaviour
         }
         Walk = 0;
     }
+
+    /// <summary>
+    /// A customer moving up to the head of a rack's line whose new place is within its stopping
+    /// distance of where it stands (a loose cluster moving up a few centimetres) never walks, so
+    /// "walk" never turns to 1: it has arrived all the same. Read from the agent, which has planned
+    /// for the new place this frame.
+    /// </summary>
+    private bool AlreadyThere(CustomerData data) =>
+        _movedUp && data.lineNumber == 0 && data.customerState == State.MovingToBuy
+        && agent.IsAlive() && agent.HasPath && agent.RemainingDistance <= agent.StoppingDistance;
 
     // ---- taking items -----------------------------------------------------------------------------
 

@@ -114,7 +114,7 @@ public sealed class InGameAdButton : Behaviour
     private void OnVideoSuccess()
     {
         taken++;
-        OfferEvents.Raise(cashButton ? "boostCash" : adTitle.IsAlive() ? adTitle.Content : EarningTitle);
+        OfferEvents.Raise(cashButton ? "extraCash" : adTitle.IsAlive() ? adTitle.Content : EarningTitle);
         if (cashButton)
         {
             uiCashButton?.AddExtraCashOnSuccess(CashOffered());

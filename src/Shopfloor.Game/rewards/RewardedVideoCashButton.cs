@@ -86,6 +86,14 @@ public sealed class RewardedVideoCashButton : Behaviour
         WriteLabel();
     }
 
+    /// <summary>Sets what the button offers and writes its label (the mart's first amount).</summary>
+    public void SetAmount(int amount)
+    {
+        cashAmount = amount;
+        WriteLabel();
+        CheckTickets();
+    }
+
     private void WriteLabel()
     {
         if (cashText.IsAlive()) cashText.Content = "$" + PriceText.Format(cashAmount);

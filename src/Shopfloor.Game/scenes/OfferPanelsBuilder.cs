@@ -15,7 +15,8 @@ public sealed record OfferPanels(
     TaxOffer Tax,
     RewardedVideoCashButton ExtraCash,
     PadPanel Pad,
-    PowerUpTimer Timer);
+    PowerUpTimer Timer,
+    InGameAdButton CashBoost);
 
 /// <summary>The small panel every offer pad shares: the take button (free, a ticket or a video) and the close cross.</summary>
 public sealed record PadPanel(GameObject Panel, Button Take, Button Close, Image Icon, Text Label, GameObject NoVideo)
@@ -36,7 +37,7 @@ public sealed record PadPanel(GameObject Panel, Button Take, Button Close, Image
 /// <summary>
 /// The mart's paced offers on their own canvas: the "Ad Break in" countdown under the HUD, the
 /// timed boost button with its running ring on the right, the boost bar under the progress bar,
-/// the tax card, and the extra-cash button with its close cross on the left.
+/// the tax card, and the extra-cash button with its close cross and its running time bar on the left.
 /// </summary>
 public static class OfferPanelsBuilder
 {
@@ -47,6 +48,9 @@ public static class OfferPanelsBuilder
 
     /// <summary>Seconds between boost offers, seconds an offer stands, and the length of the cycle.</summary>
     public const float BoostWait = 60f, BoostStands = 10f;
+
+    /// <summary>Seconds the extra-cash button stands before it goes by itself.</summary>
+    public const float ExtraCashStands = 15f;
     public const int BoostCycle = 3;
 
     private static readonly Color s_boost = new(0.98f, 0.55f, 0.12f, 1f), s_boostDark = new(0.70f, 0.30f, 0.05f, 1f);
@@ -71,8 +75,8 @@ public static class OfferPanelsBuilder
         boosts.earningAndCustomerFluxButton = button;
         var tax = BuildTax(root);
         boosts.taxPanel = tax.GameObject;
-        var cash = BuildExtraCash(world, root);
-        return new OfferPanels(breaks, boosts, button, fever, tax, cash, BuildPadPanel(root), BuildTimer(root));
+        var (cash, cashBoost) = BuildExtraCash(world, root);
+        return new OfferPanels(breaks, boosts, button, fever, tax, cash, BuildPadPanel(root), BuildTimer(root), cashBoost);
     }
 
     private static FeverMode BuildFever(Transform root)
@@ -164,20 +168,39 @@ public static class OfferPanelsBuilder
         return tax;
     }
 
-    private static RewardedVideoCashButton BuildExtraCash(World world, Transform root)
+    /// <summary>
+    /// The extra-cash button: its face is also the cash variant of the timed offer button, whose
+    /// time bar runs under the face; when it has run, the button goes by itself. A tap spends a
+    /// ticket when one is held (the button's own path), otherwise asks for the video through the
+    /// cash variant, which pays through the button.
+    /// </summary>
+    private static (RewardedVideoCashButton Button, InGameAdButton Variant) BuildExtraCash(World world, Transform root)
     {
         var watch = UiKit.Placed("ExtraCash", root, new(0f, 0.5f), new(0f, 0f), new(10f, 10f));
         var holder = UiKit.Placed(ExtraCashName, root, new(0f, 0.5f), new(170f, 200f), new(300f, 170f), active: false);
         var button = UiKit.CentrePivot(UiKit.Placed(ExtraCashTapName, holder, new(0.5f, 0.5f), Vector2.Zero, new(300f, 150f)));
         var extra = watch.GameObject.AddComponent<RewardedVideoCashButton>();
-        UiKit.Button(button, "", 10f, Palette.ButtonGreen, Palette.ButtonGreenDark, extra.OnClick);
+        var variant = button.GameObject.AddComponent<InGameAdButton>();
+        UiKit.Button(button, "", 10f, Palette.ButtonGreen, Palette.ButtonGreenDark, () => TapExtraCash(extra, variant));
         var icon = UiFactory.Image("Icon", button, new Vector2(80f, 80f), Palette.White, RewardedVideoCashButton.CashIcon);
         icon.RaycastTarget = false;
         icon.RectTransform!.AnchoredPosition = new Vector2(-95f, 0f);
         var amount = UiKit.Label("Amount", button, "$1000", 50f, Palette.White, new Vector2(190f, 80f), outline: Palette.ButtonGreenDark);
         amount.RectTransform!.AnchoredPosition = new Vector2(40f, 0f);
+        var blink = UiFactory.Image("Blink", button, new Vector2(280f, 130f), new Color(1f, 1f, 1f, 0.55f));
+        blink.CornerRadius = 40f;
+        blink.RaycastTarget = false;
+        blink.GameObject.SetActive(false);
+        var bar = UiKit.Placed("TimeBar", holder, new(0.5f, 0.5f), new(0f, -92f), new(260f, 20f));
+        UiFactory.Image("Back", bar, null, new Color(0f, 0f, 0f, 0.35f)).CornerRadius = 10f;
+        var fill = UiFactory.Image("Fill", bar, null, Palette.Title);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillFromEnd = true;
+        fill.CornerRadius = 10f;
+        fill.RaycastTarget = false;
         var none = UiKit.Label("NoVideo", holder, "No video right now", 30f, Palette.Title, new Vector2(300f, 50f));
-        none.RectTransform!.AnchoredPosition = new Vector2(0f, -110f);
+        none.RectTransform!.AnchoredPosition = new Vector2(0f, -130f);
         none.GameObject.SetActive(false);
         Cross(holder, ExtraCashCloseName, new Vector2(10f, 10f), extra.Close);
 
@@ -189,7 +212,27 @@ public static class OfferPanelsBuilder
         extra.extraCashButtonHolder = holder.GameObject;
         extra.adNotAvailable = none.GameObject;
         extra.cashSpawner = spawner;
-        return extra;
+        variant.cashButton = true;
+        variant.uiCashButton = extra;
+        variant.fillImage = fill;
+        variant.blink = blink.GameObject;
+        variant.adNoAvailable = none.GameObject;
+        variant.parent = holder.GameObject;
+        variant.buttonPanel = holder.GameObject;
+        variant.fillTime = ExtraCashStands;
+        return (extra, variant);
+    }
+
+    private static void TapExtraCash(RewardedVideoCashButton extra, InGameAdButton variant)
+    {
+        if (extra.ticketLock)
+        {
+            extra.OnClick();
+            return;
+        }
+        // The face shows the button's amount; the variant pays its own plus the cash step, so its own is the face's less the step.
+        variant.cashAmount = extra.cashAmount - (RewardedVideoRewardManager.Instance?.RewardedCash ?? 0);
+        variant.OnClick();
     }
 
     private static PadPanel BuildPadPanel(Transform root)

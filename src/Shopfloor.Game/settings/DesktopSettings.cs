@@ -29,8 +29,12 @@ public static class DesktopSettings
 
     public static float EffectsVolume(IKeyValueStore store) => store.GetFloat(EffectsVolumeKey, 1f);
 
-    /// <summary>The stored quality level; a machine starts on the highest.</summary>
-    public static int Quality(IKeyValueStore store) => store.HasKey(QualityKey) ? store.GetInt(QualityKey) : DeviceServices.HighestQuality;
+    /// <summary>The stored quality level; a machine starts on the highest, and so does an unknown level.</summary>
+    public static int Quality(IKeyValueStore store)
+    {
+        int level = store.GetInt(QualityKey, DeviceServices.HighestQuality);
+        return level is >= 0 and <= DeviceServices.HighestQuality ? level : DeviceServices.HighestQuality;
+    }
 
     public static bool FullScreen(IKeyValueStore store) => store.GetInt(FullScreenKey) == 1;
 

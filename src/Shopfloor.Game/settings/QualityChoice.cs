@@ -12,10 +12,13 @@ public sealed class QualityChoice : Behaviour
     /// <summary>What each level draws, lowest first.</summary>
     public static readonly string[] Descriptions =
     [
-        "The store at half size, no shadows: the fastest",
-        "The store at three-quarter size, with shadows",
+        "The store at half size, no shadows: for a slow graphics card",
+        "Full size with shadows, edges not smoothed",
         "Full size, smooth edges and shadows",
     ];
+
+    /// <summary>The highest level's line in a window opened without smoothing.</summary>
+    public const string HighUntilRestart = "Full size with shadows; smooth edges from the next start";
 
     /// <summary>The buttons' faces, lowest level first.</summary>
     public readonly List<Image> faces = new();
@@ -35,6 +38,9 @@ public sealed class QualityChoice : Behaviour
         _shown = level;
         for (int i = 0; i < faces.Count; i++)
             if (faces[i].IsAlive()) faces[i].Color = i == level ? chosen : other;
-        if (description.IsAlive() && level >= 0 && level < Descriptions.Length) description.Content = Descriptions[level];
+        if (!description.IsAlive() || level < 0 || level >= Descriptions.Length) return;
+        // The window's smoothing is chosen when it opens: a window opened at a lower level gets it at the next start.
+        bool later = level == Descriptions.Length - 1 && !World.Device.SmoothEdges;
+        description.Content = later ? HighUntilRestart : Descriptions[level];
     }
 }

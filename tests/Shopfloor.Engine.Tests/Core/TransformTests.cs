@@ -54,6 +54,40 @@ public class TransformTests : IDisposable
         Near(new Vector3(1, 3, 4), child.Position);
     }
 
+    [Fact]
+    public void Setting_a_world_pose_ends_the_same_whether_or_not_it_was_read_since_the_parent_moved()
+    {
+        // Two twins: the parents move alike, only one child's pose is read (as drawing reads it) before
+        // both children are set to where they are. Neither may drift, or a drawn game and its headless
+        // replay would part.
+        Transform Twin(out Transform parent)
+        {
+            parent = new GameObject("p").Transform;
+            parent.LocalScale = new Vector3(1.3f, 0.7f, 1.1f);
+            parent.Rotation = MathX.Euler(new Vector3(13f, 37f, 5f));
+            var child = new GameObject("c", parent).Transform;
+            child.LocalPosition = new Vector3(0.37f, 1.91f, -2.63f);
+            child.LocalRotation = MathX.Euler(new Vector3(3f, 71f, 0f));
+            return child;
+        }
+        var unread = Twin(out var parentA);
+        var read = Twin(out var parentB);
+        for (int i = 0; i < 50; i++)
+        {
+            var to = new Vector3(0.1f * i + 0.013f, 0.7f, -0.31f * i);
+            parentA.Position = to;
+            parentB.Position = to;
+            var pose = read.Position;
+            var turn = read.Rotation;
+            unread.Position = pose;
+            read.Position = pose;
+            unread.Rotation = turn;
+            read.Rotation = turn;
+        }
+        Assert.Equal(read.LocalPosition, unread.LocalPosition);
+        Assert.Equal(read.LocalRotation, unread.LocalRotation);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(0, 90, 0)]

@@ -78,6 +78,27 @@ public sealed class CustomerTripTests
         Assert.Equal("cashcounter", first.itemSpriteRenderer!.Sprite);
     }
 
+    /// <summary>
+    /// In the second mart's loose clusters a customer moving up to the head may already stand within
+    /// its stopping distance of the new place (its random point lies almost straight above the
+    /// rack's point): it never walks, yet it has arrived and buys.
+    /// </summary>
+    [Fact]
+    public void A_customer_whose_place_at_the_head_is_where_it_stands_buys_without_walking()
+    {
+        using var store = new CustomerStore(loop: "game_loop2", secondMart: true);
+        var rack = store.Rack(GoodsCatalogue.FashionShirts, s_rackAt, stock: 0);
+        var first = store.NextSpawn();
+        var second = store.NextSpawn();
+        Assert.Equal(1, second.CustomerData.lineNumber);
+        second.CustomerData.randomDestinationPoint = new Vector3(0.04f, 0.9f, 0.04f);
+        store.RunUntil(() => StateOf(first) == State.Purchasing && second.Walk == 0 && second.CustomerData.remainingDistance <= 0.15f, 20f,
+            "the head waits at the empty rack and the second stands in its place");
+
+        for (int i = 0; i < 4; i++) rack.StackManager!.AddObjectInStack(GoodsCatalogue.FashionShirts, s_rackAt, true);
+        store.RunUntil(() => second.stackManager!.currentStackCount > 0, 10f, "the second customer moves up and takes its item");
+    }
+
     [Fact]
     public void A_full_first_rack_sends_a_new_customer_away_unseen_and_uncounted()
     {

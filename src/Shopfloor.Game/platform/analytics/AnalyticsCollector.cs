@@ -30,7 +30,7 @@ public sealed record CollectorOptions
     /// <summary>At exit, how long what is queued may still be sent (unless the collector is failing).</summary>
     public TimeSpan ExitGrace { get; init; } = TimeSpan.FromSeconds(1);
 
-    /// <summary>Events the game thread can hand over before the queue's thread has stored them.</summary>
+    /// <summary>Events that can be handed over before the queue's thread has stored them.</summary>
     public int Capacity { get; init; } = 16_384;
 
     /// <summary>The most events kept on disk while the collector cannot be reached; past it the oldest go.</summary>
@@ -42,7 +42,7 @@ public sealed record CollectorOptions
 /// disk (<c>analytics-queue.db</c>, a SQLite file beside the save), so that neither a collector that
 /// is down nor a game killed mid-send loses an event or sends one twice.
 /// <para>
-/// The game thread hands an event over into a fixed ring (no allocation, no wait). The queue's
+/// The events' writer hands each shared event on into a fixed ring (no allocation, no wait). The queue's
 /// thread stores each one with its id (<see cref="AnalyticsJson.EventId"/>). The sender's thread
 /// takes up to <see cref="CollectorOptions.BatchSize"/> stored events, writes a batch id onto them
 /// before the request goes, and POSTs <c>{"batch": id, "events": [...]}</c> (the batch id also in
@@ -73,7 +73,8 @@ public sealed class AnalyticsCollector : IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private readonly CancellationTokenSource _exit = new();
     private long _stored, _dropped;
-    private volatile bool _discard, _stoppedKeeping;
+    private long _discardTo = -1;
+    private volatile bool _stoppedKeeping;
     private bool _warnedBound;
     private volatile bool _sharing, _failing;
     private long _sentEvents, _sentBatches, _failures;
@@ -119,8 +120,8 @@ public sealed class AnalyticsCollector : IDisposable
     public string? Problem => _problem;
 
     /// <summary>
-    /// Hands an event over (game thread; never waits). False when sharing is off, the ring is full
-    /// or the collector stopped.
+    /// Hands an event over (from one thread only: the events' writer hands on the shared ones; never
+    /// waits). False when sharing is off, the ring is full or the collector stopped.
     /// </summary>
     public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, long sequence)
     {
@@ -139,7 +140,8 @@ public sealed class AnalyticsCollector : IDisposable
         _sharing = allowed;
         if (!allowed)
         {
-            _discard = true;
+            // What was handed over until now goes; what comes after a change of mind stays.
+            Interlocked.Exchange(ref _discardTo, _ring.Added);
             _ring.Nudge();
         }
         _wake.Set();
@@ -201,17 +203,18 @@ public sealed class AnalyticsCollector : IDisposable
             {
                 // Closed is read before taking, so nothing added before the close is left behind.
                 bool closed = _ring.IsClosed;
-                bool discard = _discard;
-                if (discard) _discard = false;
-                int taken = _ring.Take(_taken);
+                long discardTo = Interlocked.Exchange(ref _discardTo, -1);
+                bool discard = discardTo >= 0;
+                int taken;
                 if (discard)
                 {
-                    // Consent withdrawn: what is in the ring goes too.
-                    for (int n = taken; n > 0; n = _ring.Take(_taken)) _ring.Done(n);
+                    // Consent withdrawn: what was handed over before goes too.
+                    while (_ring.Taken < discardTo && (taken = _ring.Take(_taken.AsSpan(0, (int)Math.Min(discardTo - _ring.Taken, _taken.Length)))) > 0)
+                        _ring.Done(taken);
                     Array.Clear(_taken);
                     taken = 0;
                 }
-                else if (taken == 0)
+                else if ((taken = _ring.Take(_taken)) == 0)
                 {
                     if (closed) break;
                     _ring.Wait(TimeSpan.FromMilliseconds(250));
@@ -220,6 +223,8 @@ public sealed class AnalyticsCollector : IDisposable
                 int stored = 0;
                 try
                 {
+                    // A player who never shared has no queue to empty, and gets no file.
+                    if (taken == 0 && connection is null && !File.Exists(QueuePath)) continue;
                     connection ??= OpenShared();
                     if (discard) Execute(connection, "DELETE FROM events");
                     if (taken > 0) Store(connection, taken, line, json);

@@ -10,6 +10,7 @@ namespace Shopfloor.Game.Platform.Analytics;
 /// (<see cref="AnalyticsJson"/>: <c>id</c>, <c>time</c>, <c>session</c>, <c>device</c>, <c>service</c>,
 /// <c>name</c>, <c>parameters</c>) and flushes after every batch. When the file would pass the size
 /// limit it is moved aside to <c>analytics.1.jsonl</c> (replacing the older one) and a new one starts.
+/// The shared events are also handed on to the collector, when there is one, by this thread.
 /// </summary>
 public sealed class AnalyticsFileWriter : IDisposable
 {
@@ -27,6 +28,7 @@ public sealed class AnalyticsFileWriter : IDisposable
     }
 
     private readonly HandOffRing<Entry> _ring;
+    private readonly AnalyticsCollector? _collector;
     private readonly Entry[] _batch;
     private readonly string _sessionId, _deviceId, _rotatedPath;
     private readonly long _rotateBytes;
@@ -36,8 +38,10 @@ public sealed class AnalyticsFileWriter : IDisposable
     private FileStream? _file;
     private volatile string? _fault;
 
-    public AnalyticsFileWriter(string path, string sessionId, string deviceId, long rotateBytes = DefaultRotateBytes, int capacity = DefaultCapacity)
+    /// <param name="collector">Where the shared events (those whose line names the device) are handed on, from this writer's thread; null for none.</param>
+    public AnalyticsFileWriter(string path, string sessionId, string deviceId, long rotateBytes = DefaultRotateBytes, int capacity = DefaultCapacity, AnalyticsCollector? collector = null)
     {
+        _collector = collector;
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(rotateBytes, 256);
         Path = path;
@@ -96,6 +100,10 @@ public sealed class AnalyticsFileWriter : IDisposable
                 _ring.Wait(TimeSpan.FromMilliseconds(250));
                 continue;
             }
+            // The game thread hands each event over once; the shared ones go on to the collector from here.
+            if (_collector is not null)
+                for (int i = 0; i < taken; i++)
+                    if (_batch[i].WithDevice) _collector.TryEnqueue(_batch[i].Event, _batch[i].Time, _batch[i].Sequence);
             WriteBatch(taken);
             _ring.Done(taken);
         }

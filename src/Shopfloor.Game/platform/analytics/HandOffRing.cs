@@ -35,6 +35,9 @@ internal sealed class HandOffRing<T> : IDisposable
 
     public bool IsClosed => _closed;
 
+    /// <summary>Items taken out so far (by the worker).</summary>
+    public long Taken => Volatile.Read(ref _head.Value);
+
     /// <summary>Items added so far.</summary>
     public long Added => Volatile.Read(ref _tail);
 

@@ -18,7 +18,7 @@ public interface IAnalyticsService
 /// for tests) and, with a data folder, stamped with the time, this run's session id and the device
 /// id (once the player allowed sharing) and handed to an <see cref="AnalyticsFileWriter"/>, which appends it as one JSON line to
 /// <c>analytics.jsonl</c> there on its own thread. When the settings name a collector (an http or
-/// https address) and the player allowed sharing, the event also goes to an <see cref="AnalyticsCollector"/>,
+/// https address) and the player allowed sharing, the writer hands the event on to an <see cref="AnalyticsCollector"/>,
 /// which sends it there in batches from a queue on disk. Each event of a run has its own number, so
 /// its id (the session's and the number) is the same in the file and at the collector. Sending never
 /// touches the disk or the network and never waits.
@@ -50,9 +50,9 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
                 Log.Warning("The analytics collector " + collectorAddress + " is not used: without a data folder there is nowhere to keep the events' queue.");
             return;
         }
-        _writer = new AnalyticsFileWriter(Path.Combine(dataDir, FileName), SessionId, DeviceId, rotateBytes, queueCapacity);
         if (CollectorAddress(collectorAddress) is Uri address)
             _collector = new AnalyticsCollector(address, Path.Combine(dataDir, AnalyticsCollector.FileName), SessionId, DeviceId, collectorOptions);
+        _writer = new AnalyticsFileWriter(Path.Combine(dataDir, FileName), SessionId, DeviceId, rotateBytes, queueCapacity, _collector);
     }
 
     /// <summary>
@@ -125,10 +125,10 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
             _clockNow = _clock.UtcNow;
         }
         var now = _clockNow;
-        if (_collector is not null && _sharingAllowed && !_collector.TryEnqueue(analyticsEvent, now, sequence) && !_warnedCollectorDropped)
+        if (_collector is not null && !_warnedCollectorDropped && _collector.Dropped > 0)
         {
             _warnedCollectorDropped = true;
-            Log.Warning("Analytics events come faster than the collector's queue can take them; some of this run's events are not sent.");
+            Log.Warning("Some of this run's analytics events could not be queued for the collector; they are in " + FileName + " only.");
         }
         if (!_writer.TryEnqueue(analyticsEvent, now, _sharingAllowed, sequence) && !_warnedDropped)
         {
