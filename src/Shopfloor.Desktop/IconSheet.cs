@@ -19,6 +19,7 @@ internal static class IconSheet
     private static readonly HashSet<string> s_tinted = new(StringComparer.Ordinal)
     {
         "circle", "ring", "rounded", "joystick_base", "joystick_handle", "arrow", "star", "lock", "play", "settings", "close", "check", "ShelfMarker",
+        "music_on", "music_off", "sound_on", "sound_off", "haptic_on", "haptic_off", "fullscreen_on", "fullscreen_off",
     };
 
     public static void Build(World world)

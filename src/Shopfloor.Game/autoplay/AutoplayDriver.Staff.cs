@@ -60,6 +60,21 @@ public sealed partial class AutoplayDriver
         return true;
     }
 
+    /// <summary>
+    /// The HR panel up while the driver is after something else (it opened again as the worker
+    /// stood on at the desk): close it, as it holds the stick. True while the driver deals with it.
+    /// </summary>
+    private bool CloseStrayHrPanel()
+    {
+        if (_goal == Goal.HrDesk || PlayerStaffManager.instance?.hiringPanel is not { ActiveInHierarchy: true }) return false;
+        Release();
+        _panelClock += Time.DeltaTime;
+        if (_panelClock < PanelTapInterval) return true;
+        _panelClock = 0f;
+        if (World.Ui.FindButton(Scenes.StaffPanelBuilder.CloseButtonName) is { } close && close.IsInteractable()) Tap(close);
+        return true;
+    }
+
     private bool StaffGoalDone()
     {
         if (_goal == Goal.Hire) return _goalObject is not HiringArea area || area.Hired || !area.GameObject.ActiveInHierarchy || Cash() <= 0 || _dwell > 15f;

@@ -166,7 +166,8 @@ public sealed partial class AutoplayDriver : Behaviour
             return;
         }
         // An offer card is dealt with first: up, it would take the next-mart button's tap.
-        if (TakeVideoOffer() || TakeOfferPanels() || NextMart()) return;
+        // An offer card is dealt with first: up, it would take the next-mart button's tap.
+        if (TakeVideoOffer() || TakeOfferPanels() || NextMart() || CloseStrayHrPanel()) return;
         Drive(player);
     }
 

@@ -240,12 +240,13 @@ internal sealed class MartChecks
             else
                 kinds[pile.Kind] = _r.PathOf(pile);
             bool sold = false;
-            foreach (var rack in floor.Racks) sold |= rack.Kind == pile.Kind;
-            if (!sold) _r.Fault(path, "expected the kind of a rack of this floor (the pile appears when the first rack of its kind opens), found " + Quote(pile.Kind));
+            foreach (var rack in floor.Racks) sold |= rack.Fetches == pile.Kind;
+            if (!sold) _r.Fault(path, "expected the kind a rack of this floor is stocked with (the pile appears when the first rack of its kind opens), found " + Quote(pile.Kind));
         }
         foreach (var rack in floor.Racks)
-            if (!kinds.ContainsKey(rack.Kind))
-                _r.Fault(_r.PathOf(rack) + ".kind", "expected a kind with a supply pile on this floor (the worker and shelvers fetch from it), found " + Quote(rack.Kind));
+            if (!kinds.ContainsKey(rack.Fetches))
+                _r.Fault(_r.PathOf(rack) + (rack.Accepts is null ? ".kind" : ".accepts"),
+                    "expected a kind with a supply pile on this floor (the worker and shelvers fetch from it), found " + Quote(rack.Fetches));
     }
 
     private void CheckPans(FloorContent floor)

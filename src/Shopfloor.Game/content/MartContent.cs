@@ -225,8 +225,15 @@ public sealed record RackContent(
     string SaveKey,
     bool OnBoardingRack,
     BuildAreaContent BuildArea,
-    Customers.CustomerManager.TestinPointType? Testing)
+    Customers.CustomerManager.TestinPointType? Testing,
+    string? Accepts = null)
 {
+    /// <summary>
+    /// The kind the worker and shelvers bring to the rack and fetch from its supply pile: <see cref="Accepts"/>
+    /// when given (the second mart's t-shirts are sold as "gameloop2tshirts" and stocked with "fashionshirts"), else the rack's own kind.
+    /// </summary>
+    public string Fetches => Accepts ?? Kind;
+
     /// <summary>Where the first customer of the line stands: 1.5 m in front of the rack.</summary>
     public GridPoint CustomerPoint => Offset(Position, Yaw, 0f, -1.5f);
 

@@ -252,7 +252,8 @@ internal sealed class MartReader
             f.Text("saveKey"),
             f.Flag("onBoardingRack"),
             BuildArea(f),
-            f.OptionalChoice<Customers.CustomerManager.TestinPointType>("testing"));
+            f.OptionalChoice<Customers.CustomerManager.TestinPointType>("testing"),
+            f.OptionalText("accepts") is not null ? KindOf(f, "accepts") : null);
         f.End();
         return _r.Mark(rack, path);
     }

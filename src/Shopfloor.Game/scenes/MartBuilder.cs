@@ -358,7 +358,7 @@ public static class MartBuilder
 
         private void Rack(RackContent entry, RackGroups group)
         {
-            var rack = StockingFixtures.Rack(_world, entry.Kind, entry.Position.ToWorld(), entry.Yaw, group.Transform);
+            var rack = StockingFixtures.Rack(_world, entry.Kind, entry.Position.ToWorld(), entry.Yaw, group.Transform, entry.Fetches);
             rack.Name = entry.Id;
             var stack = rack.GetComponent<StackManager>()!;
             stack.maxStackCount = entry.Capacity;
@@ -418,7 +418,18 @@ public static class MartBuilder
             pile.SetActive(false);
             while (customers.warehouses.Count <= _index) customers.warehouses.Add(new MultiFloorRacks());
             customers.warehouses[_index].warehouses.Add(new WareHouse { name = entry.Kind, wareHouse = pile });
+            // A rack sold under another name than what stocks it opens this pile under its own name.
+            foreach (var rack in _floor.Racks)
+                if (rack.Fetches == entry.Kind && rack.Kind != entry.Kind && !Listed(customers.warehouses[_index], rack.Kind))
+                    customers.warehouses[_index].warehouses.Add(new WareHouse { name = rack.Kind, wareHouse = pile });
             _parts.Add(entry.Id, pile, warehouse);
+        }
+
+        private static bool Listed(MultiFloorRacks floor, string name)
+        {
+            foreach (var house in floor.warehouses)
+                if (house.name == name) return true;
+            return false;
         }
 
         private void CashSackPoints()

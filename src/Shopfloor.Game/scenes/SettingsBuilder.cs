@@ -99,7 +99,8 @@ public static class SettingsBuilder
         var rootRect = UiKit.Stretched(PanelName, canvas.Transform, active: false);
         var panel = rootRect.GameObject.AddComponent<SettingsPanel>();
         UiFactory.Image("Dim", rootRect, null, new Color(0.12f, 0.08f, 0.05f, 0.45f));
-        var card = UiKit.Placed("Card", rootRect, new(0.5f, 0.5f), new(0f, 0f), new(860f, 1660f));
+        var card = UiKit.CentrePivot(UiKit.Placed("Card", rootRect, new(0.5f, 0.5f), new(0f, SettingsPanel.TallLift), new(860f, 1660f)));
+        panel.card = card;
         var face = UiKit.Card(card, Palette.PanelCream, 70f);
         UiKit.Label("Heading", face.Transform, "SETTINGS", 88f, Palette.Title, new Vector2(700f, 120f), outline: Palette.WallTrim)
             .RectTransform!.AnchoredPosition = new Vector2(0f, 720f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Core;
@@ -17,6 +18,11 @@ public sealed class SettingsPanel : Behaviour
     private readonly List<SettingsButton> _switches = new();
     private Canvas? _canvas;
 
+    /// <summary>The card, kept clear of the banner.</summary>
+    public RectTransform? card;
+
+    public const float TallLift = 25f, WideLift = 140f, WideScale = 0.85f;
+
     /// <summary>Whether the panel is on screen.</summary>
     public bool Open => GameObject.ActiveSelf;
 
@@ -35,8 +41,15 @@ public sealed class SettingsPanel : Behaviour
         _canvas ??= GetComponentInParent<Canvas>();
         if (_canvas is not { } canvas) return;
         var reference = canvas.ReferenceResolution;
-        float fit = World.Device.ScreenWidth * reference.Y > World.Device.ScreenHeight * reference.X ? 1f : 0f;
+        bool wide = World.Device.ScreenWidth * reference.Y > World.Device.ScreenHeight * reference.X;
+        float fit = wide ? 1f : 0f;
         if (canvas.MatchWidthOrHeight != fit) canvas.MatchWidthOrHeight = fit;
+        // Clear of the banner along the bottom, which is taller on a wide screen.
+        if (!card.IsAlive()) return;
+        var place = wide ? new Vector2(0f, WideLift) : new Vector2(0f, TallLift);
+        if (card.AnchoredPosition != place) card.AnchoredPosition = place;
+        float scale = wide ? WideScale : 1f;
+        if (card.LocalScale.X != scale) card.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>The close button.</summary>

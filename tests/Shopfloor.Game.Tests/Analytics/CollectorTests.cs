@@ -133,6 +133,27 @@ public sealed class CollectorTests : IDisposable
     }
 
     [Fact]
+    public void While_the_collector_refuses_the_queue_keeps_the_open_batch_and_the_newest_events_up_to_its_bound()
+    {
+        using var collector = new LocalCollector(r => Reply.Refuse);
+        var bounded = s_quick with { BatchSize = 5, MaxStored = 20, FirstRetry = TimeSpan.FromHours(1), LongestRetry = TimeSpan.FromHours(1) };
+        using var analytics = Analytics(collector, bounded);
+        var made = Made(analytics, 1);
+        Assert.True(collector.WaitFor(c => c.Requests.Count == 1, s_bound));
+        made = Made(analytics, 60);
+
+        using var queue = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + analytics.Collector!.QueuePath);
+        queue.Open();
+        using var read = queue.CreateCommand();
+        read.CommandText = "SELECT id FROM events ORDER BY seq";
+        var kept = new List<string>();
+        using (var rows = read.ExecuteReader())
+            while (rows.Read()) kept.Add(rows.GetString(0));
+        Assert.Equal(collector.Requests[0].EventIds.Concat(made.TakeLast(20 - collector.Requests[0].EventIds.Count)), kept);
+        lock (_warnings) Assert.Single(_warnings, w => w.Contains("passed 20 events", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_wait_between_tries_doubles_up_to_its_bound_with_half_of_it_jitter()
     {
         var first = TimeSpan.FromSeconds(1);

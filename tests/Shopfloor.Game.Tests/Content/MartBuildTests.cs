@@ -172,6 +172,36 @@ public class MartBuildTests : IDisposable
     }
 
     [Fact]
+    public void The_second_marts_t_shirt_rack_opens_its_shirt_pile_takes_shirts_from_the_worker_and_shows_t_shirts()
+    {
+        var loaded = ContentLoader.LoadMart(ContentLoader.MartPath(2));
+        var floor = loaded.Content!.GroundFloor;
+        var store = _game.World.Store;
+        store.SetInt(loaded.Content.Loop + Guidance.Onboarding.StateKeySuffix, 1);
+        foreach (var id in new[] { "M2-Shoes", "M2-TShirts" }) store.SetInt(floor.Racks.First(r => r.Id == id).BuildArea.UnlockKey, 1);
+        store.SetInt(floor.Counters.First(c => c.Id == "M2-C1").BuildArea.UnlockKey, 1);
+        _game.World.Scenes.Register(Scene, GameLoopSceneLoader.SecondLoop, (w, s) => _parts = MartBuilder.BuildOrExplain(w, s, loaded));
+        _game.LoadScene(Scene);
+        _game.RunSeconds(1f);
+        var parts = _parts!;
+
+        var rack = parts.Racks["M2-TShirts"];
+        Assert.True(rack.CustomerPoint.GameObject.ActiveInHierarchy);
+        Assert.Equal((GoodsCatalogue.SecondMartTShirts, GoodsCatalogue.FashionShirts), (rack.Stack.stackHolder!.stackName, rack.Stack.stackHolder.requiredStack));
+        var pile = parts.SupplyPile("M2-WH-Shirts");
+        Assert.True(pile.GameObject.ActiveInHierarchy, "the rack's opening shows the pile it is stocked from");
+        Assert.Equal(GoodsCatalogue.FashionShirts, pile.stackName);
+
+        var hands = parts.Player.StackManager!;
+        hands.AddObjectInStack(GoodsCatalogue.FashionShirts, pile.Transform.Position, true);
+        parts.Player.Transform.Position = rack.StackPoint.Position;
+        Assert.True(_game.RunUntil(() => rack.Stack.currentStackCount == 1, 3f));
+        Assert.Equal(0, hands.currentStackCount);
+        Assert.Equal(GoodsCatalogue.SecondMartTShirts, rack.Stack.GetLastAddedObjectInStack(GoodsCatalogue.SecondMartTShirts)?.Name);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
     public void A_lift_authored_with_a_video_lock_is_bought_by_a_rewarded_video()
     {
         var root = MartFileTests.Root();

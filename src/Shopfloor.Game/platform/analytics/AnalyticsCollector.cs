@@ -30,7 +30,7 @@ public sealed record CollectorOptions
     /// <summary>At exit, how long what is queued may still be sent (unless the collector is failing).</summary>
     public TimeSpan ExitGrace { get; init; } = TimeSpan.FromSeconds(1);
 
-    /// <summary>Events the game thread can hand over before the queue's thread has stored them.</summary>
+    /// <summary>Events that can be handed over before the queue's thread has stored them.</summary>
     public int Capacity { get; init; } = 16_384;
 
     /// <summary>The most events kept on disk while the collector cannot be reached; past it the oldest go.</summary>
@@ -42,7 +42,7 @@ public sealed record CollectorOptions
 /// disk (<c>analytics-queue.db</c>, a SQLite file beside the save), so that neither a collector that
 /// is down nor a game killed mid-send loses an event or sends one twice.
 /// <para>
-/// The game thread hands an event over into a fixed ring (no allocation, no wait). The queue's
+/// The events' writer hands each shared event on into a fixed ring (no allocation, no wait). The queue's
 /// thread stores each one with its id (<see cref="AnalyticsJson.EventId"/>). The sender's thread
 /// takes up to <see cref="CollectorOptions.BatchSize"/> stored events, writes a batch id onto them
 /// before the request goes, and POSTs <c>{"batch": id, "events": [...]}</c> (the batch id also in
@@ -72,6 +72,7 @@ public sealed class AnalyticsCollector : IDisposable
     private readonly Thread _keeper, _sender;
     private readonly AutoResetEvent _wake = new(false);
     private readonly CancellationTokenSource _exit = new();
+    private readonly object _opening = new();
     private long _stored, _dropped;
     private long _discardTo = -1;
     private volatile bool _stoppedKeeping;
@@ -120,8 +121,8 @@ public sealed class AnalyticsCollector : IDisposable
     public string? Problem => _problem;
 
     /// <summary>
-    /// Hands an event over (game thread; never waits). False when sharing is off, the ring is full
-    /// or the collector stopped.
+    /// Hands an event over (from one thread only: the events' writer hands on the shared ones; never
+    /// waits). False when sharing is off, the ring is full or the collector stopped.
     /// </summary>
     public bool TryEnqueue(AnalyticsEvent analyticsEvent, DateTime utcTime, long sequence)
     {
@@ -498,7 +499,7 @@ public sealed class AnalyticsCollector : IDisposable
     /// <summary>The queue opened by either thread, one at a time, so that a damaged file is set aside only once.</summary>
     private SqliteConnection OpenShared()
     {
-        lock (_keeper) return Open(QueuePath);
+        lock (_opening) return Open(QueuePath);
     }
 
     /// <summary>Opens the queue, making it when missing; a file that is not a queue is moved aside and a new one made.</summary>

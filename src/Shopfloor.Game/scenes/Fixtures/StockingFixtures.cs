@@ -51,9 +51,10 @@ public static class StockingFixtures
     /// <summary>
     /// A rack of <paramref name="kind"/>: a solid shelf unit holding <see cref="RackRows"/> ×
     /// <see cref="RackColumns"/> × <see cref="RackShelves"/> items, and in front of it the volume
-    /// (tagged "StackPoint") where the worker stands to stock it.
+    /// (tagged "StackPoint") where the worker stands to stock it, with <paramref name="accepts"/>
+    /// (by default the rack's own kind).
     /// </summary>
-    public static GameObject Rack(World world, string kind, Vector3 position, float yaw = 0f, Transform? parent = null)
+    public static GameObject Rack(World world, string kind, Vector3 position, float yaw = 0f, Transform? parent = null, string? accepts = null)
     {
         var root = new GameObject(world, "Rack_" + kind, parent);
         root.Transform.LocalPosition = position;
@@ -65,7 +66,7 @@ public static class StockingFixtures
         var itemsAt = new Vector3(-RackXSpacing * (RackRows - 1) * 0.5f, ShelfTop(0), -RackZSpacing * (RackColumns - 1) * 0.5f);
         items.Transform.LocalPosition = itemsAt;
         items.Transform.LocalScale = new Vector3(RackItemScale);
-        var pile = Pile(root, items.Transform, kind, kind, RackRows * RackColumns * RackShelves);
+        var pile = Pile(root, items.Transform, kind, accepts ?? kind, RackRows * RackColumns * RackShelves);
         pile.formation.rows = RackRows;
         pile.formation.columns = RackColumns;
         // The layout is in the scaled item space.
