@@ -10,6 +10,8 @@ if (Array.IndexOf(args, "--crash") >= 0) return DurabilityCrash.Run(args);
 if (Array.IndexOf(args, "--soak") >= 0) return DurabilitySoak.Run(args);
 // Windowed starts: -- --launches N (crashes in N starts) or -- --startup N (process start to first frame, median of N).
 if (Array.IndexOf(args, "--launches") >= 0 || Array.IndexOf(args, "--startup") >= 0) return Launches.Run(args);
+// Headless autoplay speed: -- --fast-forward N [--seconds S] [--program FILE ...] (game seconds per wall second, median of N).
+if (Array.IndexOf(args, "--fast-forward") >= 0) return FastForward.Run(args);
 // The store drawn in a window: -- --window [--frames N --rounds R] (frames per second, draw calls, triangles at two sizes).
 if (Array.IndexOf(args, "--window") >= 0) return WindowBench.Run(args);
 // Earnings per minute with and without the "2X Earning" boost: -- --boost-ab [--warmup MINUTES] [--seeds N].
@@ -17,8 +19,9 @@ if (Array.IndexOf(args, "--boost-ab") >= 0) return BoostAb.Run(args);
 // Analytics: -- --analytics-burst [--json FILE] (10 000 events at once on the game thread), or the kill test's child: -- --analytics-child ...
 if (Array.IndexOf(args, "--analytics-burst") >= 0) return AnalyticsRuns.Burst(args);
 if (Array.IndexOf(args, "--analytics-child") >= 0) return AnalyticsRuns.Child(args);
-// A run's analytics events summarised: -- --events <analytics.jsonl or data folder> [--json FILE].
+// A run's analytics events summarised: -- --events <analytics.jsonl or data folder> [--json FILE]; -- --events-cost: bytes per event sent.
 if (Array.IndexOf(args, "--events") >= 0) return EventsReport.Run(args);
+if (Array.IndexOf(args, "--events-cost") >= 0) return EventsReport.Cost(args);
 // The autoplay over many seeds side by side, and the spread of its milestones: -- --sweep N --seconds S.
 if (Array.IndexOf(args, "--sweep") >= 0) return Sweep.Run(args);
 var frames = 3000;
