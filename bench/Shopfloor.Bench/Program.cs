@@ -17,8 +17,9 @@ if (Array.IndexOf(args, "--boost-ab") >= 0) return BoostAb.Run(args);
 // Analytics: -- --analytics-burst [--json FILE] (10 000 events at once on the game thread), or the kill test's child: -- --analytics-child ...
 if (Array.IndexOf(args, "--analytics-burst") >= 0) return AnalyticsRuns.Burst(args);
 if (Array.IndexOf(args, "--analytics-child") >= 0) return AnalyticsRuns.Child(args);
-// A run's analytics events summarised: -- --events <analytics.jsonl or data folder> [--json FILE].
+// A run's analytics events summarised: -- --events <analytics.jsonl or data folder> [--json FILE]; -- --events-cost: bytes per event sent.
 if (Array.IndexOf(args, "--events") >= 0) return EventsReport.Run(args);
+if (Array.IndexOf(args, "--events-cost") >= 0) return EventsReport.Cost(args);
 // The autoplay over many seeds side by side, and the spread of its milestones: -- --sweep N --seconds S.
 if (Array.IndexOf(args, "--sweep") >= 0) return Sweep.Run(args);
 var frames = 3000;

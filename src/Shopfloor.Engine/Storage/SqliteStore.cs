@@ -33,7 +33,7 @@ public sealed class SqliteStore : KeyValueStoreBase
     public const double WriteDelaySeconds = 0.5;
 
     /// <summary>The longest a change waits in memory, in seconds of the world's unscaled clock.</summary>
-    public const double WriteDelayPlaySeconds = 30;
+    public const double WriteDelayPlaySeconds = 5;
 
     private const int BusyTimeoutSeconds = 1;
 
@@ -58,6 +58,18 @@ public sealed class SqliteStore : KeyValueStoreBase
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private bool _clearUnsaved;
     private bool _clearUnsavedBeforeBatch;
+
+    // The commit on the writer thread: the rows it writes (taken on the game thread), whether one is
+    // running (the event is reset while it does), and what it met. The game thread touches the rows and the connection only while
+    // none runs.
+    private readonly List<Row> _rows = new();
+    private bool _rowsClearAll;
+    private bool _handedOff;
+    private Exception? _writeError;
+    private readonly ManualResetEventSlim _written = new(true);
+    private readonly AutoResetEvent _writeAsked = new(false);
+    private Thread? _writer;
+    private volatile bool _closing;
 
     // When the oldest unsaved change was made (0: nothing waits), by the real clock and the world's.
     private long _waitingSince;
@@ -96,8 +108,8 @@ public sealed class SqliteStore : KeyValueStoreBase
     /// <summary>Why the last write did not reach the disk, in words for the player; null once writing works.</summary>
     public string? WriteFault { get; private set; }
 
-    /// <summary>Whether some changes are held in memory only, waiting for the disk.</summary>
-    public bool HasUnsavedChanges => _unsaved.Count > 0 || _clearUnsaved;
+    /// <summary>Whether some changes are held in memory only, waiting for the disk (or being written).</summary>
+    public bool HasUnsavedChanges => _unsaved.Count > 0 || _clearUnsaved || !_written.IsSet;
 
     /// <summary>
     /// Opens (or makes) <c>save.db</c> in <paramref name="dataDir"/>. A save that is not a SQLite file,
@@ -260,10 +272,12 @@ public sealed class SqliteStore : KeyValueStoreBase
     public override void WriteDue(double playTime)
     {
         _playTime = playTime;
-        if (_waitingSince == 0 || InBatch || IsDisposed) return;
+        if (IsDisposed) return;
+        Settle(wait: false); // what the last commit met is known the frame after it ends
+        if (_waitingSince == 0 || InBatch) return;
         // The real clock is read every few frames only: a fast-forwarded game runs thousands a second.
         if (playTime - _waitingSincePlay >= WriteDelayPlaySeconds || (++_framesWaited & 7) == 0 && Stopwatch.GetElapsedTime(_waitingSince).TotalSeconds >= WriteDelaySeconds)
-            Persist();
+            PersistBehind();
     }
 
     private protected override void OnChanged(string key)
@@ -299,6 +313,14 @@ public sealed class SqliteStore : KeyValueStoreBase
     private protected override void OnDispose()
     {
         Persist();
+        _closing = true;
+        if (_writer is not null)
+        {
+            _writeAsked.Set();
+            _writer.Join();
+        }
+        _writeAsked.Dispose();
+        _written.Dispose();
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
@@ -315,49 +337,120 @@ public sealed class SqliteStore : KeyValueStoreBase
         }
     }
 
-    /// <summary>Writes every unsaved key; several go in one transaction so that they land together.</summary>
+    /// <summary>Writes every unsaved key now, on this thread, after the commit under way (if any) is done.</summary>
     private void Persist()
     {
-        if (_unsaved.Count == 0 && !_clearUnsaved) return;
-        bool grouped = _clearUnsaved || _unsaved.Count > 1;
-        try
-        {
-            if (grouped) _begin.ExecuteNonQuery();
-            if (_clearUnsaved) _deleteAll.ExecuteNonQuery();
-            foreach (string key in _unsaved) WriteRow(key);
-            if (grouped) _commit.ExecuteNonQuery();
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
-        {
-            if (grouped) TryRollBack();
-            if (WriteFault is null)
-            {
-                Log.Error("The save " + FilePath + " could not be written (" + e.Message.TrimEnd('.') + "). The changes are kept and written again with the next save.");
-            }
-            WriteFault = PlainReason(e); // the library's own words are in the log
-            return;
-        }
+        Settle(wait: true);
+        if (!TakeRows()) return;
+        Settled(WriteRows());
+    }
 
-        _unsaved.Clear();
-        _clearUnsaved = false;
-        _waitingSince = 0;
-        if (WriteFault is not null)
+    /// <summary>Hands the unsaved keys to the writer thread, unless it is still busy with the last ones.</summary>
+    private void PersistBehind()
+    {
+        if (!_written.IsSet) return;
+        Settle(wait: false);
+        if (!TakeRows()) return;
+        if (_writer is null)
         {
-            WriteFault = null;
-            Log.Info("The save " + FilePath + " is being written again.");
+            _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Save writer" };
+            _writer.Start();
+        }
+        _handedOff = true;
+        _written.Reset();
+        _writeAsked.Set();
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            _writeAsked.WaitOne();
+            if (_closing) return;
+            if (_written.IsSet) continue;
+            _writeError = WriteRows();
+            _written.Set();
         }
     }
 
-    private void WriteRow(string key)
+    /// <summary>Takes what the writer thread met with its last rows (waiting for them when asked to).</summary>
+    private void Settle(bool wait)
     {
-        if (!TryGetStored(key, out var v))
+        if (!_handedOff) return;
+        if (wait) _written.Wait();
+        else if (!_written.IsSet) return;
+        _handedOff = false;
+        Settled(_writeError);
+        _writeError = null;
+    }
+
+    /// <summary>Moves the unsaved keys and their values into the rows to write; false when none wait.</summary>
+    private bool TakeRows()
+    {
+        if (_unsaved.Count == 0 && !_clearUnsaved) return false;
+        _rows.Clear();
+        foreach (string key in _unsaved) _rows.Add(TryGetStored(key, out var v) ? new Row(key, true, v) : new Row(key, false, default));
+        _rowsClearAll = _clearUnsaved;
+        _unsaved.Clear();
+        _clearUnsaved = false;
+        _waitingSince = 0;
+        return true;
+    }
+
+    /// <summary>Writes the rows in one transaction (any thread, one at a time); returns what went wrong, or null.</summary>
+    private Exception? WriteRows()
+    {
+        bool grouped = _rowsClearAll || _rows.Count > 1;
+        try
         {
-            _deleteKey.Value = key;
+            if (grouped) _begin.ExecuteNonQuery();
+            if (_rowsClearAll) _deleteAll.ExecuteNonQuery();
+            for (int i = 0; i < _rows.Count; i++) WriteRow(_rows[i]);
+            if (grouped) _commit.ExecuteNonQuery();
+            return null;
+        }
+        catch (Exception e)
+        {
+            if (grouped) TryRollBack();
+            return e;
+        }
+    }
+
+    /// <summary>After a commit: a failed one puts its keys back to wait (written again with the next commit), and says so once.</summary>
+    private void Settled(Exception? e)
+    {
+        if (e is null)
+        {
+            if (WriteFault is not null)
+            {
+                WriteFault = null;
+                Log.Info("The save " + FilePath + " is being written again.");
+            }
+            return;
+        }
+        for (int i = 0; i < _rows.Count; i++) _unsaved.Add(_rows[i].Key);
+        _clearUnsaved |= _rowsClearAll;
+        Waiting();
+        if (WriteFault is null)
+        {
+            Log.Error("The save " + FilePath + " could not be written (" + e.Message.TrimEnd('.') + "). The changes are kept and written again with the next save.");
+        }
+        WriteFault = PlainReason(e); // the library's own words are in the log
+    }
+
+    private readonly record struct Row(string Key, bool Present, StoredValue Value);
+
+    private void WriteRow(in Row row)
+    {
+        if (!row.Present)
+        {
+            _deleteKey.Value = row.Key;
             _delete.ExecuteNonQuery();
             return;
         }
 
-        _key.Value = key;
+        var v = row.Value;
+        _key.Value = row.Key;
         switch (v.Kind)
         {
             case ValueKind.Int:

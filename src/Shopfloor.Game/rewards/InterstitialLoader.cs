@@ -16,7 +16,8 @@ namespace Shopfloor.Game.Rewards;
 /// The timed ad breaks of a mart: a play clock that asks for an interstitial every
 /// <see cref="maxTime"/> seconds (AutoInterstitial), and an idle clock that asks for one when the
 /// player has not touched the controls for <see cref="maxUserActivityWaitTime"/> seconds
-/// (NoActivity). The last five seconds before either break show "Ad Break in Ns ...". Both clocks
+/// (NoActivity); the idle clock stands still while a panel holds the worker. The last five seconds
+/// before either break show "Ad Break in Ns ...". Both clocks
 /// start over after every interstitial and every rewarded video. Nothing runs before the tutorial
 /// is finished.
 /// </summary>
@@ -151,7 +152,9 @@ public sealed class InterstitialLoader : Behaviour
     private void IdleClock(float dt)
     {
         var player = Player.instance;
-        if ((player.IsAlive() && player.playerIsStopped) || canLoadBaseInterstitial || baseInterstitialIsGettingLoad) return;
+        // A panel that holds the worker (settings, the HR desk, rate us) is the player busy reading, not idle.
+        bool held = player.IsAlive() && (player.playerIsStopped || player.movementController is { Enabled: false });
+        if (held || canLoadBaseInterstitial || baseInterstitialIsGettingLoad) return;
         if (canLoadIdleInterstitial || JoyStickInput.IsTouching(World.Input) || (player.IsAlive() && player.playerIsInCashCounter))
         {
             userNotActiveTime = 0f;

@@ -41,6 +41,7 @@ public static class DriveThruBuilder
         var areaParent = area.Group is { } g && group(g) is { } rackGroup ? rackGroup.Transform : root.Transform;
         var build = FloorFixtures.GenericArea(world, areaParent, area.Position.ToWorld(), area.Key, area.Name, area.Price, area.AdsLock);
         build.GameObject.Name = lane.Id + "_BuildArea";
+        Analytics.BuildAreaByteBrewEvent.Beside(build, area.Name);
 
         var lot = new GameObject(world, "DriveThru", root.Transform, active: false);
         var manager = lot.AddComponent<DriveThruManager>();

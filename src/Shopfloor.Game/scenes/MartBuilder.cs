@@ -12,6 +12,7 @@ using Shopfloor.Game.Customers;
 using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Players;
 using Shopfloor.Game.Stacks;
+using Shopfloor.Game.Analytics;
 
 namespace Shopfloor.Game.Scenes;
 
@@ -158,6 +159,7 @@ public static class MartBuilder
         var area = entry.BuildArea;
         var lift = FloorFixtures.Lift(world, store, at.ToWorld(), area.Key, area.Name, area.Price, hud, area.AdsLock);
         lift.GameObject.Name = entry.Id;
+        if (lift.myBuildArea is { } liftArea) BuildAreaByteBrewEvent.Beside(liftArea, area.Name);
         parts.Lift = lift;
         foreach (var id in area.Shows) HideUntilBuilt(world, lift.myBuildArea!, parts.RootOf(id), store);
     }
@@ -271,6 +273,7 @@ public static class MartBuilder
                     area.numberOfTickets = entry.Tickets;
                 }
                 Reveals(area, entry);
+                BuildAreaByteBrewEvent.Beside(area, area.Transform.Parent?.GameObject.Name ?? entry.UniqueId);
             }
             foreach (var door in _floor.Doors) FloorFixtures.Door(_world, _root, door.From.ToWorld(), door.To.ToWorld(), door.Id);
             foreach (var area in _floor.GenericAreas) GenericArea(area, groups);
@@ -290,6 +293,7 @@ public static class MartBuilder
             var parent = entry.Group is null ? _root : groups[entry.Group].Transform;
             var area = FloorFixtures.GenericArea(_world, parent, entry.Position.ToWorld(), entry.Key, entry.Name, entry.Price, entry.AdsLock);
             area.GameObject.Name = entry.Id;
+            BuildAreaByteBrewEvent.Beside(area, entry.Name);
             _parts.Add(entry.Id, area);
             foreach (var id in entry.Shows) HideUntilBuilt(_world, area, _parts.RootOf(id), _root);
         }

@@ -51,6 +51,10 @@ public static class OfferPanelsBuilder
 
     /// <summary>Seconds the extra-cash button stands before it goes by itself.</summary>
     public const float ExtraCashStands = 15f;
+
+    /// <summary>The message a timed offer leaves when its video could not play, and how long it stays.</summary>
+    public const string NoVideoName = "NoVideoMessage";
+    public const float NoVideoSeconds = 2f;
     public const int BoostCycle = 3;
 
     private static readonly Color s_boost = new(0.98f, 0.55f, 0.12f, 1f), s_boostDark = new(0.70f, 0.30f, 0.05f, 1f);
@@ -71,11 +75,15 @@ public static class OfferPanelsBuilder
         boosts.waitTime = BoostWait;
         boosts.totalAdOptions = BoostCycle;
         var fever = BuildFever(root);
+        var noVideo = BuildNoVideo(root);
         var button = BuildBoostButton(root, fever);
+        button.adNoAvailable = noVideo;
         boosts.earningAndCustomerFluxButton = button;
         var tax = BuildTax(root);
         boosts.taxPanel = tax.GameObject;
         var (cash, cashBoost) = BuildExtraCash(world, root);
+        // The timed offers go with a failed video, so their message stands outside them.
+        cashBoost.adNoAvailable = noVideo;
         return new OfferPanels(breaks, boosts, button, fever, tax, cash, BuildPadPanel(root), BuildTimer(root), cashBoost);
     }
 
@@ -99,6 +107,15 @@ public static class OfferPanelsBuilder
         fever.fill = fill;
         fever.title = title;
         return fever;
+    }
+
+    private static GameObject BuildNoVideo(Transform root)
+    {
+        var pill = UiKit.Placed(NoVideoName, root, new(0.5f, 0.5f), new(0f, 120f), new(560f, 100f), active: false);
+        UiKit.Card(pill, Palette.HudPill, 50f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
+        UiKit.Label("Text", pill, "No video right now", 44f, Palette.White, new Vector2(520f, 80f), outline: Palette.HudOutline);
+        pill.GameObject.AddComponent<HideAfter>().seconds = NoVideoSeconds;
+        return pill.GameObject;
     }
 
     private static InGameAdButton BuildBoostButton(Transform root, FeverMode fever)
@@ -216,7 +233,6 @@ public static class OfferPanelsBuilder
         variant.uiCashButton = extra;
         variant.fillImage = fill;
         variant.blink = blink.GameObject;
-        variant.adNoAvailable = none.GameObject;
         variant.parent = holder.GameObject;
         variant.buttonPanel = holder.GameObject;
         variant.fillTime = ExtraCashStands;

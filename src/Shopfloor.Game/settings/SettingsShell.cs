@@ -2,6 +2,7 @@ using System.Globalization;
 using LumivaleSDK.Modules.Settings;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Logging;
+using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game.Settings;
 
@@ -11,9 +12,19 @@ public sealed class JoinDiscord : Behaviour
     /// <summary>The page; empty reads the publisher settings' community address.</summary>
     public string link = "";
 
+    private string Address => string.IsNullOrWhiteSpace(link) ? SDKSettings.Instance.CommunityUrl : link;
+
+    /// <summary>True when there is a page to open; without one the button stays dim, like the privacy links.</summary>
+    public bool HasPage => !string.IsNullOrWhiteSpace(Address);
+
+    protected override void Start()
+    {
+        if (GameObject.TryGetComponent<Button>(out var button)) button.Interactable = HasPage;
+    }
+
     public void OnClick()
     {
-        string address = string.IsNullOrWhiteSpace(link) ? SDKSettings.Instance.CommunityUrl : link;
+        string address = Address;
         if (string.IsNullOrWhiteSpace(address))
         {
             Log.Warning("No community page is set (_communityUrl in the publisher settings).");

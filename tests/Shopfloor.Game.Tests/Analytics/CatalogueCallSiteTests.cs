@@ -46,7 +46,7 @@ public sealed class CatalogueCallSiteTests : IDisposable
     private T First<T>() where T : Component => _game.World.Components.All<T>().First ?? throw new InvalidOperationException("no " + typeof(T).Name);
 
     /// <summary>What the player does, the events it sends (name, then parameter = value; a value of null is only checked to be there).</summary>
-    public static TheoryData<string> Sites => new() { "settings", "hr panel", "power-ups", "upgrade", "offline claims" };
+    public static TheoryData<string> Sites => new() { "settings", "hr panel", "power-ups", "upgrade", "hire", "offline claims" };
 
     private (Action Act, (string Name, (string Key, string? Value)[] Parameters)[] Events) Site(string site, int run) => site switch
     {
@@ -71,6 +71,10 @@ public sealed class CatalogueCallSiteTests : IDisposable
         },
             [("Characters_Upgrade", [("LevelID_", "0"), ("UpgradeName_", "Speed"), ("UpgradeType_", "Player"), ("Upgrade_Level", N(run)), ("Cost", null),
                 ("CurrencyBalance_", N(EconomyManager.Instance!.GetCash())), ("Source_", "Cash"), ("TotalPlayTime_", null)])]),
+        // Every way of hiring (the area in the store, the HR panel's two) announces itself here.
+        "hire" => (() => StaffLog.Hire(new StaffRecord("Cashier", "Cashier1", "First", 200, 0, "Video")),
+            [("WorkerHired_", [("LevelID_", "0"), ("PlayerCapacity_", "3"), ("PlayerSpeed_", null), ("TotalPlayTime_", null), ("WorkerType_", "Cashier"),
+                ("HiringSource_", "Cash")])]),
         "offline claims" => (() =>
         {
             var offline = First<OfflineEarning>();
@@ -91,6 +95,7 @@ public sealed class CatalogueCallSiteTests : IDisposable
         ["Upgrade_Panel"] = ["LevelID_", "OpenCount_", "Upgrade_Panel_Type"],
         ["PowerUp_Show"] = ["LevelID_", "PowerUpType_", "CurrentTypeShowCount_", "AllTypeTotalShowCount_"],
         ["Characters_Upgrade"] = ["LevelID_", "UpgradeName_", "UpgradeType_", "Upgrade_Level", "Cost", "CurrencyBalance_", "Source_", "TotalPlayTime_"],
+        ["WorkerHired_"] = ["LevelID_", "PlayerCapacity_", "PlayerSpeed_", "TotalPlayTime_", "WorkerType_", "HiringSource_"],
         ["OfflineEarningClaim"] = [],
         ["OfflineEarningClaim2x"] = [],
     };

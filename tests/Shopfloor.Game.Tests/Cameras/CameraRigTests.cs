@@ -47,4 +47,19 @@ public class CameraRigTests
         Assert.Same(built.Pivot, camera.Parent);
         Assert.True(rig.Controller.Enabled);
     }
+
+    [Theory]
+    [InlineData(0f, GuidanceFraming.WorkerHeight)]
+    [InlineData(0.09f, GuidanceFraming.WorkerHeight)] // the banner strip of a 540 x 960 window
+    [InlineData(0.35f, 0.35f + GuidanceFraming.BottomMargin)] // a tall banner (a short, wide window)
+    public void The_worker_is_framed_above_the_ad_banner_at_the_foot_of_the_screen(float banner, float workerAt)
+    {
+        using var rig = new MovementRig();
+        var worker = rig.Controller.Transform;
+        worker.Position = new Vector3(2f, 0f, -3f);
+        var built = CameraRigBuilder.Build(rig.Game.World, worker);
+        built.Controller.GetComponent<GuidanceFraming>()!.bannerShare = banner;
+        rig.Game.RunSeconds(4f);
+        Assert.Equal(workerAt, built.Camera.WorldToViewportPoint(worker.Position).Y, 2);
+    }
 }

@@ -20,6 +20,8 @@ public sealed class DesktopSmokeTests
     [InlineData("--frames 99999999999", "from 1 to 1000000")]
     [InlineData("--seed 3000000000", "--seed takes a whole number from -2147483648 to 2147483647")]
     [InlineData("--autoplay --seconds 1e12", "up to 10000000")]
+    [InlineData("--replay play.sfrec --autoplay", "--replay plays a record by itself")]
+    [InlineData("--replay play.sfrec --screenshot shot.png", "--screenshot with --replay needs the window")]
     public void A_bad_command_line_is_refused_with_a_plain_message(string args, string message)
     {
         var run = DesktopProgram.Run(args.Split(' '), display: false, TimeSpan.FromMinutes(1));

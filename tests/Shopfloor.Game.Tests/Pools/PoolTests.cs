@@ -94,14 +94,22 @@ public class ObjectPoolerTests : IDisposable
     }
 
     [Fact]
-    public void Regenerating_forgets_every_copy_and_makes_the_start_amounts_again()
+    public void Regenerating_makes_the_start_amounts_again_and_releases_every_old_copy()
     {
         var old = FetchAndShow("Milk");
+        var hidden = new List<GameObject>(_pooler.pool[0].pooledItems);
+        hidden.Remove(old);
         _pooler.RegeneratePool();
+        _world.Step(0.02f);
 
         Assert.Equal(3, _pooler.pool[0].pooledItems.Count);
         Assert.DoesNotContain(old, _pooler.pool[0].pooledItems);
-        Assert.True(old.IsAlive());
+        Assert.All(hidden, copy => Assert.False(copy.IsAlive()));
+        Assert.True(old.IsAlive()); // in use: it goes when it comes back
+        _pooler.GetObjectBackInPool(old, ui: false);
+        _world.Step(0.02f);
+        Assert.False(old.IsAlive());
+        Assert.Equal(3 + 1, _pooler.Transform.ChildCount); // the fresh Milk copies and Cash's
         using var fault = StrictErrors.Expect();
         Assert.Null(_pooler.FetchPooledObject("Bread"));
     }

@@ -97,11 +97,15 @@ public class MartLoopTests : IDisposable
         Assert.Equal(GameLoopSceneLoader.SecondLoop, Loop);
         Assert.Equal(2, Stored(SceneLoader.PlayingLoopKey));
         _game.RunFrames(3);
+        int pooled = ObjectPooler.Instance!.Transform.ChildCount;
 
         Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
         Assert.True(_game.PressButton(ProgressBarBuilder.ButtonName));
         Assert.True(_game.RunUntil(() => ActiveScene == 2, 4f));
         Assert.Equal(1, Stored(SceneLoader.PlayingLoopKey));
+        _game.RunFrames(3);
+        // The switch back made the pool again; the old copies went, so it holds what it held before.
+        Assert.Equal(pooled, ObjectPooler.Instance!.Transform.ChildCount);
         Assert.Equal(0, Log.ErrorCount);
     }
 

@@ -76,4 +76,18 @@ public class ExtraCashPopupTests : IDisposable
         Assert.Equal((videos, 500, ticketsLeft), (_network.Shown, _economy.GetCash(), _economy.GetPlayerTickets()));
         Assert.False(Shown);
     }
+
+    [Fact]
+    public void A_video_that_cannot_play_takes_the_button_away_and_leaves_its_message_for_a_moment()
+    {
+        _network.Ready = false;
+        _world.Ui.FindButton(OfferPanelsBuilder.ExtraCashTapName)!.OnClick.Invoke();
+        _world.Step(Step);
+        var message = _world.Find(OfferPanelsBuilder.NoVideoName)!;
+        Assert.True(message.ActiveInHierarchy);
+        Assert.False(Shown);
+        Run(OfferPanelsBuilder.NoVideoSeconds + 0.1f);
+        Assert.False(message.ActiveInHierarchy);
+        Assert.Equal((0, 0), (_network.Shown, _economy.GetCash()));
+    }
 }

@@ -1,3 +1,4 @@
+using GameDevUtils.CharacterController;
 using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
@@ -137,6 +138,26 @@ public class PacedOfferTests : IDisposable
         Assert.Equal(1, _breaks.idleBreaks);
         Assert.False(_panel.ActiveSelf);
         Assert.True(_breaks.userNotActiveTime < 0.5f);
+    }
+
+    [Fact]
+    public void The_idle_clock_stands_still_while_a_panel_holds_the_worker()
+    {
+        FreeMovementController walker;
+        using (_world.BuildScope())
+        {
+            var worker = new GameObject("Worker");
+            walker = worker.AddComponent<FreeMovementController>();
+            worker.AddComponent<Shopfloor.Game.Players.Player>().movementController = walker;
+        }
+        _world.Step(Step);
+        walker.MovementState(false);   // the settings or HR panel is open
+        Run(60f);
+        Assert.Equal((0, false), (_breaks.idleBreaks, _panel.ActiveSelf));
+
+        walker.MovementState(true);
+        Run(20.1f);
+        Assert.Equal(1, _breaks.idleBreaks);
     }
 
     [Fact]

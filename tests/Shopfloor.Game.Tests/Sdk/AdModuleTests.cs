@@ -333,11 +333,13 @@ public class AdModuleTests : IDisposable
         Assert.Equal(0f, network.BannerHeight);
         _game.RunSeconds(0.5f);
         Assert.Equal(LocalAdNetwork.BannerStripHeight, network.BannerHeight);
+        Assert.Equal(LocalAdNetwork.BannerStripHeight / 1920f, network.BannerScreenShare, 3); // what the camera keeps the worker above
         Assert.False(network.IsViewShowing(AdFormat.MRec));
         mrec.ShowMRec();
         Assert.True(network.IsViewShowing(AdFormat.MRec));
         banner.HideBannerAd();
         Assert.Equal(0f, network.BannerHeight);
+        Assert.Equal(0f, network.BannerScreenShare);
     }
 
     [Fact]

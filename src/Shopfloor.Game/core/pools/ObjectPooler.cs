@@ -14,6 +14,9 @@ public sealed class ObjectPooler : Behaviour
 {
     private readonly MissingNames _missing = new();
 
+    /// <summary>Copies in use when the pool was made again: destroyed when they come back, never reused.</summary>
+    private readonly HashSet<GameObject> _forgotten = new();
+
     public PoolItem[] pool = Array.Empty<PoolItem>();
 
     /// <summary>The registered pool, or null when none is alive.</summary>
@@ -48,15 +51,35 @@ public sealed class ObjectPooler : Behaviour
     public void GetObjectBackInPool(GameObject? obj, bool ui)
     {
         if (!obj.IsAlive()) return;
+        if (_forgotten.Count > 0 && _forgotten.Remove(obj))
+        {
+            obj.Destroy();
+            return;
+        }
         obj.SetActive(false);
         obj.Transform.SetParent(Transform, keepWorldPosition: !ui);
         obj.Transform.LocalScale = Vector3.One;
     }
 
-    /// <summary>Forgets every copy (they are neither destroyed nor reused) and makes fresh ones, as at start.</summary>
+    /// <summary>
+    /// Forgets every copy and makes fresh ones, as at start (a mart switch). The old copies are never
+    /// reused: the hidden ones are destroyed at once, and one still in use when it comes back, so a
+    /// switch leaves none of them in memory.
+    /// </summary>
     public void RegeneratePool()
     {
-        for (int i = 0; i < pool.Length; i++) pool[i]?.pooledItems.Clear();
+        _forgotten.RemoveWhere(static copy => !copy.IsAlive());
+        for (int i = 0; i < pool.Length; i++)
+        {
+            if (pool[i] is not { } record) continue;
+            foreach (var copy in record.pooledItems)
+            {
+                if (!copy.IsAlive()) continue;
+                if (!copy.ActiveSelf && !copy.ActiveInHierarchy) copy.Destroy();
+                else _forgotten.Add(copy);
+            }
+            record.pooledItems.Clear();
+        }
         FillAll();
     }
 

@@ -56,6 +56,7 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
     private sealed class View
     {
         public Canvas? Canvas;
+        public RectTransform? Box;
         public Image? Face, Icon;
         public Text? Heading, Line;
         public bool Created, Visible;
@@ -101,6 +102,17 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
 
     /// <summary>How much of the screen's bottom (canvas units) the banner takes now: 0 while it is hidden or empty.</summary>
     public float BannerHeight => _banner.Visible && _banner.Canvas.IsAlive() && _banner.Canvas.GameObject.ActiveSelf && IsBottom(_banner.Position) ? BannerStripHeight : 0f;
+
+    /// <summary>How much of the screen's height, from the bottom, the banner covers now (0 to 1; 0 while it is hidden or at the top).</summary>
+    public float BannerScreenShare
+    {
+        get
+        {
+            if (BannerHeight <= 0f || !_banner.Box.IsAlive()) return 0f;
+            float screen = World.Input.ScreenSize.Y;
+            return screen > 0f ? Math.Clamp(_banner.Box.GetScreenRect().Height / screen, 0f, 1f) : 0f;
+        }
+    }
 
     /// <summary>The banner or MREC view is on screen with an ad in it.</summary>
     public bool IsViewShowing(AdFormat format) => ViewOf(format) is { } v && v.Canvas.IsAlive() && v.Canvas.GameObject.ActiveSelf;
@@ -526,6 +538,7 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
         var (anchor, offset) = Place(view.Position, banner);
         var size = banner ? new Vector2(1080f, BannerStripHeight) : MRecSize;
         var box = UiKit.Placed("Box", view.Canvas.Transform, anchor, offset, size);
+        view.Box = box;
         view.Face = UiFactory.Image("Face", box, null, Palette.PanelCream);
         view.Face.CornerRadius = banner ? 0f : 30f;
         var press = view.Face.GameObject.AddComponent<Button>();

@@ -72,6 +72,7 @@ public sealed class AnalyticsCollector : IDisposable
     private readonly Thread _keeper, _sender;
     private readonly AutoResetEvent _wake = new(false);
     private readonly CancellationTokenSource _exit = new();
+    private readonly object _opening = new();
     private long _stored, _dropped;
     private long _discardTo = -1;
     private volatile bool _stoppedKeeping;
@@ -498,7 +499,7 @@ public sealed class AnalyticsCollector : IDisposable
     /// <summary>The queue opened by either thread, one at a time, so that a damaged file is set aside only once.</summary>
     private SqliteConnection OpenShared()
     {
-        lock (_keeper) return Open(QueuePath);
+        lock (_opening) return Open(QueuePath);
     }
 
     /// <summary>Opens the queue, making it when missing; a file that is not a queue is moved aside and a new one made.</summary>

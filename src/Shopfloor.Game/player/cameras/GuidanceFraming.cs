@@ -3,6 +3,7 @@ using GameDevUtils.CameraController;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Rendering;
 using Shopfloor.Game.Guidance;
+using Shopfloor.Game.Platform.Ads;
 
 namespace Shopfloor.Game.Cameras;
 
@@ -13,7 +14,8 @@ namespace Shopfloor.Game.Cameras;
 /// target, or the guidance pointer afterwards) that would sit under the interface, the focus moves
 /// further ahead until it shows below the interface, as far as the worker stays on screen; a target
 /// further off than that is pointed at by the off-screen arrow, which counts the interface's band
-/// as off screen.
+/// as off screen. The worker's bottom margin counts from the top of the ad banner while one shows at
+/// the foot of the screen, so the worker is never framed behind it.
 /// </summary>
 /// <remarks>
 /// The rig follows <see cref="focus"/> instead of the worker. The framing is worked out on the
@@ -43,6 +45,9 @@ public sealed class GuidanceFraming : Behaviour
     public CameraController? controller;
     public Camera? view;
 
+    /// <summary>Share of the screen's height, from the bottom, the ad banner covers (kept from the ad network each frame while there is one).</summary>
+    public float bannerShare;
+
     /// <summary>Metres the focus stands ahead of the worker (toward +z, up the screen).</summary>
     public float offset;
 
@@ -51,6 +56,7 @@ public sealed class GuidanceFraming : Behaviour
     protected override void Update()
     {
         if (!worker.IsAlive() || !focus.IsAlive()) return;
+        if (World.Services.Get<IAdNetwork>() is LocalAdNetwork ads) bannerShare = ads.BannerScreenShare;
         float goal = Goal();
         offset = _placed ? MathX.Lerp(offset, goal, Math.Clamp(Ease * Time.DeltaTime, 0f, 1f)) : goal;
         _placed = true;
@@ -66,8 +72,9 @@ public sealed class GuidanceFraming : Behaviour
         if (pitch <= 0.1f || distance <= 0f) return 0f;
         float tanHalf = MathF.Tan(view!.FieldOfView * 0.5f * MathX.Deg2Rad);
 
-        float rest = -Ahead(WorkerHeight, 0f, pitch, distance, tanHalf);
-        float most = -Ahead(BottomMargin, 0f, pitch, distance, tanHalf);
+        float lowest = Math.Clamp(bannerShare, 0f, 0.5f) + BottomMargin;
+        float rest = -Ahead(MathF.Max(WorkerHeight, lowest), 0f, pitch, distance, tanHalf);
+        float most = -Ahead(lowest, 0f, pitch, distance, tanHalf);
         if (GuidedTarget() is not { } target) return rest;
         // The target (and its pointer) show just under the interface with this offset, if the worker allows it.
         float needed = target.Z - worker!.Position.Z - Ahead(1f - TopInterfaceShare, PointerReach, pitch, distance, tanHalf);
