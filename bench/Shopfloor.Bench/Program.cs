@@ -10,6 +10,8 @@ if (Array.IndexOf(args, "--crash") >= 0) return DurabilityCrash.Run(args);
 if (Array.IndexOf(args, "--soak") >= 0) return DurabilitySoak.Run(args);
 // Windowed starts: -- --launches N (crashes in N starts) or -- --startup N (process start to first frame, median of N).
 if (Array.IndexOf(args, "--launches") >= 0 || Array.IndexOf(args, "--startup") >= 0) return Launches.Run(args);
+// Headless autoplay speed: -- --fast-forward N [--seconds S] [--program FILE ...] (game seconds per wall second, median of N).
+if (Array.IndexOf(args, "--fast-forward") >= 0) return FastForward.Run(args);
 // The store drawn in a window: -- --window [--frames N --rounds R] (frames per second, draw calls, triangles at two sizes).
 if (Array.IndexOf(args, "--window") >= 0) return WindowBench.Run(args);
 // Earnings per minute with and without the "2X Earning" boost: -- --boost-ab [--warmup MINUTES] [--seeds N].

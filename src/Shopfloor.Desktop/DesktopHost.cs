@@ -40,7 +40,6 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly RaylibAudioBackend? _audio;
-    private readonly QualityDrawing _quality = new();
     private readonly WindowKeeping _window;
     private readonly List<string> _screenshotRequests = new();
     private string? _playerShot;
@@ -107,7 +106,8 @@ internal sealed class DesktopHost : IDisposable
         var opening = Task.Run(() => GameStart.Open(options, claim, store => quality.TrySetResult(DesktopSettings.Quality(store))));
         _ = opening.ContinueWith(_ => quality.TrySetResult(DeviceServices.HighestQuality), TaskScheduler.Default);
         int level = options.Quality ?? quality.Task.GetAwaiter().GetResult();
-        var flags = ConfigFlags.ResizableWindow | (QualityDrawing.Of(level).Smooth ? ConfigFlags.Msaa4xHint : 0);
+        // The window opens hidden and is shown once it has its kept place and size, so it does not jump there in sight.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (QualityDrawing.Of(level).Smooth ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
         StartupClock.Mark("quality level");
         GameStart? Opened()
@@ -163,6 +163,7 @@ internal sealed class DesktopHost : IDisposable
             start.InWindow = true;
             GameLauncher.Boot(start, options);
             host._window.Restore(options);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             StartupClock.Mark("game");
             code = host.Loop();
         }
@@ -322,21 +323,12 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(background);
         if (camera is not null)
         {
-            // The quality level: the store's size, smoothing and shadows (the interface is always drawn whole).
+            // The quality level: smoothing, shadows and the patterns' reads (the interface is always drawn whole).
             var level = QualityDrawing.Of(_world.Device.QualityLevel);
             _scene.Shadows = level.Shadows;
+            _patterns.BlendedSizes = level.BlendedPatterns;
             Multisampling.Use(level.Smooth);
-            var (sceneWidth, sceneHeight) = QualityDrawing.SceneSize(level, width, height);
-            if (sceneWidth < width)
-            {
-                _quality.Begin(sceneWidth, sceneHeight, background);
-                _scene.Draw(_world, camera, sceneWidth, sceneHeight, ShakeOffset(dt), _ui);
-                _quality.End(width, height);
-            }
-            else
-            {
-                _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
-            }
+            _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
             _scene.DrawLabels(_world, height);
             Multisampling.Use(true); // the interface is smoothed at every level
         }
@@ -554,7 +546,6 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _window.KeepNow();
-        _quality.Dispose();
         if (_audio is not null)
         {
             _world.Audio.Backend = new Shopfloor.Engine.Audio.NullAudioBackend();

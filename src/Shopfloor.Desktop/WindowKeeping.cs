@@ -31,7 +31,10 @@ internal sealed class WindowKeeping
         world.Device.ResolutionSetter = SetResolution;
     }
 
-    /// <summary>Puts the kept window and full screen back (unless <c>--window</c> asked for a size). Call once the game has booted.</summary>
+    /// <summary>
+    /// Puts the kept window and full screen back (unless <c>--window</c> asked for a size). Call once
+    /// the game has booted, while the window is still hidden.
+    /// </summary>
     public void Restore(HostOptions options)
     {
         if (!_keep) return;
@@ -46,6 +49,7 @@ internal sealed class WindowKeeping
         }
         _seen = _kept = Current();
         _world.Device.FullScreen = DesktopSettings.FullScreen(store);
+        Update(0f); // full screen, too, before the window is shown
     }
 
     /// <summary>Once a frame: follows the full-screen switch and keeps a window that was moved or resized.</summary>

@@ -14,6 +14,25 @@ internal sealed class ProceduralTextures : IDisposable
 {
     private readonly Dictionary<string, (Texture2D Texture, float PerMetre)> _textures = new(StringComparer.Ordinal);
     private bool _made;
+    private bool _blended = true;
+
+    /// <summary>
+    /// Whether a pixel blends the pattern's two nearest stored sizes (smooth as the floor recedes) or
+    /// reads the nearest one only (half the texture reads; the quality level's choice).
+    /// </summary>
+    public bool BlendedSizes
+    {
+        get => _blended;
+        set
+        {
+            if (value == _blended) return;
+            _blended = value;
+            DrawCounter.Flush();
+            foreach (var t in _textures.Values) Raylib.SetTextureFilter(t.Texture, Filter);
+        }
+    }
+
+    private TextureFilter Filter => _blended ? TextureFilter.Trilinear : TextureFilter.Bilinear;
 
     /// <summary>Makes the patterns, once (outside a frame's drawing).</summary>
     public void EnsureMade()
@@ -51,7 +70,7 @@ internal sealed class ProceduralTextures : IDisposable
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, Filter);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         _textures[name] = (texture, perMetre);
     }

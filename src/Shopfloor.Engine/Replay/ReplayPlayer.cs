@@ -206,7 +206,7 @@ public sealed class ReplayPlayer : IFrameInputObserver
     private void PlayFrame(World world, ReadOnlySpan<byte> frame)
     {
         float dt = BinaryPrimitives.ReadSingleLittleEndian(frame);
-        bool focused = frame[4] != 0;
+        bool focused = (frame[4] & 1) != 0, paused = (frame[4] & 2) != 0;
         int width = BinaryPrimitives.ReadUInt16LittleEndian(frame[5..]);
         int height = BinaryPrimitives.ReadUInt16LittleEndian(frame[7..]);
         int count = BinaryPrimitives.ReadUInt16LittleEndian(frame[9..]);
@@ -216,6 +216,11 @@ public sealed class ReplayPlayer : IFrameInputObserver
         {
             world.Device.RaiseFocusChanged(focused);
             world.RaiseApplicationFocus(focused);
+        }
+        if (world.Device.IsPaused != paused)
+        {
+            world.Device.RaisePauseChanged(paused);
+            world.RaiseApplicationPause(paused);
         }
         int o = _fixedBytes;
         for (int i = 0; i < count && o + ReplayRecorder.EventBytes <= frame.Length; i++, o += ReplayRecorder.EventBytes)

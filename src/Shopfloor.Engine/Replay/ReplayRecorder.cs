@@ -75,7 +75,8 @@ public sealed class ReplayRecorder : IFrameInputObserver, IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(span[1..], (ushort)length);
         int o = 3;
         BinaryPrimitives.WriteSingleLittleEndian(span[o..], _dt); o += 4;
-        span[o++] = (byte)(_world.Device.HasFocus ? 1 : 0);
+        // Focus in the low bit, the window put away (paused) in the next.
+        span[o++] = (byte)((_world.Device.HasFocus ? 1 : 0) | (_world.Device.IsPaused ? 2 : 0));
         BinaryPrimitives.WriteUInt16LittleEndian(span[o..], (ushort)Math.Clamp(_world.Device.ScreenWidth, 0, ushort.MaxValue)); o += 2;
         BinaryPrimitives.WriteUInt16LittleEndian(span[o..], (ushort)Math.Clamp(_world.Device.ScreenHeight, 0, ushort.MaxValue)); o += 2;
         BinaryPrimitives.WriteUInt16LittleEndian(span[o..], (ushort)events.Length); o += 2;

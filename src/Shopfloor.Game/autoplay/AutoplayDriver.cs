@@ -165,8 +165,8 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        // An offer card is dealt with first: up, it would take the next-mart button's tap.
-        // An offer card is dealt with first: up, it would take the next-mart button's tap.
+        // An offer card is dealt with first: up, it would take the next-mart button's tap. A stray HR
+        // panel (it opened again as the worker stood on at the desk) holds the stick: it is closed.
         if (TakeVideoOffer() || TakeOfferPanels() || NextMart() || CloseStrayHrPanel()) return;
         Drive(player);
     }

@@ -12,7 +12,7 @@ public sealed class QualityChoice : Behaviour
     /// <summary>What each level draws, lowest first.</summary>
     public static readonly string[] Descriptions =
     [
-        "The store at half size, no shadows: for a slow graphics card",
+        "No shadows, plainer floor patterns: the fastest",
         "Full size with shadows, edges not smoothed",
         "Full size, smooth edges and shadows",
     ];

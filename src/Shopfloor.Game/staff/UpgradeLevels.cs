@@ -6,11 +6,19 @@ using Shopfloor.Game.Checkout;
 
 namespace Shopfloor.Game.Staff;
 
+/// <summary>A level of an upgrade table: what buying it costs.</summary>
+public interface IUpgradeLevel
+{
+    int Price { get; }
+}
+
 /// <summary>One level of a worker upgrade: what it costs and the new speed or capacity.</summary>
-public sealed class UpgradeData
+public sealed class UpgradeData : IUpgradeLevel
 {
     public int price;
     public float value;
+
+    int IUpgradeLevel.Price => price;
 
     public UpgradeData() { }
 
@@ -22,17 +30,22 @@ public sealed class UpgradeData
 }
 
 /// <summary>One level of a shelver upgrade: what it costs, the new walking speed, capacity and animation speed.</summary>
-public sealed class StaffUpgradeLevels
+public sealed class StaffUpgradeLevels : IUpgradeLevel
 {
     public int price;
     public float speed;
     public float stackCapacity;
     public float animSpeed;
+
+    int IUpgradeLevel.Price => price;
 }
 
 /// <summary>How an upgrade button reads its stored level and shows it (both kinds of button share this).</summary>
 internal static class UpgradeLevels
 {
+    /// <summary>The sound of an upgrade or hiring button.</summary>
+    public const string ClickSound = "uiclick";
+
     /// <summary>
     /// The stored level count, held at <paramref name="levels"/> when the store holds more (a level
     /// table that shrank): the button shows its last level bought, and a warning names the key.

@@ -405,8 +405,9 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
     {
         _panel = UiFactory.Canvas(PanelName, PanelSortingOrder, Transform);
         var root = _panel.Transform;
-        // The overlay takes every press, so nothing under the ad can be touched.
-        UiFactory.Image("Overlay", root, null, new Color(0.04f, 0.04f, 0.06f, 0.94f));
+        // The overlay takes every press, so nothing under the ad can be touched; it is opaque, so that
+        // the banner along the bottom does not show through a full-screen ad.
+        UiFactory.Image("Overlay", root, null, new Color(0.04f, 0.04f, 0.06f, 1f));
 
         var tag = UiKit.Placed("AdTag", root, new(0f, 1f), new(50f, -60f), new(150f, 80f));
         var tagFace = UiKit.Card(tag, new Color(1f, 0.85f, 0.3f), 20f, drop: 0f);
