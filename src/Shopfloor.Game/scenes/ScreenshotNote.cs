@@ -6,7 +6,8 @@ namespace Shopfloor.Game.Scenes;
 
 /// <summary>
 /// A short note low on the screen after the player saves a screenshot: "Screenshot saved" with the
-/// file's name (or that it could not be saved). It fades out by itself, also while the game is paused.
+/// file's name (or that it could not be saved); also why a video asked for did not come. It fades out
+/// by itself, also while the game is paused.
 /// </summary>
 public sealed class ScreenshotNote : Behaviour
 {
@@ -61,14 +62,27 @@ public sealed class ScreenshotNote : Behaviour
         world.FindObjectOfType<ScreenshotNote>()?.Show(fileName, record: true);
     }
 
-    /// <summary>Shows that the screenshot (or record) <paramref name="fileName"/> was saved, or, with null, that it was not.</summary>
-    public void Show(string? fileName, bool record = false)
+    /// <summary>Shows <paramref name="text"/> in the note of <paramref name="world"/> (when it has one).</summary>
+    public static void ShowText(World world, string text)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.FindObjectOfType<ScreenshotNote>()?.ShowText(text);
+    }
+
+    /// <summary>Shows <paramref name="text"/> for a few seconds.</summary>
+    public void ShowText(string text)
     {
         if (!note.IsAlive() || !message.IsAlive()) return;
-        message.Content = fileName is null ? (record ? RecordFailedText : FailedText) : (record ? RecordSavedText : SavedText) + "\n" + fileName;
+        message.Content = text;
         note.SetActive(true);
         if (group.IsAlive()) group.Alpha = 1f;
         _left = ShowSeconds + FadeSeconds;
+    }
+
+    /// <summary>Shows that the screenshot (or record) <paramref name="fileName"/> was saved, or, with null, that it was not.</summary>
+    public void Show(string? fileName, bool record = false)
+    {
+        ShowText(fileName is null ? (record ? RecordFailedText : FailedText) : (record ? RecordSavedText : SavedText) + "\n" + fileName);
     }
 
     protected override void Update()

@@ -2,6 +2,8 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Testing;
 using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Sdk.Ads;
+using Shopfloor.Game.Sdk.Data;
 
 namespace Shopfloor.Game.Tests.Scenes;
 
@@ -96,5 +98,20 @@ public class ScreenshotNoteTests : IDisposable
 
         ScreenshotNote.Show(_game.World, null);
         Assert.Equal(ScreenshotNote.FailedText, note.message.Content);
+    }
+
+    [Fact]
+    public void A_video_asked_for_when_none_is_ready_says_so_on_screen_and_fails()
+    {
+        ShopfloorGame.Boot(_game.World, new GameBootOptions { AdFill = 0f });
+        _game.RunSeconds(1f);
+        var note = _game.World.FindObjectOfType<ScreenshotNote>()!;
+        Assert.False(note.Showing);
+
+        int success = 0, failure = 0;
+        SdkAdsCallManager.LoadRewardedVideo(RewardedPlacementName.OfflineRewardDoubleClaim, () => success++, () => failure++);
+        Assert.Equal((0, 1), (success, failure));
+        Assert.True(note.Showing);
+        Assert.Equal(SdkAdsCallManager.NoVideoText, note.message!.Content);
     }
 }

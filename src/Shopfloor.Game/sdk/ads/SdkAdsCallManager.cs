@@ -55,6 +55,7 @@ public sealed class SdkAdsCallManager : Behaviour
         {
             if (!facade.IsRewardedVideoAvailable())
             {
+                NoVideo(world);
                 fail();
                 return;
             }
@@ -65,6 +66,7 @@ public sealed class SdkAdsCallManager : Behaviour
         {
             if (!module.IsRewardedAvailable())
             {
+                NoVideo(world);
                 fail();
                 return;
             }
@@ -76,6 +78,7 @@ public sealed class SdkAdsCallManager : Behaviour
             var network = world?.Services.Get<IAdNetwork>();
             if (network is null || !network.IsRewardedAvailable)
             {
+                NoVideo(world);
                 fail();
                 return;
             }
@@ -85,6 +88,15 @@ public sealed class SdkAdsCallManager : Behaviour
         // A rewarded video pushes both ad breaks and the next boost offer away.
         Rewards.InterstitialLoader.instance?.ResetAllProperties();
         Rewards.AdAvailableOptionManager.Instance?.ResetMe();
+    }
+
+    /// <summary>What the player reads when a video was asked for and none is ready.</summary>
+    public const string NoVideoText = "No video right now\nPlease try again in a moment";
+
+    // Every ask comes from the player's press or step, so an ask with no video tells why nothing happens.
+    private static void NoVideo(World? world)
+    {
+        if (world is not null) Scenes.ScreenshotNote.ShowText(world, NoVideoText);
     }
 
     /// <summary>
