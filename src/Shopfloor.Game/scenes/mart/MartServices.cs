@@ -7,7 +7,8 @@ using Shopfloor.Game.Stacks;
 namespace Shopfloor.Game.Scenes;
 
 /// <summary>
-/// The store-wide services a mart runs on: its game loop, the game state, cash and prices, sound,
+/// The store-wide services a mart runs on: its game loop, the game state, cash and prices, the cash
+/// offers' step, sound,
 /// effects, the locked look, the object pool with every goods model, the cash bundles and the
 /// footprints, the stack settings and the icon table. Those a previous scene left running (the
 /// mart chooser keeps them alive between marts) are reused and given this mart's settings.
@@ -22,6 +23,7 @@ public static class MartServices
         if (GameManager.instance is null) new GameObject(world, "GameManager").AddComponent<GameManager>();
         if (EconomyManager.Instance is null) new GameObject(world, "EconomyManager").AddComponent<EconomyManager>();
         if (PricesManager.instance is null) new GameObject(world, "PricesManager").AddComponent<PricesManager>();
+        if (Rewards.RewardedVideoRewardManager.Instance is null) new GameObject(world, "RewardedVideoRewardManager").AddComponent<Rewards.RewardedVideoRewardManager>();
         if (SoundManager.instance is null) SoundManager.Create(world);
         if (ParticleManager.instance is null) ParticleManager.Create(world);
         if (MaterialsManager.Instance is null) MaterialsManager.Create(world);
