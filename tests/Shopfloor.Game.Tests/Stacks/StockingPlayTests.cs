@@ -119,6 +119,21 @@ public class StockingPlayTests : IDisposable
     }
 
     [Fact]
+    public void Walking_up_to_the_dust_bin_of_a_testing_area_drops_the_whole_mixed_load_and_the_can_stays_solid()
+    {
+        var bin = _f.Add(w => TestingFixtures.Bin(w, null, new Vector3(0f, 0f, -6f), StockingFixtures.StackExchangeTime));
+        _f.Worker.Carry(Milk, 2);
+        _f.Worker.Carry(Bread, 1);
+        WalkTo(bin.Transform.Position, () => bin.playerInArea);
+        Assert.True(bin.playerInArea);
+        WatchCarried(1f, out int carried);
+        Assert.Equal(0, carried);
+        // The worker was stopped by the can, not walked through it.
+        var d = _f.WorkerAt - bin.Transform.Position;
+        Assert.True(new Vector2(d.X, d.Z).Length() > 0.3f);
+    }
+
+    [Fact]
     public void Leaving_and_re_entering_a_rack_restarts_the_clock_so_a_quick_in_and_out_never_transfers()
     {
         _f.Worker.Carry(Milk, 3);

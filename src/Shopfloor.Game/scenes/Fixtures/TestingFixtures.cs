@@ -12,21 +12,26 @@ namespace Shopfloor.Game.Scenes;
 /// <summary>
 /// The places where customers try goods before paying: a shoe corner (a bench and a mirror) and a
 /// trial room (a booth with a curtain and an "occupied" board). Each has its build area, the
-/// tester's spot, a queue running +x, a cash pile for the fees and a pile of tried goods the worker
-/// takes back to the racks.
+/// tester's spot, a queue running +x, a cash pile for the fees, a pile of tried goods the worker
+/// takes back to the racks and a dust bin beside it for whatever the worker no longer wants to carry.
 /// </summary>
 public static class TestingFixtures
 {
     public const int TriedPileCapacity = 6, FeePileCapacity = 30;
-    public const string OccupiedText = "OCCUPIED";
+    public const string OccupiedText = "OCCUPIED", BinText = "TRASH";
 
     public static readonly Color BenchColour = new(0.55f, 0.38f, 0.26f);
     public static readonly Color MirrorColour = new(0.78f, 0.9f, 0.98f);
     public static readonly Color BoothColour = new(0.86f, 0.78f, 0.9f);
     public static readonly Color CurtainColour = new(0.78f, 0.24f, 0.36f);
+    public static readonly Color BinColour = new(0.3f, 0.42f, 0.36f);
+    public static readonly Color BinRimColour = new(0.2f, 0.28f, 0.24f);
+
+    /// <summary>Where the dust bin stands beside the tried pile (local to the testing point).</summary>
+    public static readonly Vector3 BinPosition = new(-3.5f, 0f, 0.4f);
 
     /// <summary>What a testing unit is made of.</summary>
-    public sealed record TestingParts(GameObject Root, CustomerProductTestingPoint Point, BuildArea Area, StackManager Tried, CashStack Fees);
+    public sealed record TestingParts(GameObject Root, CustomerProductTestingPoint Point, BuildArea Area, StackManager Tried, CashStack Fees, DustBin Bin);
 
     /// <summary>
     /// A testing unit whose tester stands at <paramref name="position"/> (world). Its fixtures stand
@@ -90,6 +95,8 @@ public static class TestingFixtures
         trigger.AddComponent<StackPointTrigger>().stackPoint = give;
         point.stackManager = pile.manager;
 
+        var bin = Bin(world, pointObject.Transform, BinPosition, exchangeTime);
+
         var fees = CheckoutFixtures.CashPile(world, pointObject.Transform, new Vector3(-2.2f, 0f, -1.4f), capacity: FeePileCapacity);
         point.stack = fees;
         point.cashStackManager = fees.myManager;
@@ -115,6 +122,32 @@ public static class TestingFixtures
 
         var area = BuildAreaFixture.Area(world, root.Transform, new Vector3(-1.1f, 0f, -0.6f), uniqueId, price, renderers,
             trigger.GetComponent<Collider>(), pointObject, exchangeTime, size: 2.6f);
-        return new TestingParts(root, point, area, pile.manager, fees);
+        return new TestingParts(root, point, area, pile.manager, fees, bin);
+    }
+
+    /// <summary>
+    /// A dust bin: standing by it with the finger lifted, the worker drops the carried goods one per
+    /// <paramref name="exchangeTime"/>. The can is solid; the volume around it reaches the worker.
+    /// </summary>
+    public static DustBin Bin(World world, Transform? parent, Vector3 position, float exchangeTime)
+    {
+        var root = SceneKit.Group(world, "DustBin", parent, position);
+        var kit = new ModelKit(world, root.Transform);
+        var can = kit.Part("Can", PrimitiveShape.Cylinder, new(0f, 0.45f, 0f), new(0.7f, 0.45f, 0.7f), BinColour);
+        can.GameObject.AddComponent<BoxCollider>();
+        kit.Part("Rim", PrimitiveShape.Cylinder, new(0f, 0.92f, 0f), new(0.78f, 0.04f, 0.78f), BinRimColour);
+        kit.Part("Lid", PrimitiveShape.Cube, new(0f, 0.97f, 0f), new(0.3f, 0.06f, 0.1f), BinRimColour);
+        var label = SceneKit.Group(world, "Sign", root.Transform, new(0f, 1.45f, 0f)).AddComponent<WorldLabel>();
+        label.Text = BinText;
+        label.FontSize = 0.3f;
+        label.Color = Color.White;
+        label.Outline = BuildAreaFixture.Outline;
+        var volume = root.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = new Vector3(0f, 0.75f, 0f);
+        volume.Size = new Vector3(1.8f, 1.5f, 1.8f);
+        var bin = root.AddComponent<DustBin>();
+        bin.stackRemoveTime = exchangeTime;
+        return bin;
     }
 }
