@@ -165,8 +165,8 @@ public sealed partial class AutoplayDriver : Behaviour
             _goal = Goal.None;
             return;
         }
-        // An offer card is dealt with first: up, it would take the next-mart button's tap.
-        // An offer card is dealt with first: up, it would take the next-mart button's tap.
+        // An offer card is dealt with first: up, it would take the next-mart button's tap. A stray HR
+        // panel (it opened again as the worker stood on at the desk) holds the stick: it is closed.
         if (TakeVideoOffer() || TakeOfferPanels() || NextMart() || CloseStrayHrPanel()) return;
         Drive(player);
     }
@@ -321,6 +321,8 @@ public sealed partial class AutoplayDriver : Behaviour
 
         // A truck at the window waits only so long: its order comes first.
         if (PickDriveThru(player)) return;
+
+        if (PickSack(cash)) return;
 
         // Cash waiting on a pile is collected first: it is the money for everything else.
         var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager.currentStackCount > 0);
