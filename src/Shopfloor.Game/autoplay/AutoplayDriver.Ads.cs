@@ -33,7 +33,7 @@ public sealed partial class AutoplayDriver
     /// <summary>
     /// A video offer is on screen (the extra cash, a boost): take it, as a player who likes a free
     /// reward, at most once every 20 game seconds, so that an offer with no video to show is left be;
-    /// a boost only when the driver is due a video.
+    /// only when the driver is due a video (the extra cash also with a ticket, and not with the cash sack out).
     /// </summary>
     private bool TakeVideoOffer()
     {
@@ -45,7 +45,7 @@ public sealed partial class AutoplayDriver
             var offer = _offerPanels[i];
             if (offer is null || !offer.ActiveInHierarchy || offer.GetComponentInChildren<Engine.UI.Button>() is not { } button) continue;
             bool boost = s_offers[i] == Scenes.OfferPanelsBuilder.BoostButtonName;
-            if (boost && !VideoDue) continue;
+            if (boost ? !VideoDue : LeaveExtraCash) continue;
             if (boost || !HoldsTicket) WatchedVideo();
             Release();
             Tap(button);

@@ -8,10 +8,10 @@ using Shopfloor.Game.Scenes;
 namespace Shopfloor.Game.Autoplay;
 
 /// <summary>
-/// The offers, as a player takes them: the extra cash when broke, a free or ticket pad whenever
-/// one is out, and otherwise one video now and then, not one for every offer that shows: a boost,
+/// The offers, as a player takes them: a free or ticket pad whenever one is out, and otherwise one
+/// video now and then, not one for every offer that shows: the extra cash or the cash sack when broke, a boost,
 /// a tax skipped (paid when no video is due or none plays), a power-up pad the worker is not on
-/// already, a cash offer when the cash covers nothing left to buy. Each offer taken is counted in
+/// already, a cash offer when the cash covers nothing left to buy, the cash sack when broke. Each offer taken is counted in
 /// the report's "offers" by kind.
 /// </summary>
 public sealed partial class AutoplayDriver
@@ -30,6 +30,11 @@ public sealed partial class AutoplayDriver
 
     private void WatchedVideo() => _nextVideo = _clock + VideoSpacing;
 
+    /// <summary>The extra cash is a video like any other (a ticket pays it); with the cash sack out the driver walks to the sack instead.</summary>
+    private bool LeaveExtraCash => !HoldsTicket && (!VideoDue || SackOut);
+
+    private static bool SackOut => Player.instance?.rVCashStack is { } sack && sack.IsAlive() && sack.GameObject.ActiveInHierarchy;
+
     private static bool HoldsTicket => (EconomyManager.Instance?.GetPlayerTickets() ?? 0) > 0;
 
     internal void CountOffer(string kind)
@@ -39,7 +44,7 @@ public sealed partial class AutoplayDriver
     }
 
     private static readonly string[] s_offerButtons =
-        { OfferPanelsBuilder.TaxSkipName, OfferPanelsBuilder.BoostTapName, OfferPanelsBuilder.ExtraCashTapName, OfferPanelsBuilder.PadTakeName };
+        { OfferPanelsBuilder.TaxSkipName, OfferPanelsBuilder.BoostTapName, OfferPanelsBuilder.ExtraCashTapName, OfferPanelsBuilder.PadTakeName, OfferPanelsBuilder.SackTakeName };
 
     /// <summary>An offer panel is up: take it after half a second, hands off the stick meanwhile. True while the driver deals with one.</summary>
     private bool TakeOfferPanels()
@@ -49,6 +54,7 @@ public sealed partial class AutoplayDriver
         foreach (string candidate in s_offerButtons)
         {
             if (candidate == OfferPanelsBuilder.BoostTapName && !VideoDue) continue;
+            if (candidate == OfferPanelsBuilder.ExtraCashTapName && LeaveExtraCash) continue;
             if (World.Ui.FindButton(candidate) is { GameObject.ActiveInHierarchy: true } b) { button = b; name = candidate; break; }
         }
         if (button is null)
@@ -64,7 +70,7 @@ public sealed partial class AutoplayDriver
         if (name == OfferPanelsBuilder.TaxSkipName && (!VideoDue || button.GetComponentInParent<TaxOffer>() is { adNotAvailable: { ActiveSelf: true } })
             && World.Ui.FindButton(OfferPanelsBuilder.TaxPayName) is { } pay)
             button = pay;
-        else if (name != OfferPanelsBuilder.PadTakeName && !(name == OfferPanelsBuilder.ExtraCashTapName && HoldsTicket))
+        else if (name != OfferPanelsBuilder.PadTakeName && name != OfferPanelsBuilder.SackTakeName && !(name == OfferPanelsBuilder.ExtraCashTapName && HoldsTicket))
             WatchedVideo();
         Tap(button);
         return true;
@@ -103,6 +109,18 @@ public sealed partial class AutoplayDriver
 
     private InPlayAreaRVAdModule? _padGoal;
 
+    /// <summary>Broke, with the cash sack out beside the worker and a video due (or a ticket): the sack first.</summary>
+    private bool PickSack(int cash)
+    {
+        if (cash >= BrokeBelow || !SackOut || Player.instance?.rVCashStack?.GetComponent<InPlayAreaRVAdModule>() is not { adLoaded: false } sack) return false;
+        bool going = ReferenceEquals(_padGoal, sack);
+        if (!going && !VideoDue && !HoldsTicket) return false;
+        if (!going && !HoldsTicket) WatchedVideo();
+        _padGoal = sack;
+        Set(Goal.Offer, sack, sack.Transform.Position);
+        return true;
+    }
+
     /// <summary>The pad's first use is free, or a ticket pays for it.</summary>
     private static bool Costless(InPlayAreaRVAdModule pad) => (pad.oneTimeFreeOffer && pad.isOneTimeFreeOffer) || HoldsTicket;
 
@@ -110,6 +128,8 @@ public sealed partial class AutoplayDriver
     {
         Sdk.Data.RewardedPlacementName.HoverBoard => !player.usingHoverBoard,
         Sdk.Data.RewardedPlacementName.Gloves => !player.usingGloves,
+        // The cash sack, like the cash offers, is for a worker who has run short.
+        Sdk.Data.RewardedPlacementName.CashSack => (EconomyManager.Instance?.GetCash() ?? 0) < BrokeBelow,
         _ => true,
     };
 

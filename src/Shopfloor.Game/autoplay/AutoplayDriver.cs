@@ -322,6 +322,8 @@ public sealed partial class AutoplayDriver : Behaviour
         // A truck at the window waits only so long: its order comes first.
         if (PickDriveThru(player)) return;
 
+        if (PickSack(cash)) return;
+
         // Cash waiting on a pile is collected first: it is the money for everything else.
         var pile = Nearest(World.Components.Live<CashStack>(), player.Transform.Position, static c => c.myManager.IsAlive() && c.myManager.currentStackCount > 0);
         if (pile is not null) { Set(Goal.Collect, pile, PointOf(pile)); return; }

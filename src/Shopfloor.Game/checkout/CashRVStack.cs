@@ -5,6 +5,7 @@ using Shopfloor.Engine.UI;
 using Shopfloor.Game.Stacks;
 using Shopfloor.Game.Analytics;
 using Shopfloor.Game.Players;
+using Shopfloor.Game.Rewards;
 
 namespace Shopfloor.Game.Checkout;
 
@@ -13,13 +14,13 @@ namespace Shopfloor.Game.Checkout;
 /// amount for a video. Once the video is watched the sack fills with bundles and collects itself
 /// into the worker after its dwell time, paying the amount out.
 /// </summary>
-/// <remarks>
-/// Not yet wired: the in-play video pad calls <see cref="OnVideoSuccess"/> through its success
-/// notification, once a mart places the sack.
-/// </remarks>
+/// <remarks>The worker places and shows it (<see cref="Player.EnableRVCashStack"/>); its offer pad goes, taking the sack with it, after the payout or when left alone too long.</remarks>
 public sealed class CashRVStack : Behaviour
 {
     public const string OfferName = "CashSack";
+
+    /// <summary>The sack's offer pad: a watched video there pays the sack out.</summary>
+    public InPlayAreaRVAdModule? myRvAdModule;
 
     /// <summary>The sack's pile.</summary>
     public CashStack? myCashSatck;
@@ -33,8 +34,12 @@ public sealed class CashRVStack : Behaviour
     /// <summary>The amount over the sack: "$" and the amount.</summary>
     public WorldLabel? cashText3d;
 
+    private Action? _paid;
+
     protected override void OnEnable()
     {
+        _paid ??= OnVideoSuccess;
+        if (myRvAdModule.IsAlive()) myRvAdModule.onVideoSuccess += _paid;
         string amount = Amount().ToString(CultureInfo.InvariantCulture);
         if (cashText.IsAlive()) cashText.Content = "Add Money $" + amount;
         if (cashText3d.IsAlive()) cashText3d.Text = "$" + amount;
@@ -43,6 +48,7 @@ public sealed class CashRVStack : Behaviour
 
     protected override void OnDisable()
     {
+        if (myRvAdModule.IsAlive() && _paid is not null) myRvAdModule.onVideoSuccess -= _paid;
         if (myCashSatck.IsAlive()) myCashSatck.ResetSpawn();
     }
 

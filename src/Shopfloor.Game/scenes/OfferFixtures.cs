@@ -16,13 +16,14 @@ public sealed record OfferFixtureParts(
     PowerUpsEnabler? PowerUps,
     IReadOnlyList<InPlayAreaRVAdModule> Pads,
     IReadOnlyList<RewardedVideoCash> CashOffers,
-    Investor? Investor);
+    Investor? Investor,
+    CashRVStack Sack);
 
 /// <summary>
 /// Puts a mart's offers on its first floor: the hover board and gloves pads with their enabler,
 /// standalone offer pads, cash offers (a brief case on a stand, an ATM) and the investor, each on a
 /// ring the worker stands on. The pads share the small panel and the power-up countdown of the
-/// interface.
+/// interface. The rewarded cash sack waits hidden beside the floors for the worker to run out of cash.
 /// </summary>
 public static class OfferFixtures
 {
@@ -87,7 +88,80 @@ public static class OfferFixtures
             enablerObject.cameraPos.Position = inv.To.ToWorld() + new Vector3(0f, 11f, -8f);
             enablerObject.cameraPos.LocalRotation = MathX.Euler(55f, 0f, 0f);
         }
-        return new OfferFixtureParts(enabler, pads, cash, investor);
+        var sack = Sack(world, parts.Floors?.Transform, panels.Sack);
+        parts.Player.rVCashStack = sack.Transform;
+        return new OfferFixtureParts(enabler, pads, cash, investor, sack);
+    }
+
+    /// <summary>Seconds the sack waits for the worker before it goes, and its pile's dwell before it collects itself.</summary>
+    public const float SackStands = 30f, SackDwell = 0.6f;
+
+    /// <summary>Bundles the sack's pile fills with once its video is watched.</summary>
+    public const int SackBundles = 12;
+
+    private static readonly Color s_burlap = new(0.80f, 0.64f, 0.40f), s_burlapDark = new(0.62f, 0.46f, 0.26f), s_money = new(0.35f, 0.78f, 0.38f);
+
+    /// <summary>
+    /// The rewarded cash sack, hidden until the worker places it: an offer ring with the amount on the
+    /// floor, a fat money sack behind it, and the pile of bundles on the ring that a watched video fills
+    /// and that then collects itself into the worker.
+    /// </summary>
+    public static CashRVStack Sack(World world, Transform? parent, PadPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var looks = BuildAreaFixture.Looks(world, parent, Vector3.Zero, 1.8f, "CashSack");
+        var root = looks.Root;
+        root.SetActive(false);
+        looks.Highlight.Color = s_padColour;
+        looks.Dollar.SetActive(false);
+        looks.BadgeSprite.Sprite = "buildareavideo";
+        looks.Badge.SetActive(true);
+        looks.Badge.Transform.LocalPosition = new Vector3(0f, 2.3f, 1.3f);
+
+        var pad = root.AddComponent<InPlayAreaRVAdModule>();
+        pad.fillImage = looks.Ring;
+        pad.noAdAvailableText = looks.NotAvailable;
+        pad.placementName = RewardedPlacementName.CashSack;
+        pad.isOneTimeFreeOffer = false;
+        pad.disableAfterSomeTime = true;
+        pad.maxTime = SackStands;
+        pad.offObject = looks.Badge;
+        panel.Wire(pad);
+
+        var pile = CheckoutFixtures.CashPile(world, root.Transform, new Vector3(0f, 0f, 0.1f), capacity: SackBundles, stackRemoveTime: SackDwell);
+        pile.myManager!.preStackValue = SackBundles;
+        SackModel(world, root.Transform);
+
+        var sack = root.AddComponent<CashRVStack>();
+        sack.myRvAdModule = pad;
+        sack.myCashSatck = pile;
+        sack.myStackManager = pile.myManager;
+        sack.cashText = panel.Heading;
+        sack.cashText3d = looks.Price;
+        return sack;
+    }
+
+    /// <summary>A plump tied burlap sack with a dollar sign, a few bundles leaning on it.</summary>
+    private static void SackModel(World world, Transform parent)
+    {
+        var at = new GameObject(world, "Sack", parent).Transform;
+        at.LocalPosition = new Vector3(0f, 0f, 1.35f);
+        var kit = new ModelKit(world, at);
+        kit.Part("Body", PrimitiveShape.Sphere, new(0f, 0.55f, 0f), new(1.05f, 1.0f, 0.95f), s_burlap);
+        kit.Part("Base", PrimitiveShape.Cylinder, new(0f, 0.12f, 0f), new(0.8f, 0.12f, 0.75f), s_burlapDark);
+        kit.Part("Neck", PrimitiveShape.Cylinder, new(0f, 1.1f, 0f), new(0.34f, 0.18f, 0.34f), s_burlap);
+        kit.Part("Tie", PrimitiveShape.Cylinder, new(0f, 1.02f, 0f), new(0.4f, 0.06f, 0.4f), s_case);
+        kit.Part("Top", PrimitiveShape.Sphere, new(0f, 1.25f, 0f), new(0.42f, 0.22f, 0.42f), s_burlapDark);
+        kit.Part("BundleA", PrimitiveShape.Cube, new(-0.55f, 0.1f, -0.3f), new(0.5f, 0.16f, 0.26f), s_money);
+        kit.Part("BundleB", PrimitiveShape.Cube, new(0.58f, 0.1f, -0.25f), new(0.5f, 0.16f, 0.26f), s_money);
+        kit.Part("BundleC", PrimitiveShape.Cube, new(0.55f, 0.26f, -0.28f), new(0.5f, 0.16f, 0.26f), s_money);
+        var sign = new GameObject(world, "Sign", at);
+        sign.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.5f);
+        var label = sign.AddComponent<WorldLabel>();
+        label.Text = "$";
+        label.FontSize = 0.55f;
+        label.Color = s_money;
+        label.Outline = new Color(0.2f, 0.35f, 0.15f);
     }
 
     private static GameObject Pad(World world, Transform root, OfferPanels panels, string name, PadOwnerKind owner, Vector3 at, bool free, float expires,

@@ -16,10 +16,11 @@ public sealed record OfferPanels(
     RewardedVideoCashButton ExtraCash,
     PadPanel Pad,
     PowerUpTimer Timer,
-    InGameAdButton CashBoost);
+    InGameAdButton CashBoost,
+    PadPanel Sack);
 
 /// <summary>The small panel every offer pad shares: the take button (free, a ticket or a video) and the close cross.</summary>
-public sealed record PadPanel(GameObject Panel, Button Take, Button Close, Image Icon, Text Label, GameObject NoVideo)
+public sealed record PadPanel(GameObject Panel, Button Take, Button Close, Image Icon, Text Label, GameObject NoVideo, Text Heading)
 {
     /// <summary>Hands the panel's parts to <paramref name="pad"/>.</summary>
     public void Wire(InPlayAreaRVAdModule pad)
@@ -45,6 +46,7 @@ public static class OfferPanelsBuilder
     public const string TaxPanelName = "TaxPanel", TaxPayName = "TaxPayButton", TaxSkipName = "TaxSkipButton", TaxCloseName = "TaxClose";
     public const string ExtraCashName = "ExtraCashButton", ExtraCashTapName = "ExtraCashTap", ExtraCashCloseName = "ExtraCashClose";
     public const string BoostTapName = "BoostOfferTap", PadPanelName = "PadPanel", PadTakeName = "PadTakeButton", PadCloseName = "PadClose", TimerName = "PowerUpTimer";
+    public const string SackPanelName = "SackPanel", SackTakeName = "SackTakeButton", SackCloseName = "SackClose";
 
     /// <summary>Seconds between boost offers, seconds an offer stands, and the length of the cycle.</summary>
     public const float BoostWait = 60f, BoostStands = 10f;
@@ -84,7 +86,9 @@ public static class OfferPanelsBuilder
         var (cash, cashBoost) = BuildExtraCash(world, root);
         // The timed offers go with a failed video, so their message stands outside them.
         cashBoost.adNoAvailable = noVideo;
-        return new OfferPanels(breaks, boosts, button, fever, tax, cash, BuildPadPanel(root), BuildTimer(root), cashBoost);
+        var pad = BuildPadPanel(root, PadPanelName, PadTakeName, PadCloseName, "POWER UP!");
+        var sack = BuildPadPanel(root, SackPanelName, SackTakeName, SackCloseName, "Add Money $");
+        return new OfferPanels(breaks, boosts, button, fever, tax, cash, pad, BuildTimer(root), cashBoost, sack);
     }
 
     private static FeverMode BuildFever(Transform root)
@@ -251,14 +255,15 @@ public static class OfferPanelsBuilder
         variant.OnClick();
     }
 
-    private static PadPanel BuildPadPanel(Transform root)
+    /// <summary>A small offer card: its heading, the take button (free, a ticket or a video) and the close cross.</summary>
+    private static PadPanel BuildPadPanel(Transform root, string name, string takeName, string closeName, string heading)
     {
-        var holder = UiKit.Stretched(PadPanelName, root, active: false);
+        var holder = UiKit.Stretched(name, root, active: false);
         var card = UiKit.Placed("Card", holder, new(0.5f, 0f), new(0f, 520f), new(640f, 380f));
         var face = UiKit.Card(card, Palette.PanelCream, 60f);
-        UiKit.Label("Heading", face.Transform, "POWER UP!", 64f, Palette.Title, new Vector2(600f, 90f), outline: Palette.WallTrim)
-            .RectTransform!.AnchoredPosition = new Vector2(0f, 110f);
-        var take = UiKit.Placed(PadTakeName, face.Transform, new(0.5f, 0.5f), new(0f, -40f), new(420f, 150f));
+        var title = UiKit.Label("Heading", face.Transform, heading, 64f, Palette.Title, new Vector2(600f, 90f), outline: Palette.WallTrim);
+        title.RectTransform!.AnchoredPosition = new Vector2(0f, 110f);
+        var take = UiKit.Placed(takeName, face.Transform, new(0.5f, 0.5f), new(0f, -40f), new(420f, 150f));
         var button = UiKit.Button(take, "", 10f, Palette.ButtonGreen, Palette.ButtonGreenDark, static () => { });
         var icon = UiFactory.Image("Icon", take, new Vector2(90f, 90f), Palette.White, InPlayAreaRVAdModule.FreeIcon);
         icon.RaycastTarget = false;
@@ -268,10 +273,10 @@ public static class OfferPanelsBuilder
         var none = UiKit.Label("NoVideo", face.Transform, "No video right now", 34f, Palette.Title, new Vector2(600f, 50f));
         none.RectTransform!.AnchoredPosition = new Vector2(0f, -150f);
         none.GameObject.SetActive(false);
-        var close = Cross(card, PadCloseName, new Vector2(-30f, -30f), static () => { });
+        var close = Cross(card, closeName, new Vector2(-30f, -30f), static () => { });
         // The pad shows and hides the card and its parent together.
         var panel = card.GameObject;
-        return new PadPanel(panel, button, close, icon, label, none.GameObject);
+        return new PadPanel(panel, button, close, icon, label, none.GameObject, title);
     }
 
     private static PowerUpTimer BuildTimer(Transform root)
