@@ -123,6 +123,8 @@ public static class MartBuilder
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
         parts.OfferFixtures = OfferFixtures.Build(world, content, parts, offers);
+        // A pool kept from an earlier scene has started: the entries and reservations added above are made now.
+        pooler.Fill();
         return parts;
     }
 

@@ -113,6 +113,41 @@ public class ObjectPoolerTests : IDisposable
         using var fault = StrictErrors.Expect();
         Assert.Null(_pooler.FetchPooledObject("Bread"));
     }
+
+    [Fact]
+    public void A_reservation_makes_its_copies_at_once_so_fetching_that_many_builds_nothing_until_the_pool_is_made_again()
+    {
+        _pooler.Reserve("Milk", 8);
+        _pooler.Reserve("Milk", 5); // smaller: no change
+        _pooler.Reserve("Bread", 4); // no such entry: ignored
+        Assert.Equal(8, _pooler.pool[0].pooledItems.Count);
+        Assert.Equal(8, _built);
+
+        for (int i = 0; i < 8; i++) FetchAndShow("Milk");
+        Assert.Equal(8, _built);
+        Assert.All(_pooler.pool[0].pooledItems, copy => Assert.True(copy.ActiveSelf));
+
+        _pooler.RegeneratePool();
+        Assert.Equal(3, _pooler.pool[0].pooledItems.Count); // the next mart reserves its own
+    }
+
+    [Fact]
+    public void A_reservation_before_the_pool_starts_is_made_at_start_without_doubling()
+    {
+        using var world = new World();
+        int built = 0;
+        ObjectPooler pooler;
+        using (world.BuildScope())
+        {
+            pooler = new GameObject("Pool").AddComponent<ObjectPooler>();
+            pooler.pool = new[] { new PoolItem("Milk", new Prefab("Milk", w => { built++; return new GameObject(w, "Milk"); }), 3) };
+            pooler.Reserve("Milk", 7);
+        }
+        Assert.Equal(0, built);
+        world.Step(0.02f);
+        Assert.Equal(7, built);
+        Assert.Equal(7, pooler.pool[0].pooledItems.Count);
+    }
 }
 
 public class SpecificPoolTests : IDisposable

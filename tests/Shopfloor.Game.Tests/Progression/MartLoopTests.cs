@@ -88,6 +88,8 @@ public class MartLoopTests : IDisposable
         Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
         var button = _game.Find(ProgressBarBuilder.ButtonName)!;
         Assert.True(button.ActiveInHierarchy);
+        _game.RunFrames(3);
+        int pooled = ObjectPooler.Instance!.Transform.ChildCount;
 
         Assert.True(_game.PressButton(ProgressBarBuilder.ButtonName));
         _game.RunSeconds(0.25f);
@@ -97,14 +99,13 @@ public class MartLoopTests : IDisposable
         Assert.Equal(GameLoopSceneLoader.SecondLoop, Loop);
         Assert.Equal(2, Stored(SceneLoader.PlayingLoopKey));
         _game.RunFrames(3);
-        int pooled = ObjectPooler.Instance!.Transform.ChildCount;
 
         Assert.True(_game.PressButton(InterfaceBuilder.StartButtonName));
         Assert.True(_game.PressButton(ProgressBarBuilder.ButtonName));
         Assert.True(_game.RunUntil(() => ActiveScene == 2, 4f));
         Assert.Equal(1, Stored(SceneLoader.PlayingLoopKey));
         _game.RunFrames(3);
-        // The switch back made the pool again; the old copies went, so it holds what it held before.
+        // The trip made the pool again each way; the old copies went, so it holds what it held at first.
         Assert.Equal(pooled, ObjectPooler.Instance!.Transform.ChildCount);
         Assert.Equal(0, Log.ErrorCount);
     }

@@ -19,10 +19,13 @@ public sealed class ObjectPooler : Behaviour
 
     public PoolItem[] pool = Array.Empty<PoolItem>();
 
+    /// <summary>Whether the copies have been made (at start): a reservation after that is made at once.</summary>
+    private bool _filled;
+
     /// <summary>The registered pool, or null when none is alive.</summary>
     public static ObjectPooler? Instance => World.Manager<ObjectPooler>();
 
-    protected override void Start() => FillAll();
+    protected override void Start() => Fill();
 
     /// <summary>
     /// A hidden copy from the first entry named <paramref name="name"/>; a new one when all are in use.
@@ -43,8 +46,22 @@ public sealed class ObjectPooler : Behaviour
             if (copy.IsAlive() && !copy.ActiveSelf && !copy.ActiveInHierarchy) return copy;
         }
         var made = MakeCopy(record, parent: null);
-        if (made is not null) copies.Add(made);
+        if (made is null) return null;
+        copies.Add(made);
         return made;
+    }
+
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> copies of the entry named <paramref name="name"/> ready,
+    /// so a store at its fullest fetches them without making any in play. Called while a mart is
+    /// built: the copies are made then (or at start, if the pool has not started yet). A name with no
+    /// entry is ignored; a smaller count than the entry already keeps changes nothing.
+    /// </summary>
+    public void Reserve(string name, int count)
+    {
+        if (Find(name) is not { } record || record.reserved >= count) return;
+        record.reserved = count;
+        if (_filled) TopUp(record);
     }
 
     /// <summary>Hides <paramref name="obj"/> and puts it back under the pool with a scale of 1 (interface objects without keeping their world position).</summary>
@@ -79,8 +96,10 @@ public sealed class ObjectPooler : Behaviour
                 else _forgotten.Add(copy);
             }
             record.pooledItems.Clear();
+            // The next mart asks for what it needs while it is built.
+            record.reserved = 0;
         }
-        FillAll();
+        Fill();
     }
 
     private PoolItem? Find(string name)
@@ -90,17 +109,28 @@ public sealed class ObjectPooler : Behaviour
         return null;
     }
 
-    private void FillAll()
+    /// <summary>
+    /// Makes every entry's missing copies now (what start does): entries added after the pool
+    /// started, as a mart's own are when the pool lives on from an earlier scene, get theirs here.
+    /// </summary>
+    public void Fill()
     {
+        _filled = true;
         for (int i = 0; i < pool.Length; i++)
+            if (pool[i] is { } record) TopUp(record);
+    }
+
+    /// <summary>Makes hidden copies under the pool until the entry holds as many as it keeps.</summary>
+    private void TopUp(PoolItem record)
+    {
+        var copies = record.pooledItems;
+        int target = record.Target;
+        if (copies.Capacity < target) copies.Capacity = target;
+        while (copies.Count < target)
         {
-            var record = pool[i];
-            if (record is null) continue;
-            for (int n = 0; n < record.poolAmount; n++)
-            {
-                var copy = MakeCopy(record, Transform);
-                if (copy is not null) record.pooledItems.Add(copy);
-            }
+            var copy = MakeCopy(record, Transform);
+            if (copy is null) return;
+            copies.Add(copy);
         }
     }
 

@@ -9,6 +9,12 @@ public sealed class PoolItem
     public string poolName = "";
     public Prefab? item;
     public int poolAmount;
+
+    /// <summary>Copies the mart being played needs at its fullest (0: none asked); kept ready beside <see cref="poolAmount"/>.</summary>
+    public int reserved;
+
+    /// <summary>How many copies the pool keeps made.</summary>
+    public int Target => Math.Max(poolAmount, reserved);
     public List<GameObject> pooledItems = new();
 
     public PoolItem() { }

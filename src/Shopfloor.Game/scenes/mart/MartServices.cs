@@ -41,6 +41,35 @@ public static class MartServices
         }
         CheckoutFixtures.RegisterPools(pooler);
         WorkerRig.RegisterFootPrints(pooler);
+        ReservePools(pooler, content);
         return pooler;
     }
+
+    /// <summary>Goods and cash in hands and in the air beside what the racks, piles and counters hold.</summary>
+    public const int CarriedMargin = GoodsCatalogue.DefaultPoolAmount;
+
+    /// <summary>
+    /// Makes the pool hold, from the start, every copy this mart uses when it is full on every
+    /// floor: each kind's racks and supply piles, the counters' cash piles and the starting cash,
+    /// with a margin for what the worker, the shelvers and the customers carry. Play then never
+    /// grows a pool.
+    /// </summary>
+    public static void ReservePools(ObjectPooler pooler, MartContent content)
+    {
+        ArgumentNullException.ThrowIfNull(pooler);
+        ArgumentNullException.ThrowIfNull(content);
+        var need = new Dictionary<string, int>(StringComparer.Ordinal);
+        int cash = content.Tutorial.StartingCash.Bundles;
+        foreach (var floor in content.Floors)
+        {
+            foreach (var rack in floor.Racks) Add(need, rack.Kind, rack.Capacity);
+            foreach (var pile in floor.SupplyPiles) Add(need, pile.Kind, pile.PreStackValue);
+            foreach (var counter in floor.Counters) cash += counter.CashPileCapacity;
+        }
+        Add(need, GoodsCatalogue.Cash, cash);
+        foreach (var (kind, count) in need) pooler.Reserve(kind, count + CarriedMargin);
+    }
+
+    private static void Add(Dictionary<string, int> need, string kind, int count) =>
+        need[kind] = need.GetValueOrDefault(kind) + Math.Max(0, count);
 }
