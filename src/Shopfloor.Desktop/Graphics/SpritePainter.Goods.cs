@@ -223,31 +223,43 @@ internal sealed partial class SpritePainter
         Disc(128, 148, 12, s_paper);
     }
 
-    /// <summary>A pink dress with a white belt.</summary>
-    private static void Dress()
+    /// <summary>A dress in <paramref name="cloth"/> with a belt and bow in <paramref name="belt"/>.</summary>
+    private static void Dress(RlColor cloth, RlColor belt)
     {
-        var pink = Rgb(226, 54, 116);
         Vector2[] skirt = [new(96, 130), new(160, 130), new(220, 236), new(36, 236)];
         RoundBox(90, 40, 76, 96, 16, s_ink, Line);
-        InkedPoly(pink, skirt);
-        RoundBox(90, 40, 76, 96, 16, pink);
-        RoundBox(92, 124, 72, 16, 4, s_paper);
-        Disc(128, 132, 10, s_paper);
-        Stroke(new(60, 214), new(196, 214), 6, Shade(pink, 0.75f));
+        InkedPoly(cloth, skirt);
+        RoundBox(90, 40, 76, 96, 16, cloth);
+        RoundBox(92, 124, 72, 16, 4, belt);
+        Disc(128, 132, 10, belt);
+        Stroke(new(60, 214), new(196, 214), 6, Shade(cloth, 0.75f));
     }
 
-    /// <summary>A yellow baseball cap with a dark peak.</summary>
-    private static void Cap()
+    /// <summary>A baseball cap: a <paramref name="crown"/> crown and a <paramref name="peak"/> peak.</summary>
+    private static void Cap(RlColor crown, RlColor peak)
     {
-        var crown = Rgb(255, 192, 40);
-        var peak = Rgb(44, 52, 76);
         InkedOval(176, 168, 62, 22, peak);
         Oval(116, 150, 84, 78, s_ink, Line);
         Oval(116, 150, 84, 78, crown);
         RoundBox(30, 150, 172, 30, 6, crown);
         Stroke(new(116, 74), new(116, 176), 4, Shade(crown, 0.75f));
-        Disc(116, 74, 9, peak);
+        Disc(116, 74, 9, Shade(crown, 0.6f));
         RoundBox(84, 112, 40, 28, 6, s_paper);
+    }
+
+    /// <summary>A tan handbag with a dark flap, a gold clasp and a looped handle.</summary>
+    private static void Bag()
+    {
+        var leather = Rgb(176, 108, 58);
+        var dark = Shade(leather, 0.65f);
+        Raylib.DrawRing(new Vector2(C, 104), 40, 54, 180, 360, 32, s_ink);
+        Raylib.DrawRing(new Vector2(C, 104), 44, 50, 180, 360, 32, dark);
+        RoundBox(38, 100, 180, 132, 18, s_ink, Line);
+        RoundBox(38, 100, 180, 132, 18, leather);
+        Vector2[] flap = [new(38, 104), new(218, 104), new(218, 150), new(128, 176), new(38, 150)];
+        InkedPoly(dark, flap);
+        RoundBox(114, 160, 28, 24, 4, Rgb(246, 198, 72));
+        Stroke(new(58, 214), new(198, 214), 4, dark);
     }
 
     // ---- clothes ----------------------------------------------------------------------------------

@@ -8,7 +8,7 @@ using Shopfloor.Game.Guidance;
 namespace Shopfloor.Game.Building;
 
 /// <summary>
-/// Builds a build area: a square pad on the floor (the highlight), a ring that fills through its
+/// Builds a build area: a square pad on the floor (the highlight, swelling under the worker), a ring that fills through its
 /// material's "_FillAmount" over a darker track, the price as a world label beside a cash sign, the
 /// ticket/video badge and the "not available" message, and the trigger volume the worker stands in.
 /// </summary>
@@ -70,7 +70,14 @@ public static class BuildAreaFixture
         volume.Center = new Vector3(0f, 0.75f, 0f);
         volume.Size = new Vector3(size, 1.5f, size);
 
-        var pad = Flat(world, "Highlight", t, 0.012f);
+        // The pad swells while the worker stands on it; its own volume matches the area's.
+        var padSpot = Child(world, "PadSpot", t, Vector3.Zero);
+        var padVolume = padSpot.AddComponent<BoxCollider>();
+        padVolume.IsTrigger = true;
+        padVolume.Center = volume.Center;
+        padVolume.Size = volume.Size;
+        padSpot.AddComponent<RackAreaHighlighter>();
+        var pad = Flat(world, "Highlight", padSpot.Transform, 0.012f);
         var highlight = pad.AddComponent<SpriteRenderer>();
         highlight.Sprite = "rounded";
         highlight.Size = new Vector2(size, size);

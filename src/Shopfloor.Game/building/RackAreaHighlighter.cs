@@ -13,7 +13,21 @@ public sealed class RackAreaHighlighter : Behaviour
 
     public Vector3 currentScale;
 
-    protected override void Start() => currentScale = Transform.LocalScale;
+    private bool _started;
+
+    protected override void Start()
+    {
+        currentScale = Transform.LocalScale;
+        _started = true;
+    }
+
+    /// <summary>Hidden while swollen (the worker still on it), the marking comes back at its own size.</summary>
+    protected override void OnDisable()
+    {
+        if (!_started) return;
+        World.Tweens.Kill(Transform);
+        Transform.LocalScale = currentScale;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -21,6 +21,10 @@ public static class OfflinePanelBuilder
         UiFactory.Image("Dim", panel, null, new Color(0.12f, 0.08f, 0.05f, 0.5f)).RectTransform!.Stretch();
         var card = UiKit.Placed("Card", panel, new(0.5f, 0.5f), new(0f, 40f), new(880f, 900f));
         var face = UiKit.Card(card, Palette.PanelCream, 70f);
+        var fit = canvas.GameObject.AddComponent<WideScreenFit>();
+        fit.canvas = canvas;
+        fit.card = card;
+        fit.widePlace = new Vector2(0f, 140f);
         UiKit.Label("Heading", face.Transform, "WELCOME BACK!", 86f, Palette.Title, new Vector2(840f, 120f), outline: Palette.WallTrim)
             .RectTransform!.AnchoredPosition = new Vector2(0f, 330f);
         UiKit.Label("Line", face.Transform, "Your mart kept selling while you were away", 40f, Palette.Ink, new Vector2(800f, 110f))

@@ -24,6 +24,9 @@ public static class ProgressBarBuilder
 
     private const float StarSize = 64f, ButtonGap = 56f, ButtonWidth = 200f, ButtonHeight = 64f;
 
+    /// <summary>The level bar's reach from the right edge, the least gap between it and the button, the shortest mart bar.</summary>
+    private const float LevelBarReach = 290f, RowGap = 38f, LeastWidth = 260f;
+
     public static GameLoopProgressBar Build(World world, UiManager ui, Camera camera, MartContent content)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -45,9 +48,9 @@ public static class ProgressBarBuilder
         fill.RectTransform!.SizeDelta = new Vector2(-10f, -10f);
 
         var from = UiKit.Label(FromLabelName, bar, "Mart 1", 30f, Palette.White, new Vector2(160f, 44f), outline: Palette.HudOutline);
-        from.RectTransform!.AnchoredPosition = new Vector2(-Width * 0.5f + 75f, 0f);
+        from.RectTransform!.AnchoredPosition = new Vector2(FromLabelX(Width), 0f);
         var to = UiKit.Label(ToLabelName, bar, "Mart 2", 30f, Palette.White, new Vector2(160f, 44f), outline: Palette.HudOutline);
-        to.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f - StarSize * 0.5f - 65f, 0f);
+        to.RectTransform!.AnchoredPosition = new Vector2(ToLabelX(Width), 0f);
 
         // The star at the bar's end is where the flying stars land.
         var goal = UiFactory.Image("BarStar", bar, new Vector2(StarSize, StarSize), Palette.StarGold, "star");
@@ -77,8 +80,21 @@ public static class ProgressBarBuilder
         progress.mart1 = from;
         progress.mart2 = to;
         progress.totalNumberOfRacks = content.Settings.StarTotal > 0 ? content.Settings.StarTotal : StarsOf(content);
+
+        // A tall phone's canvas is narrower: the bar shortens, so that the button keeps clear of the level bar.
+        var fit = bar.GameObject.AddComponent<MartRowFit>();
+        fit.canvas = hud.GetComponentInParent<Canvas>();
+        (fit.bar, fit.fromLabel, fit.toLabel, fit.goal, fit.template, fit.button, fit.progress) = (bar, from.RectTransform, to.RectTransform, goal.RectTransform, template.RectTransform, holder, progress);
+        (fit.left, fit.gap, fit.buttonWidth, fit.fullWidth, fit.leastWidth) = (Left, ButtonGap, ButtonWidth, Width, LeastWidth);
+        fit.reserved = Left + ButtonGap + ButtonWidth + LevelBarReach + RowGap;
         return progress;
     }
+
+    /// <summary>Where the marts' names sit on a bar <paramref name="width"/> long (the far one left of the star).</summary>
+    public static float FromLabelX(float width) => -width * 0.5f + 75f;
+
+
+    public static float ToLabelX(float width) => width * 0.5f - StarSize * 0.5f - 65f;
 
     /// <summary>The level bar under the level pill: a caption at each end and the fill, counting the mart's racks but the tutorial's.</summary>
     public static LevelProgression BuildLevelBar(World world, UiManager ui, MartContent content)
@@ -86,7 +102,7 @@ public static class ProgressBarBuilder
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(content);
         var hud = ui.ui_InGameUiPanel!.Transform;
-        var bar = UiKit.Placed(LevelBarName, hud, new(1f, 1f), new(-40f, -170f), new(250f, 60f));
+        var bar = UiKit.Placed(LevelBarName, hud, new(1f, 1f), new(-40f, -170f), new(LevelBarReach - 40f, 60f));
         var track = UiFactory.Image("Track", bar, new Vector2(250f, 18f), Palette.HudPill);
         track.CornerRadius = 9f;
         track.RaycastTarget = false;

@@ -258,4 +258,17 @@ public class BuildAreaPaymentTests
 
         public bool Batch(Action<IKeyValueBatch> writes) => Memory.Batch(_ => writes(this));
     }
+
+    [Fact]
+    public void The_pad_swells_while_the_worker_stands_on_the_area_and_shrinks_back_when_they_leave()
+    {
+        using var rig = new BuildAreaRig(cash: 0);
+        var pad = rig.Area.highlightSprite!.Transform.Parent!;
+        rig.Enter();
+        rig.Seconds(0.3f);
+        Assert.Equal(RackAreaHighlighter.Swell, pad.LocalScale.X, 3);
+        rig.Leave();
+        rig.Seconds(0.3f);
+        Assert.Equal(1f, pad.LocalScale.X, 3);
+    }
 }

@@ -15,7 +15,7 @@ public static class HouseCards
 
     public static readonly IReadOnlyList<HouseCard> All =
     [
-        new("A second mart awaits", "Fill the star bar to open the other store: new goods, new customers, a bigger till.", "star",
+        new("Two marts to grow", "Fill a mart's star bar to open the other store: new goods, new customers, a bigger till.", "star",
             new Color(1f, 0.86f, 0.42f), s_ink),
         new("Hire your staff", "Cashiers serve the counters and shelvers restock the racks while you build.", "cashcounter",
             new Color(0.62f, 0.86f, 0.7f), s_ink),

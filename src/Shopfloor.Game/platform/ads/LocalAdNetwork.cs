@@ -84,6 +84,7 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
 
     private Canvas? _panel;
     private Text? _countdownText, _formatText, _headingText, _lineText, _footText;
+    private WideScreenFit? _fit;
     private Image? _cardFace, _cardIcon;
     private GameObject? _closeButton;
 
@@ -399,6 +400,7 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
         _cardIcon!.Sprite = card.Sprite;
         _closeButton!.SetActive(false);
         _panel!.GameObject.SetActive(true);
+        _fit?.Apply();
     }
 
     private void BuildPanel()
@@ -438,6 +440,14 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
         _lineText.RectTransform!.AnchoredPosition = new Vector2(0f, -260f);
         _footText = UiKit.Label("AdFoot", root, "", 56f, new Color(1f, 0.85f, 0.3f), new Vector2(1000f, 100f));
         UiFactory.Place(_footText.RectTransform!, new(0.5f, 0f), new(0f, 170f));
+
+        // A landscape screen: the canvas fits the height, the card and its line lifted clear of the banner.
+        _fit = _panel.GameObject.AddComponent<WideScreenFit>();
+        _fit.canvas = _panel;
+        _fit.card = card;
+        _fit.widePlace = new Vector2(0f, 140f);
+        _fit.foot = _footText.RectTransform;
+        _fit.wideFootPlace = new Vector2(0f, 360f);
 
         _countdownText = UiKit.Label("AdCountdown", root, "", 80f, new Color(1f, 0.85f, 0.3f), new Vector2(160f, 160f));
         UiFactory.Place(_countdownText.RectTransform!, new(1f, 1f), new(-50f, -50f));

@@ -49,7 +49,8 @@ public static class TestingFixtures
             var bench = kit.Part("Bench", PrimitiveShape.Cube, new(0f, 0.25f, 0.9f), new(1.8f, 0.5f, 0.6f), BenchColour);
             bench.GameObject.AddComponent<BoxCollider>();
             kit.Part("Cushion", PrimitiveShape.Cube, new(0f, 0.53f, 0.9f), new(1.7f, 0.08f, 0.5f), CurtainColour);
-            kit.Part("MirrorFrame", PrimitiveShape.Cube, new(1.4f, 1.1f, 1.1f), new(0.8f, 2.2f, 0.08f), BenchColour);
+            // The mirror stands on the floor: the worker and the shoppers go round it, not through it.
+            kit.Part("MirrorFrame", PrimitiveShape.Cube, new(1.4f, 1.1f, 1.1f), new(0.8f, 2.2f, 0.08f), BenchColour).GameObject.AddComponent<BoxCollider>();
             kit.Part("Mirror", PrimitiveShape.Cube, new(1.4f, 1.15f, 1.06f), new(0.64f, 1.9f, 0.02f), MirrorColour);
             kit.Part("Rug", PrimitiveShape.Cube, new(0f, 0.01f, 0.1f), new(2.2f, 0.02f, 1.4f), new Color(0.95f, 0.85f, 0.55f));
         }

@@ -36,6 +36,7 @@ public static class GoodsCatalogue
     // The second mart's own goods (its prices are its own, so its names are too).
     public const string SecondMartShoes = "gameloop2shoes", SecondMartJeans = "gameloop2jeans";
     public const string SecondMartJackets = "gameloop2jackets", SecondMartHoodies = "gameloop2hoodies";
+    public const string SecondMartDresses = "gameloop2dresses", SecondMartCaps = "gameloop2caps", SecondMartBags = "gameloop2bags";
 
     /// <summary>The cash bundle of every cash pile and flying note.</summary>
     public const string Cash = "Cash";
@@ -72,6 +73,9 @@ public static class GoodsCatalogue
         new(SecondMartJeans, "Jeans", 0.11f, new(0.22f, 0.36f, 0.62f), GoodsModels.SecondMartJeans),
         new(SecondMartJackets, "Jackets", 0.16f, new(0.22f, 0.24f, 0.28f), GoodsModels.SecondMartJackets),
         new(SecondMartHoodies, "Hoodies", 0.12f, new(0.6f, 0.36f, 0.78f), GoodsModels.SecondMartHoodies),
+        new(SecondMartDresses, "Dresses", 0.11f, new(0.12f, 0.62f, 0.6f), GoodsModels.SecondMartDresses),
+        new(SecondMartCaps, "Caps", 0.18f, new(0.86f, 0.18f, 0.2f), GoodsModels.SecondMartCaps),
+        new(SecondMartBags, "Bags", 0.21f, new(0.66f, 0.4f, 0.22f), GoodsModels.SecondMartBags),
         new(Cash, "Cash", 0.065f, new(0.3f, 0.68f, 0.35f), GoodsModels.Cash),
     };
 

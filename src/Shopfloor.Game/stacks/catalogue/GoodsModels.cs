@@ -153,26 +153,46 @@ internal static class GoodsModels
     // ---- clothes and shoes ----------------------------------------------------------------------
 
     /// <summary>A folded red dress: a fitted bodice, a flared skirt and a white belt with a bow.</summary>
-    public static void Dresses(ModelKit k)
+    public static void Dresses(ModelKit k) => FoldedDress(k, new(0.88f, 0.2f, 0.45f), s_white);
+
+    /// <summary>The second mart's dress: teal, with a gold belt and bow.</summary>
+    public static void SecondMartDresses(ModelKit k) => FoldedDress(k, new(0.12f, 0.62f, 0.6f), new(0.96f, 0.78f, 0.28f));
+
+    private static void FoldedDress(ModelKit k, Color cloth, Color belt)
     {
-        var red = new Color(0.88f, 0.2f, 0.45f);
-        k.Part("Skirt", PrimitiveShape.Cube, new(0f, 0.045f, 0.05f), new(0.44f, 0.09f, 0.26f), red);
-        k.Part("Bodice", PrimitiveShape.Cube, new(0f, 0.05f, -0.12f), new(0.26f, 0.1f, 0.14f), Color.Lerp(red, Color.Black, 0.15f));
-        k.Part("Belt", PrimitiveShape.Cube, new(0f, 0.101f, -0.05f), new(0.3f, 0.004f, 0.035f), s_white);
-        k.Part("Bow", PrimitiveShape.Sphere, new(0f, 0.106f, -0.05f), new(0.06f, 0.02f, 0.05f), s_white);
-        k.Part("Hem", PrimitiveShape.Cube, new(0f, 0.091f, 0.17f), new(0.44f, 0.004f, 0.02f), Color.Lerp(red, Color.White, 0.4f));
+        k.Part("Skirt", PrimitiveShape.Cube, new(0f, 0.045f, 0.05f), new(0.44f, 0.09f, 0.26f), cloth);
+        k.Part("Bodice", PrimitiveShape.Cube, new(0f, 0.05f, -0.12f), new(0.26f, 0.1f, 0.14f), Color.Lerp(cloth, Color.Black, 0.15f));
+        k.Part("Belt", PrimitiveShape.Cube, new(0f, 0.101f, -0.05f), new(0.3f, 0.004f, 0.035f), belt);
+        k.Part("Bow", PrimitiveShape.Sphere, new(0f, 0.106f, -0.05f), new(0.06f, 0.02f, 0.05f), belt);
+        k.Part("Hem", PrimitiveShape.Cube, new(0f, 0.091f, 0.17f), new(0.44f, 0.004f, 0.02f), Color.Lerp(cloth, Color.White, 0.4f));
     }
 
     /// <summary>A baseball cap: a yellow crown with a button and a dark peak.</summary>
-    public static void Caps(ModelKit k)
+    public static void Caps(ModelKit k) => BaseballCap(k, new(1f, 0.76f, 0.16f), new(0.16f, 0.2f, 0.3f));
+
+    /// <summary>The second mart's cap: a red crown with a white peak.</summary>
+    public static void SecondMartCaps(ModelKit k) => BaseballCap(k, new(0.86f, 0.18f, 0.2f), s_white);
+
+    private static void BaseballCap(ModelKit k, Color crown, Color peak)
     {
-        var crown = new Color(1f, 0.76f, 0.16f);
-        var peak = new Color(0.16f, 0.2f, 0.3f);
         k.Part("Crown", PrimitiveShape.Sphere, new(0f, 0.06f, 0.03f), new(0.3f, 0.2f, 0.3f), crown);
         k.Part("Band", PrimitiveShape.Cylinder, new(0f, 0.02f, 0.03f), new(0.3f, 0.02f, 0.3f), peak);
         k.Part("Peak", PrimitiveShape.Cube, new(0f, 0.02f, -0.17f), new(0.24f, 0.02f, 0.16f), peak);
         k.Part("Button", PrimitiveShape.Sphere, new(0f, 0.165f, 0.03f), new(0.04f, 0.03f, 0.04f), peak);
-        k.BothFaces("Badge", PrimitiveShape.Cube, new(0f, 0.08f, 0.16f), new(0.08f, 0.06f, 0.005f), s_white);
+        k.BothFaces("Badge", PrimitiveShape.Cube, new(0f, 0.08f, 0.16f), new(0.08f, 0.06f, 0.005f), Color.Lerp(crown, Color.White, 0.7f));
+    }
+
+    /// <summary>A tan leather handbag lying flat: a body with a flap, a gold clasp and a looped handle.</summary>
+    public static void SecondMartBags(ModelKit k)
+    {
+        var leather = new Color(0.66f, 0.4f, 0.22f);
+        var dark = Color.Lerp(leather, Color.Black, 0.35f);
+        k.Part("Body", PrimitiveShape.Cube, new(0f, 0.06f, 0f), new(0.4f, 0.12f, 0.26f), leather);
+        k.Part("Flap", PrimitiveShape.Cube, new(0f, 0.122f, -0.04f), new(0.41f, 0.006f, 0.18f), dark);
+        k.Part("Clasp", PrimitiveShape.Cube, new(0f, 0.126f, 0.05f), new(0.06f, 0.01f, 0.04f), new(0.96f, 0.78f, 0.28f));
+        k.Part("HandleLeft", PrimitiveShape.Cube, new(-0.1f, 0.15f, -0.04f), new(0.025f, 0.05f, 0.025f), dark);
+        k.Part("HandleRight", PrimitiveShape.Cube, new(0.1f, 0.15f, -0.04f), new(0.025f, 0.05f, 0.025f), dark);
+        k.Part("HandleTop", PrimitiveShape.Cube, new(0f, 0.18f, -0.04f), new(0.225f, 0.025f, 0.025f), dark);
     }
 
     /// <summary>A folded shirt: collar, button placket and buttons on top.</summary>
