@@ -87,7 +87,7 @@ public static class OfferPanelsBuilder
         // The timed offers go with a failed video, so their message stands outside them.
         cashBoost.adNoAvailable = noVideo;
         var pad = BuildPadPanel(root, PadPanelName, PadTakeName, PadCloseName, "POWER UP!");
-        var sack = BuildPadPanel(root, SackPanelName, SackTakeName, SackCloseName, "Add Money $");
+        var sack = BuildPadPanel(root, SackPanelName, SackTakeName, SackCloseName, "Add Money $", headingSize: 50f);
         return new OfferPanels(breaks, boosts, button, fever, tax, cash, pad, BuildTimer(root), cashBoost, sack);
     }
 
@@ -256,13 +256,14 @@ public static class OfferPanelsBuilder
     }
 
     /// <summary>A small offer card: its heading, the take button (free, a ticket or a video) and the close cross.</summary>
-    private static PadPanel BuildPadPanel(Transform root, string name, string takeName, string closeName, string heading)
+    private static PadPanel BuildPadPanel(Transform root, string name, string takeName, string closeName, string heading, float headingSize = 64f)
     {
         var holder = UiKit.Stretched(name, root, active: false);
         var card = UiKit.Placed("Card", holder, new(0.5f, 0f), new(0f, 520f), new(640f, 380f));
         var face = UiKit.Card(card, Palette.PanelCream, 60f);
-        var title = UiKit.Label("Heading", face.Transform, heading, 64f, Palette.Title, new Vector2(600f, 90f), outline: Palette.WallTrim);
-        title.RectTransform!.AnchoredPosition = new Vector2(0f, 110f);
+        // Kept clear of the close cross in the card's corner.
+        var title = UiKit.Label("Heading", face.Transform, heading, headingSize, Palette.Title, new Vector2(500f, 90f), outline: Palette.WallTrim);
+        title.RectTransform!.AnchoredPosition = new Vector2(-20f, 110f);
         var take = UiKit.Placed(takeName, face.Transform, new(0.5f, 0.5f), new(0f, -40f), new(420f, 150f));
         var button = UiKit.Button(take, "", 10f, Palette.ButtonGreen, Palette.ButtonGreenDark, static () => { });
         var icon = UiFactory.Image("Icon", take, new Vector2(90f, 90f), Palette.White, InPlayAreaRVAdModule.FreeIcon);
