@@ -76,12 +76,19 @@ public sealed partial class AutoplayDriver
         return true;
     }
 
+    /// <summary>The worker <see cref="PadWanted"/> asks about, and the test itself made once (a lambda here was a new closure every frame).</summary>
+    private Player? _offerPlayer;
+    private Func<InPlayAreaRVAdModule, bool>? _padWanted;
+
+    private bool PadWanted(InPlayAreaRVAdModule p) => p.GameObject.ActiveInHierarchy && !p.adLoaded && _offerPlayer is { } player && Wanted(player, p);
+
     /// <summary>A pad or a cash offer worth walking to now.</summary>
     private bool PickOffer(Player player, int cash, bool nothingToBuy)
     {
         var here = player.Transform.Position;
         if (_padGoal is not null && !(_padGoal.IsAlive() && _padGoal.GameObject.ActiveInHierarchy)) _padGoal = null;
-        var pad = Nearest(World.Components.Live<InPlayAreaRVAdModule>(), here, p => p.GameObject.ActiveInHierarchy && !p.adLoaded && Wanted(player, p));
+        _offerPlayer = player;
+        var pad = Nearest(World.Components.Live<InPlayAreaRVAdModule>(), here, _padWanted ??= PadWanted);
         if (pad is not null && !ReferenceEquals(_padGoal, pad) && !Costless(pad) && !VideoDue) pad = null;
         if (pad is not null)
         {
