@@ -40,6 +40,9 @@ internal sealed class SceneRenderer : IDisposable
         public float Pixels;
     }
 
+    /// <summary>How far ahead of its own depth a flat label is drawn among the see-through things, in metres.</summary>
+    private const float FlatLabelLead = 3f;
+
     private static readonly Comparison<Blended> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<Label> s_farLabelFirst = static (a, b) =>
         a.Item.SortingOrder != b.Item.SortingOrder ? a.Item.SortingOrder.CompareTo(b.Item.SortingOrder) : b.Depth.CompareTo(a.Depth);
@@ -494,7 +497,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             var l = labels[i];
             if (l.FaceCamera || string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.004f) continue;
-            _blended.Add(new Blended { Kind = Kind.Label3D, Item = l, Depth = DepthOf(l.Transform.Position) });
+            // A caption lying on a pad is read on top of the pad and its ring, whose centres stand
+            // nearer the camera than the caption at the pad's edge: it goes after what lies within
+            // a few metres in front of it.
+            _blended.Add(new Blended { Kind = Kind.Label3D, Item = l, Depth = DepthOf(l.Transform.Position) - FlatLabelLead });
         }
     }
 
