@@ -62,7 +62,7 @@ public static class MartServices
         int cash = content.Tutorial.StartingCash.Bundles;
         foreach (var floor in content.Floors)
         {
-            foreach (var rack in floor.Racks) Add(need, rack.Kind, rack.Capacity);
+            foreach (var rack in floor.Racks) Add(need, rack.Fetches, rack.Capacity);
             foreach (var pile in floor.SupplyPiles) Add(need, pile.Kind, pile.PreStackValue);
             foreach (var counter in floor.Counters) cash += counter.CashPileCapacity;
         }
