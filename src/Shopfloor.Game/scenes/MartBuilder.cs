@@ -93,6 +93,8 @@ public static class MartBuilder
         var worker = WorkerPrefab.Build(world);
         worker.Transform.SetPositionAndRotation(content.Worker.Start.ToWorld(), MathX.Yaw(content.Worker.Yaw));
         var rig = CameraRigBuilder.Build(world, worker.Transform, hud: null);
+        foreach (var floor in content.Floors)
+            if (MartShell.BackWallOf(floor) is { } backWall) rig.Framing.AddBackWall(backWall);
         var player = WorkerRig.Equip(world, worker, rig.Camera.Transform);
         // After the worker: the start panel holds the worker still from the moment it is shown.
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);
@@ -275,6 +277,7 @@ public static class MartBuilder
                     area.numberOfTickets = entry.Tickets;
                 }
                 Reveals(area, entry);
+                BuildAreaGuides.Add(_world, area, entry.Guide, entry.Price);
                 BuildAreaByteBrewEvent.Beside(area, area.Transform.Parent?.GameObject.Name ?? entry.UniqueId);
             }
             foreach (var door in _floor.Doors) FloorFixtures.Door(_world, _root, door.From.ToWorld(), door.To.ToWorld(), door.Id);
