@@ -26,16 +26,18 @@ public static partial class WindowBench
 
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
-    public sealed record WindowResult(string Quality, string Size, int Rounds, double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, IReadOnlyList<double> FpsByRound);
+    public sealed record WindowResult(string Quality, string Size, int Rounds, double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, IReadOnlyList<double> FpsByRound, double ProcessorMs);
 
-    [GeneratedRegex(@"logic (?<logic>[\d.]+) ms and (?<bytes>\d+) bytes a frame, drawing (?<drawing>[\d.]+) ms.*whole frame (?<frame>[\d.]+) ms swap to swap \((?<fps>[\d.]+) fps\), (?<calls>\d+) draw calls and (?<tris>\d+) triangles")]
+    [GeneratedRegex(@"logic (?<logic>[\d.]+) ms and (?<bytes>\d+) bytes a frame, drawing (?<drawing>[\d.]+) ms.*whole frame (?<frame>[\d.]+) ms swap to swap \((?<fps>[\d.]+) fps\), (?<calls>\d+) draw calls and (?<tris>\d+) triangles(?: a frame; processor (?<cpu>[\d.]+) ms)?")]
     private static partial Regex FrameLine();
 
-    private sealed record Round(double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles);
+    private sealed record Round(double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, double ProcessorMs);
 
     public static int Run(IReadOnlyList<string> args)
     {
-        int frames = 600, rounds = 3;
+        // The second half of 1600 frames is the store itself: before it come the loading screen and
+        // the rewarded video the autoplay watches for its offline earnings.
+        int frames = 1600, rounds = 3;
         string? json = null;
         // No --quality: the program draws at the level its save holds (a new save's: high).
         string?[] levels = [null];
@@ -92,24 +94,25 @@ public static partial class WindowBench
                             Console.Error.WriteLine("The window run at " + size + " failed:\n" + output);
                             return 1;
                         }
-                        double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-                        var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"));
+                        double D(string g) => m.Groups[g].Success ? double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture) : double.NaN;
+                        var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"), D("cpu"));
                         byRun[(level, size)].Add(round);
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {level ?? "kept"} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles"));
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {level ?? "kept"} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles, {round.ProcessorMs:0.0} cpu ms"));
                     }
 
             var results = new List<WindowResult>();
             foreach (var ((level, size), list) in byRun)
             {
                 var median = list.OrderBy(x => x.Fps).ElementAt(list.Count / 2);
-                results.Add(new WindowResult(level ?? "kept", size, list.Count, median.Fps, median.FrameMs, median.LogicMs, median.LogicBytes, median.DrawingMs, median.DrawCalls, median.Triangles, list.ConvertAll(x => x.Fps)));
+                results.Add(new WindowResult(level ?? "kept", size, list.Count, median.Fps, median.FrameMs, median.LogicMs, median.LogicBytes, median.DrawingMs, median.DrawCalls, median.Triangles, list.ConvertAll(x => x.Fps), median.ProcessorMs));
             }
             Console.WriteLine();
-            Console.WriteLine($"{"quality",-8} {"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11}");
+            Console.WriteLine($"{"quality",-8} {"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11} {"cpu ms",7}");
             foreach (var r in results)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Quality,-8} {r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00}"));
-            Console.WriteLine("(frames per second from one buffer swap to the next, median of " + rounds + " rounds of " + frames + " frames; the second half of each run is measured)");
+                    $"{r.Quality,-8} {r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00} {r.ProcessorMs,7:0.0}"));
+            Console.WriteLine("(frames per second from one buffer swap to the next, median of " + rounds + " rounds of " + frames + " frames; the second half of each run is measured;"
+                + " cpu ms: the program's processor time a frame over all its threads, the software renderer's included, steadier than the frame rate on a busy machine)");
             if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(results, s_json));
             return 0;
         }
