@@ -28,23 +28,12 @@ public static class AnalyticsRuns
 
     public static int Child(IReadOnlyList<string> args)
     {
-        string? dir = null, collector = null;
-        int events = 0, frames = 300;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--analytics-child": break;
-                case "--data-dir" when Next() is { } d: dir = d; break;
-                case "--collector" when Next() is { } c: collector = c; break;
-                case "--events" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n): events = n; break;
-                case "--frames" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int f): frames = f; break;
-                default:
-                    Console.Error.WriteLine("Usage: --analytics-child --data-dir DIR --collector http://127.0.0.1:PORT/... [--events N] [--frames F]");
-                    return 2;
-            }
-        }
+        var options = new BenchArgs(args, "--analytics-child --data-dir DIR --collector http://127.0.0.1:PORT/... [--events N] [--frames F]");
+        options.Flag("--analytics-child");
+        string? dir = options.Text("--data-dir"), collector = options.Text("--collector");
+        int events = options.Whole("--events", 0, min: 0);
+        int frames = options.Whole("--frames", 300, min: 0);
+        if (options.Refused(out int refused)) return refused;
         if (dir is null || collector is null || !IsLoopback(collector))
         {
             Console.Error.WriteLine("--analytics-child needs --data-dir and a --collector on 127.0.0.1.");
@@ -97,9 +86,10 @@ public static class AnalyticsRuns
     public static int Burst(IReadOnlyList<string> args)
     {
         const int Events = 10_000, Rounds = 20;
-        string? json = null;
-        for (int i = 0; i < args.Count; i++)
-            if (args[i] == "--json" && i + 1 < args.Count) json = args[++i];
+        var options = new BenchArgs(args, "--analytics-burst [--json FILE]");
+        options.Flag("--analytics-burst");
+        string? json = options.Text("--json");
+        if (options.Refused(out int refused)) return refused;
 
         string dir = Path.Combine(Path.GetTempPath(), "shopfloor-analytics-bench-" + Guid.NewGuid().ToString("N"));
         using var collector = new AcceptingCollector();

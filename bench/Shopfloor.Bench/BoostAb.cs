@@ -21,8 +21,11 @@ public static class BoostAb
 
     public static int Run(string[] args)
     {
-        int warm = Option(args, "--warmup", 12);
-        int seeds = Math.Max(1, Option(args, "--seeds", 1));
+        var options = new BenchArgs(args, "--boost-ab [--warmup MINUTES] [--seeds N]");
+        options.Flag("--boost-ab");
+        int warm = options.Whole("--warmup", 12, min: 0);
+        int seeds = options.Whole("--seeds", 1, min: 1);
+        if (options.Refused(out int refused)) return refused;
         double plainSum = 0, doubledSum = 0;
         for (int seed = 7; seed < 7 + seeds; seed++)
         {
@@ -39,12 +42,6 @@ public static class BoostAb
                 $"mean of {seeds} seeds: without {plainSum / seeds:F0} $/min, with {doubledSum / seeds:F0} $/min; ratio of the means {doubledSum / plainSum:F2}"));
         }
         return 0;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
     private static double Measure(int warmMinutes, bool boost, int seed)

@@ -31,12 +31,7 @@ public static class DurabilityCrash
 
     public static int Run(IReadOnlyList<string> args)
     {
-        var options = Parse(args);
-        if (options is null)
-        {
-            Console.Error.WriteLine("Usage: " + Usage);
-            return 2;
-        }
+        if (Parse(args, out int refused) is not { } options) return refused;
         var result = Run(options, Console.Out);
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -50,27 +45,13 @@ public static class DurabilityCrash
         return result.Faults.Count == 0 && result.GameErrors.Count == 0 ? 0 : 1;
     }
 
-    private static Options? Parse(IReadOnlyList<string> args)
+    private static Options? Parse(IReadOnlyList<string> args, out int refused)
     {
-        int kills = 200, seed = 20261223, fresh = 15;
-        string? dir = null, json = null;
-        double maxRun = 3;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--crash": break;
-                case "--kills" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k > 0: kills = k; break;
-                case "--fresh-every" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f > 0: fresh = f; break;
-                case "--seed" when int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s): seed = s; break;
-                case "--data-dir" when Next() is { } d: dir = d; break;
-                case "--json" when Next() is { } j: json = j; break;
-                case "--max-run" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m > 0.2: maxRun = m; break;
-                default: return null;
-            }
-        }
-        return new Options(kills, seed, dir, json, maxRun, fresh);
+        var a = new BenchArgs(args, Usage);
+        a.Flag("--crash");
+        var options = new Options(a.Whole("--kills", 200, min: 1), a.Whole("--seed", 20261223), a.Text("--data-dir"), a.Text("--json"),
+            a.Number("--max-run", 3, above: 0.2), a.Whole("--fresh-every", 15, min: 1));
+        return a.Refused(out refused) ? null : options;
     }
 
     public static Result Run(Options options, TextWriter progress)

@@ -40,23 +40,12 @@ public static class DurabilitySoak
 
     public static int Run(IReadOnlyList<string> args)
     {
-        double hours = 4;
-        int seed = 7;
-        string? json = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--soak": break;
-                case "--hours" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h > 0 && h <= 1000: hours = h; break;
-                case "--seed" when int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s): seed = s; break;
-                case "--json" when Next() is { } j: json = j; break;
-                default:
-                    Console.Error.WriteLine("Usage: " + Usage);
-                    return 2;
-            }
-        }
+        var options = new BenchArgs(args, Usage);
+        options.Flag("--soak");
+        double hours = options.Number("--hours", 4, above: 0, max: 1000);
+        int seed = options.Whole("--seed", 7);
+        string? json = options.Text("--json");
+        if (options.Refused(out int refused)) return refused;
 
         var result = Run(hours, seed, Console.Out);
         foreach (string error in result.Errors) Console.WriteLine("ERROR: " + error);

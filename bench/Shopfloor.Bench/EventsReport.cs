@@ -18,12 +18,9 @@ public static class EventsReport
 {
     public static int Run(string[] args)
     {
-        string? path = null, json = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--events" && i + 1 < args.Length) path = args[++i];
-            else if (args[i] == "--json" && i + 1 < args.Length) json = args[++i];
-        }
+        var options = new BenchArgs(args, "--events <analytics.jsonl or data folder> [--json FILE]");
+        string? path = options.Text("--events", needed: true), json = options.Text("--json");
+        if (options.Refused(out int refused)) return refused;
         if (path is null || (!File.Exists(path) && !Directory.Exists(path)))
         {
             Console.Error.WriteLine("usage: --events <analytics.jsonl or data folder> [--json FILE]");

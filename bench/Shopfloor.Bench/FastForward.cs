@@ -22,30 +22,13 @@ public static partial class FastForward
 
     public static int Run(IReadOnlyList<string> args)
     {
-        int runs = 0, seed = 1;
-        double seconds = 1800;
-        string? json = null;
-        var programs = new List<string>();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--fast-forward" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: runs = n; break;
-                case "--seconds" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0: seconds = s; break;
-                case "--seed" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int s): seed = s; break;
-                case "--json" when Next() is { } j: json = j; break;
-                case "--program" when Next() is { } p && File.Exists(p): programs.Add(Path.GetFullPath(p)); break;
-                default:
-                    Console.Error.WriteLine("Usage: " + Usage);
-                    return 2;
-            }
-        }
-        if (runs == 0)
-        {
-            Console.Error.WriteLine("Usage: " + Usage);
-            return 2;
-        }
+        var options = new BenchArgs(args, Usage);
+        int runs = options.Whole("--fast-forward", 0, min: 1, needed: true);
+        double seconds = options.Number("--seconds", 1800, above: 0);
+        int seed = options.Whole("--seed", 1);
+        string? json = options.Text("--json");
+        var programs = options.Files("--program");
+        if (options.Refused(out int refused)) return refused;
         programs.Insert(0, DesktopBinary.FindOrBuild());
 
         var speeds = programs.Select(_ => new List<double>()).ToList();

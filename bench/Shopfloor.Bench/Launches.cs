@@ -40,29 +40,14 @@ public static class Launches
 
     public static int Run(IReadOnlyList<string> args)
     {
-        int launches = 0;
-        bool startup = false;
-        string? json = null;
-        var programs = new List<string>();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--launches" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: launches = n; break;
-                case "--startup" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: launches = n; startup = true; break;
-                case "--json" when Next() is { } j: json = j; break;
-                case "--program" when Next() is { } p && File.Exists(p): programs.Add(Path.GetFullPath(p)); break;
-                default:
-                    Console.Error.WriteLine("Usage: " + Usage);
-                    return 2;
-            }
-        }
-        if (launches == 0)
-        {
-            Console.Error.WriteLine("Usage: " + Usage);
-            return 2;
-        }
+        var options = new BenchArgs(args, Usage);
+        int startups = options.Whole("--startup", 0, min: 1);
+        bool startup = startups > 0;
+        int launches = options.Whole("--launches", 0, min: 1, needed: !startup);
+        if (startup) launches = startups;
+        string? json = options.Text("--json");
+        var programs = options.Files("--program");
+        if (options.Refused(out int refused)) return refused;
 
         programs.Insert(0, DesktopBinary.FindOrBuild());
         using var screen = VirtualScreen.Start();

@@ -24,23 +24,18 @@ if (Array.IndexOf(args, "--events") >= 0) return EventsReport.Run(args);
 if (Array.IndexOf(args, "--events-cost") >= 0) return EventsReport.Cost(args);
 // The autoplay over many seeds side by side, and the spread of its milestones: -- --sweep N --seconds S.
 if (Array.IndexOf(args, "--sweep") >= 0) return Sweep.Run(args);
-var frames = 3000;
-string json = "bench-results.json";
-string? only = null;
-bool allocs = false;
-for (int i = 0; i < args.Length; i++)
+const string Usage = "Shopfloor benchmarks: --frames N (measured frames per scenario), --json FILE, --only NAME, --allocs (what allocates)";
+var options = new BenchArgs(args, Usage);
+if (options.Flag("--help"))
 {
-    switch (args[i])
-    {
-        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--json": json = args[++i]; break;
-        case "--only": only = args[++i]; break;
-        case "--allocs": allocs = true; break;
-        case "--help":
-            Console.WriteLine("Shopfloor benchmarks: --frames N (measured frames per scenario), --json FILE, --only NAME, --allocs (what allocates)");
-            return 0;
-    }
+    Console.WriteLine(Usage);
+    return 0;
 }
+int frames = options.Whole("--frames", 3000, min: 1);
+string json = options.Text("--json") ?? "bench-results.json";
+string? only = options.Text("--only");
+bool allocs = options.Flag("--allocs");
+if (options.Refused(out int refused)) return refused;
 
 var results = new List<BenchResult>();
 foreach (var scenario in Scenarios.All)

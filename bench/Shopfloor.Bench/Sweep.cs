@@ -28,29 +28,13 @@ public static class Sweep
 
     public static int Run(IReadOnlyList<string> args)
     {
-        int runs = 0, firstSeed = 1, jobs = Environment.ProcessorCount;
-        float seconds = 3000f;
-        string output = "sweep";
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--sweep" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: runs = n; break;
-                case "--seconds" when float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0: seconds = s; break;
-                case "--first-seed" when int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int k): firstSeed = k; break;
-                case "--jobs" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int j) && j > 0: jobs = j; break;
-                case "--out" when Next() is { } o: output = o; break;
-                default:
-                    Console.Error.WriteLine("Usage: " + Usage);
-                    return 2;
-            }
-        }
-        if (runs == 0)
-        {
-            Console.Error.WriteLine("Usage: " + Usage);
-            return 2;
-        }
+        var options = new BenchArgs(args, Usage);
+        int runs = options.Whole("--sweep", 0, min: 1, needed: true);
+        float seconds = (float)options.Number("--seconds", 3000, above: 0);
+        int firstSeed = options.Whole("--first-seed", 1);
+        int jobs = options.Whole("--jobs", Environment.ProcessorCount, min: 1);
+        string output = options.Text("--out") ?? "sweep";
+        if (options.Refused(out int refused)) return refused;
 
         string program = DesktopBinary.FindOrBuild();
         string dir = Path.GetFullPath(output);

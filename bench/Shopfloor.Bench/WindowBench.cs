@@ -35,27 +35,16 @@ public static partial class WindowBench
 
     public static int Run(IReadOnlyList<string> args)
     {
+        var options = new BenchArgs(args, Usage);
+        options.Flag("--window");
         // The second half of 1600 frames is the store itself: before it come the loading screen and
         // the rewarded video the autoplay watches for its offline earnings.
-        int frames = 1600, rounds = 3;
-        string? json = null;
+        int frames = options.Whole("--frames", 1600, min: 10);
+        int rounds = options.Whole("--rounds", 3, min: 1);
+        string? json = options.Text("--json");
         // No --quality: the program draws at the level its save holds (a new save's: high).
-        string?[] levels = [null];
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--window": break;
-                case "--frames" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 10: frames = n; break;
-                case "--rounds" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0: rounds = n; break;
-                case "--json" when Next() is { } j: json = j; break;
-                case "--quality" when Next() is { } q && q.Split(',').All(l => Qualities.Contains(l)): levels = q.Split(','); break;
-                default:
-                    Console.Error.WriteLine("Usage: " + Usage);
-                    return 2;
-            }
-        }
+        string?[] levels = options.Choices("--quality", Qualities, [null]);
+        if (options.Refused(out int refused)) return refused;
 
         string program = DesktopBinary.FindOrBuild();
         using var screen = VirtualScreen.Start("1200x2000x24");

@@ -467,15 +467,25 @@ internal sealed class DesktopHost : IDisposable
             }
             return;
         }
+        // The player's keys (F11, F9 and F12 out of the box); none while the key card waits for a key.
+        var keys = KeyBindings.Of(_world);
+        if (keys.Quiet) return;
         // A replay's window follows the record's screen.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) && _replay is null) _window.ToggleFullScreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F9) && _replay is null) SaveRecord();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (HostKey(keys, KeyAction.FullScreen) && _replay is null) _window.ToggleFullScreen();
+        if (HostKey(keys, KeyAction.SaveRecord) && _replay is null) SaveRecord();
+        if (HostKey(keys, KeyAction.Screenshot))
         {
             string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
             _playerShot = Path.Combine(_start.DataDir, name);
             RequestScreenshot(_playerShot);
         }
+    }
+
+    private static bool HostKey(KeyBindings keys, KeyAction action)
+    {
+        for (int place = 0; place < KeyBindings.Places; place++)
+            if (InputFeeder.RaylibKey(keys.Get(action, place)) is var key && key != KeyboardKey.Null && Raylib.IsKeyPressed(key)) return true;
+        return false;
     }
 
     /// <summary>F9: the game so far as a record beside the screenshots, named on screen.</summary>

@@ -38,6 +38,7 @@ internal static class GameLauncher
         {
             DataDir = start.DataDir,
             Reset = options.Reset,
+            ResetSettings = options.ResetSettings,
             Mart = options.Mart,
             Dev = options.Dev,
             Quality = options.Quality,

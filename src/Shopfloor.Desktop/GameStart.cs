@@ -3,6 +3,7 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.Device;
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Storage;
+using Shopfloor.Game.Settings;
 
 namespace Shopfloor.Desktop;
 
@@ -62,7 +63,7 @@ internal sealed class GameStart : IDisposable
         if (elsewhere)
         {
             problem = "Shopfloor is already running with the data folder " + dataDir + "."
-                + (options.Reset ? " --reset was not done: the save in use is left as it is." : "")
+                + (options.Reset || options.ResetSettings ? " " + (options.Reset ? "--reset" : "--reset-settings") + " was not done: the save in use is left as it is." : "")
                 + " Close the other copy first, or start this one with another folder (--data-dir DIR).";
             return null;
         }
@@ -88,23 +89,31 @@ internal sealed class GameStart : IDisposable
         bool usable = claim.Usable;
         if (usable) Log.OpenFile(dataDir);
         Log.Info("Shopfloor starting; data folder " + dataDir);
-        if (options.Reset && usable) MoveSaveAside(dataDir);
+        string? backup = options.Reset && usable ? MoveSaveAside(dataDir) : null;
 
         var store = SqliteStore.Open(dataDir, out var report);
+        // A fresh game keeps the player's settings (window, quality, volumes, switches, keys) unless they are reset too.
+        if (backup is not null && !options.ResetSettings)
+        {
+            using var old = SqliteStore.ReadCopy(backup);
+            DesktopSettings.Carry(old, store);
+        }
+        if (options.ResetSettings && DesktopSettings.Clear(store, settings: true) > 0)
+            Log.Info("--reset-settings: the settings are back at their defaults.");
         storeOpened?.Invoke(store);
         var device = new DeviceServices(usable ? dataDir : null) { IsDevelopmentBuild = options.Dev };
         var world = new World(new WorldOptions { Store = store, Seed = options.EffectiveSeed, Device = device });
         return new GameStart(dataDir, store, report, world, claim);
     }
 
-    /// <summary>Starts a fresh save by moving the old one (and its journal files) to a dated backup.</summary>
-    private static void MoveSaveAside(string dataDir)
+    /// <summary>Starts a fresh save by moving the old one (and its journal files) to a dated backup; returns the backup, or null when none was made.</summary>
+    private static string? MoveSaveAside(string dataDir)
     {
         string save = Path.Combine(dataDir, SqliteStore.FileName);
         if (!File.Exists(save))
         {
             Log.Info("--reset: there was no save to put aside.");
-            return;
+            return null;
         }
         string backup = save + ".backup-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int n = 2; File.Exists(backup); n++) backup = save + ".backup-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
@@ -114,10 +123,12 @@ internal sealed class GameStart : IDisposable
             foreach (string suffix in new[] { "-wal", "-shm" })
                 if (File.Exists(save + suffix)) File.Move(save + suffix, backup + suffix);
             Log.Info("--reset: the old save was kept as " + backup + "; starting fresh.");
+            return backup;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("--reset: the old save could not be moved aside (" + e.Message + "); it is kept and used.");
+            return null;
         }
     }
 

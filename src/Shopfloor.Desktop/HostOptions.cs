@@ -16,6 +16,9 @@ public sealed class HostOptions
 
     public string? DataDir { get; private set; }
     public bool Reset { get; private set; }
+
+    /// <summary>Whether <c>--reset-settings</c> puts the player's settings back at their defaults (a <c>--reset</c> keeps them).</summary>
+    public bool ResetSettings { get; private set; }
     public int? Mart { get; private set; }
     public int WindowWidth { get; private set; } = DefaultWidth;
     public int WindowHeight { get; private set; } = DefaultHeight;
@@ -79,7 +82,11 @@ public sealed class HostOptions
 
           --data-dir DIR       where the save, log and screenshots go
                                (default: $XDG_DATA_HOME/shopfloor or ~/.local/share/shopfloor)
-          --reset              start a fresh save (the old one is kept as a backup beside it)
+          --reset              start a fresh game (the old save is kept as a backup beside
+                               it); the settings (volumes, switches, quality, window, keys)
+                               are kept
+          --reset-settings     put the settings back at their defaults (with --reset too:
+                               a fresh game on the default settings)
           --mart 1|2           go straight to the first or the second mart
           --window WxH         window size in pixels (default 540x960; the window can be resized)
           --frames N           run N frames (1 to 1000000) with a fixed 1/60 s step, then exit
@@ -110,8 +117,8 @@ public sealed class HostOptions
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
         or a gamepad's left stick; stand still to pay at a build area. Enter, Space, the gamepad's A
         or a click starts play. Esc or the gamepad's Start opens the settings (music, sound,
-        vibration and full screen switches, music and effects volumes, drawing quality, the keys,
-        privacy, community); a lost window focus pauses. F11 switches full screen, F12 saves a
+        vibration and full screen switches, music and effects volumes, drawing quality, the keys
+        (CHANGE KEYS: click a key, press the new one), privacy, community); a lost window focus pauses. F11 switches full screen, F12 saves a
         screenshot in the data folder, F9 saves a record of the game so far there (a replay in the
         window shows its last five minutes). The window's place and size are kept for the next start.
         """;
@@ -147,6 +154,9 @@ public sealed class HostOptions
                     break;
                 case "--reset":
                     o.Reset = true;
+                    break;
+                case "--reset-settings":
+                    o.ResetSettings = true;
                     break;
                 case "--dev":
                     o.Dev = true;

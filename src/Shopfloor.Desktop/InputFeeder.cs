@@ -16,6 +16,9 @@ internal sealed class InputFeeder
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyTable();
 
+    /// <summary>The window's key of each game key, by its number.</summary>
+    private static readonly KeyboardKey[] s_raylibOf = BuildRaylibOf();
+
     private static readonly (EngineButton Button, RaylibButton Raylib)[] s_buttons =
     [
         (EngineButton.South, RaylibButton.RightFaceDown),
@@ -99,6 +102,16 @@ internal sealed class InputFeeder
             if (raylib != KeyboardKey.Null) list.Add((key, raylib));
         }
         return list.ToArray();
+    }
+
+    /// <summary>The window's key for a game key; <see cref="KeyboardKey.Null"/> when the window has none.</summary>
+    internal static KeyboardKey RaylibKey(Key key) => (uint)key < (uint)s_raylibOf.Length ? s_raylibOf[(int)key] : KeyboardKey.Null;
+
+    private static KeyboardKey[] BuildRaylibOf()
+    {
+        var table = new KeyboardKey[(int)Enum.GetValues<Key>().Max() + 1];
+        foreach (var key in Enum.GetValues<Key>()) table[(int)key] = ToRaylib(key);
+        return table;
     }
 
     private static KeyboardKey ToRaylib(Key key)

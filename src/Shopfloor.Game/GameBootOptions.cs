@@ -9,6 +9,9 @@ public sealed class GameBootOptions
     /// <summary>The player asked for a fresh save (the host has already moved the old one aside).</summary>
     public bool Reset;
 
+    /// <summary>The player's settings (volumes, switches, quality, window, keys) go back to their defaults.</summary>
+    public bool ResetSettings;
+
     /// <summary>Open this mart (1 or 2) straight away; null follows the save.</summary>
     public int? Mart;
 

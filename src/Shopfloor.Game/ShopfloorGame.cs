@@ -31,11 +31,9 @@ public static class ShopfloorGame
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         if (options.Dev) world.Device.IsDevelopmentBuild = true;
-        if (options.Reset && world.Store.Keys.Count > 0)
-        {
-            Log.Info("Starting a fresh save.");
-            world.Store.DeleteAll();
-        }
+        // A fresh game keeps the player's settings (the host carries them over from the old save) unless they are reset too.
+        if (options.Reset && Settings.DesktopSettings.Clear(world.Store, settings: false) > 0) Log.Info("Starting a fresh save.");
+        if (options.ResetSettings && Settings.DesktopSettings.Clear(world.Store, settings: true) > 0) Log.Info("The settings are back at their defaults.");
         // The sounds are synthesised meanwhile on a worker thread; the first mart picks them up.
         SoundManager.PrepareDefaultBank();
         // Every stored value in its range before anything reads it.

@@ -18,8 +18,16 @@ public class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
-    /// <summary>Bumped every time the world pose changes; lets renderers and physics skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    private int _version;
+
+    /// <summary>
+    /// Changes every time the world pose changes; lets renderers and physics skip unchanged
+    /// objects. It moves on when the pose is next worked out, so reading it works the pose out.
+    /// </summary>
+    public int Version
+    {
+        get { if (_dirty) Recompute(); return _version; }
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => ChildList.Count;
@@ -196,6 +204,7 @@ public class Transform : Component
         {
             GameObject.Scene.AddRoot(GameObject);
         }
+        World.Physics.ParentChanged(this);
         MarkDirty();
         if (keepWorld)
         {
@@ -263,16 +272,13 @@ public class Transform : Component
 
     // ---- cache ----------------------------------------------------------------------------------
 
+    // A pose waiting to be worked out means every pose below it waits too (a child works its own
+    // out through its parent's), so marking stops at the first object already marked: an object
+    // that moves every frame while nobody reads its children's poses costs nothing below it.
     private void MarkDirty()
     {
-        if (_dirty) { Version++; MarkChildrenDirty(); return; }
+        if (_dirty) return;
         _dirty = true;
-        Version++;
-        MarkChildrenDirty();
-    }
-
-    private void MarkChildrenDirty()
-    {
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 
@@ -290,5 +296,6 @@ public class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _version++;
     }
 }

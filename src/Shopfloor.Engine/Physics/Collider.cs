@@ -20,6 +20,9 @@ public abstract class Collider : ToggleableComponent
     /// <summary>The attached body as found at the start of the latest physics step.</summary>
     internal Rigidbody? Body;
 
+    /// <summary>Registered or moved to another parent since <see cref="Body"/> was looked for.</summary>
+    internal bool BodyStale = true;
+
     /// <summary>A trigger volume reports enter, stay and exit and blocks nothing; rays pass through it.</summary>
     public bool IsTrigger { get; set; }
 

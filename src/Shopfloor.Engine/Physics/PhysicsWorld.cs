@@ -24,6 +24,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _movers = new(16);
     private readonly TriggerTracker _triggers = new();
 
+    // Set when a collider registered or moved to another parent, and when a body came or went.
+    private bool _moversStale, _bodiesChanged;
+
     internal PhysicsWorld(World world) => World = world;
 
     internal World World { get; }
@@ -45,6 +48,8 @@ public sealed class PhysicsWorld
     {
         if (c.Registered) return;
         c.Registered = true;
+        c.BodyStale = true;
+        _moversStale = true;
         RegistryVersion++;
         InsertByCreation(_colliders, c);
     }
@@ -64,6 +69,7 @@ public sealed class PhysicsWorld
         if (b.Registered) return;
         b.Registered = true;
         RegistryVersion++;
+        _bodiesChanged = true;
         InsertByCreation(_bodies, b);
     }
 
@@ -72,7 +78,27 @@ public sealed class PhysicsWorld
         if (!b.Registered) return;
         b.Registered = false;
         RegistryVersion++;
+        _bodiesChanged = true;
         RemoveByCreation(_bodies, b);
+    }
+
+    /// <summary>
+    /// An object moved to another parent: the colliders in its subtree may belong to another body
+    /// now, so they look for theirs again at the next step.
+    /// </summary>
+    internal void ParentChanged(Transform moved)
+    {
+        var comps = moved.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { Registered: true } c)
+            {
+                c.BodyStale = true;
+                _moversStale = true;
+            }
+        }
+        var children = moved.ChildList;
+        for (int i = 0; i < children.Count; i++) ParentChanged(children[i]);
     }
 
     private static void InsertByCreation<T>(List<T> list, T item) where T : EngineObject
@@ -155,14 +181,25 @@ public sealed class PhysicsWorld
         return float.IsNegativeInfinity(ground) ? 0f : ground;
     }
 
-    /// <summary>Finds each collider's body (parents may have changed) and lists the colliders that have one.</summary>
+    /// <summary>
+    /// Finds the body of each collider whose parents changed since it last looked (every collider
+    /// when a body came or went) and lists, in creation order, the colliders that have one.
+    /// Nothing changed: the list stands as it was.
+    /// </summary>
     private void FindMovers()
     {
+        if (!_moversStale && !_bodiesChanged) return;
+        bool all = _bodiesChanged;
+        _moversStale = _bodiesChanged = false;
         _movers.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.Body = c.GameObject.GetComponentInParent<Rigidbody>();
+            if (all || c.BodyStale)
+            {
+                c.Body = c.GameObject.GetComponentInParent<Rigidbody>();
+                c.BodyStale = false;
+            }
             if (c.Body is not null) _movers.Add(c);
         }
     }

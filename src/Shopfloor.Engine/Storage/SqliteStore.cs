@@ -621,6 +621,12 @@ public sealed class SqliteStore : KeyValueStoreBase
     /// read-only folder), so the save and its -wal are read through a copy in a temporary folder;
     /// when no copy can be made either and there is no -wal to replay, the file is read as immutable.
     /// </remarks>
+    /// <summary>
+    /// What can be read of the save file at <paramref name="path"/> (a backup, say), read from a copy so
+    /// the file itself is left as it is; an empty store when nothing can be read. Never throws.
+    /// </summary>
+    public static MemoryStore ReadCopy(string path) => ReadWhatCan(path);
+
     private static MemoryStore ReadWhatCan(string path)
     {
         var values = new List<KeyValuePair<string, StoredValue>>();

@@ -5,7 +5,7 @@ namespace Shopfloor.Game.Core;
 
 /// <summary>
 /// The start panel's button: starts play through the registered interface manager. While the
-/// panel is up, Enter, Space and the gamepad's A start play too.
+/// panel is up, the start keys (Enter and Space out of the box) and the gamepad's A start play too.
 /// </summary>
 public sealed class TapToPlay : Behaviour
 {
@@ -14,6 +14,6 @@ public sealed class TapToPlay : Behaviour
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South)) StartGame();
+        if (Settings.KeyBindings.Of(World).Pressed(input, Settings.KeyAction.Start) || input.GetGamepadButtonDown(GamepadButton.South)) StartGame();
     }
 }

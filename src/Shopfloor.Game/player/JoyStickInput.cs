@@ -139,14 +139,15 @@ public sealed class JoyStickInput : InputBase
 
     private void PointerUp(Vector3 position) => m_JoystickDirection = Vector2.Zero;
 
-    /// <summary>Arrow keys or WASD plus the gamepad's left stick, at most length 1.</summary>
+    /// <summary>The walking keys (WASD and the arrows out of the box) plus the gamepad's left stick, at most length 1.</summary>
     private static Vector2 ReadSteering(Shopfloor.Engine.Input.InputSystem input)
     {
         float x = 0f, y = 0f;
-        if (input.GetKey(Key.D) || input.GetKey(Key.Right)) x += 1f;
-        if (input.GetKey(Key.A) || input.GetKey(Key.Left)) x -= 1f;
-        if (input.GetKey(Key.W) || input.GetKey(Key.Up)) y += 1f;
-        if (input.GetKey(Key.S) || input.GetKey(Key.Down)) y -= 1f;
+        var keys = Shopfloor.Game.Settings.KeyBindings.Of(World.Current);
+        if (keys.Held(input, Shopfloor.Game.Settings.KeyAction.WalkRight)) x += 1f;
+        if (keys.Held(input, Shopfloor.Game.Settings.KeyAction.WalkLeft)) x -= 1f;
+        if (keys.Held(input, Shopfloor.Game.Settings.KeyAction.WalkUp)) y += 1f;
+        if (keys.Held(input, Shopfloor.Game.Settings.KeyAction.WalkDown)) y -= 1f;
         var steer = new Vector2(x, y);
         if (input.GamepadConnected)
         {

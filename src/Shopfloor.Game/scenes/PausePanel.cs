@@ -64,6 +64,8 @@ public sealed class PausePanel : Behaviour
     protected override void Update()
     {
         var input = World.Input;
+        // Esc while a key is being chosen only cancels the choice.
+        if (Settings.KeyBindings.Of(World).Quiet) return;
         if (!input.GetKeyDown(Key.Escape) && !input.GetGamepadButtonDown(GamepadButton.Start)) return;
         if (Paused) Resume();
         else if (Settings.SettingsGameManager.instance?.panel is { } settings && settings.IsAlive()) ToggleSettings(settings);

@@ -24,16 +24,18 @@ public static class SettingsBuilder
     /// <summary>The quality buttons' names: "Quality" + the level's name.</summary>
     public static string QualityName(string level) => "Quality" + level;
 
-    /// <summary>The keys, one line each: what is pressed, and what it does.</summary>
+    /// <summary>The keys that cannot be changed, one line each: what is pressed, and what it does.</summary>
     public static readonly (string Keys, string Does)[] KeyList =
     [
-        ("WASD / arrows / drag / stick", "walk"),
-        ("Enter / Space / A", "start"),
         ("Esc / Start", "settings"),
-        ("F11", "full screen"),
-        ("F12", "screenshot"),
-        ("F9", "save a record"),
+        ("drag / stick / d-pad", "walk"),
+        ("gamepad A", "start"),
     ];
+
+    public const string KeysButtonName = "SettingsKeys", KeysCardName = "KeysCard", KeysBackName = "KeysBack", KeysDefaultsName = "KeysDefaults";
+
+    /// <summary>The key card's button for a place (0 or 1) of an action: "Key" + the action + the place.</summary>
+    public static string KeyButtonName(KeyAction action, int place) => "Key" + action + place;
 
     private static readonly (SettingsGameManager.SettingsButtonType Type, string Label, string Icon)[] s_rows =
     [
@@ -116,17 +118,10 @@ public static class SettingsBuilder
 
         var keysHeading = UiKit.Label("KeysHeading", face.Transform, "Keys", 46f, Palette.Title, new Vector2(600f, 60f));
         keysHeading.RectTransform!.AnchoredPosition = new Vector2(0f, -320f);
-        for (int i = 0; i < KeyList.Length; i++)
-        {
-            float y = -375f - i * 48f;
-            var keys = UiKit.Label("Keys" + i, face.Transform, KeyList[i].Keys, 34f, Palette.Ink, new Vector2(520f, 48f));
-            keys.Alignment = TextAlign.MiddleRight;
-            keys.WordWrap = false;
-            keys.RectTransform!.AnchoredPosition = new Vector2(-110f, y);
-            var does = UiKit.Label("Does" + i, face.Transform, KeyList[i].Does, 34f, Palette.RackFrame, new Vector2(240f, 48f));
-            does.Alignment = TextAlign.MiddleLeft;
-            does.RectTransform!.AnchoredPosition = new Vector2(290f, y);
-        }
+        var keysButton = UiKit.Placed(KeysButtonName, face.Transform, new(0.5f, 0.5f), new(0f, -410f), new(440f, 96f));
+        var keysCard = BuildKeysCard(rootRect, panel);
+        UiKit.Button(keysButton, "CHANGE KEYS", 44f, Palette.ButtonGreen, Palette.ButtonGreenDark, panel.ShowKeys);
+        KeyLines(face.Transform, KeyList, -500f);
 
         var privacy = UiKit.Placed(PrivacyName, face.Transform, new(0.5f, 0f), new(-175f, 80f), new(320f, 110f));
         UiKit.Button(privacy, "Privacy", 46f, Palette.RackFrame, Palette.Trousers, () => SettingsGameManager.instance?.OnClickPrivacyPolicy());
@@ -135,7 +130,62 @@ public static class SettingsBuilder
         UiKit.Button(community, "Community", 46f, Palette.ButtonGreen, Palette.ButtonGreenDark, join.OnClick);
 
         UiKit.CornerClose(CloseName, card, panel.OnClickCrossButton);
+        panel.keysCard = keysCard;
         return panel;
+    }
+
+    /// <summary>Lines of keys and what they do, from <paramref name="y"/> down.</summary>
+    private static void KeyLines(Transform parent, (string Keys, string Does)[] lines, float y)
+    {
+        for (int i = 0; i < lines.Length; i++, y -= 48f)
+        {
+            var keys = UiKit.Label("Keys" + i, parent, lines[i].Keys, 34f, Palette.Ink, new Vector2(520f, 48f));
+            keys.Alignment = TextAlign.MiddleRight;
+            keys.WordWrap = false;
+            keys.RectTransform!.AnchoredPosition = new Vector2(-110f, y);
+            var does = UiKit.Label("Does" + i, parent, lines[i].Does, 34f, Palette.RackFrame, new Vector2(240f, 48f));
+            does.Alignment = TextAlign.MiddleLeft;
+            does.RectTransform!.AnchoredPosition = new Vector2(290f, y);
+        }
+    }
+
+    /// <summary>The key card, in the settings card's place while it is shown: a row an action, a button for each of its two keys.</summary>
+    private static RectTransform BuildKeysCard(RectTransform root, SettingsPanel panel)
+    {
+        var card = UiKit.CentrePivot(UiKit.Placed(KeysCardName, root, new(0.5f, 0.5f), new(0f, SettingsPanel.TallLift), new(860f, 1660f), active: false));
+        var face = UiKit.Card(card, Palette.PanelCream, 70f);
+        var keys = face.GameObject.AddComponent<KeysCard>();
+        keys.idle = Palette.RackFrame;
+        keys.choosing = Palette.ButtonGreen;
+        UiKit.Label("Heading", face.Transform, "KEYS", 88f, Palette.Title, new Vector2(700f, 120f), outline: Palette.WallTrim)
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 720f);
+        UiKit.Label("Hint", face.Transform, "Click a key, then press the new one. Esc cancels.", 34f, Palette.Ink, new Vector2(760f, 60f))
+            .RectTransform!.AnchoredPosition = new Vector2(0f, 620f);
+        for (int a = 0; a < KeyBindings.Actions.Length; a++)
+        {
+            float y = 515f - a * 112f;
+            var action = KeyBindings.Actions[a].Action;
+            var label = UiKit.Label("Action" + action, face.Transform, KeyBindings.Actions[a].Name, 44f, Palette.Ink, new Vector2(300f, 90f));
+            label.Alignment = TextAlign.MiddleLeft;
+            label.RectTransform!.AnchoredPosition = new Vector2(-240f, y);
+            for (int place = 0; place < KeyBindings.Places; place++)
+            {
+                int slot = a * KeyBindings.Places + place;
+                var holder = UiKit.Placed(KeyButtonName(action, place), face.Transform, new(0.5f, 0.5f), new(70f + place * 220f, y), new(200f, 90f));
+                var button = UiKit.Button(holder, KeyBindings.NameOf(KeyBindings.Of(null).Get(action, place)), KeysCard.FontSize, keys.idle, Palette.Trousers, () => keys.Choose(slot));
+                keys.faces.Add((Image)button.TargetGraphic!);
+                var name = button.GetComponentInChildren<Text>(includeInactive: true)!;
+                name.WordWrap = false;
+                keys.names.Add(name);
+            }
+        }
+        KeyLines(face.Transform, KeyList, -400f);
+        var defaults = UiKit.Placed(KeysDefaultsName, face.Transform, new(0.5f, 0f), new(-175f, 80f), new(320f, 110f));
+        UiKit.Button(defaults, "DEFAULTS", 46f, Palette.RackFrame, Palette.Trousers, keys.Defaults);
+        var back = UiKit.Placed(KeysBackName, face.Transform, new(0.5f, 0f), new(175f, 80f), new(320f, 110f));
+        UiKit.Button(back, "BACK", 46f, Palette.ButtonGreen, Palette.ButtonGreenDark, panel.ShowSettings);
+        UiKit.CornerClose(CloseName + "Keys", card, panel.OnClickCrossButton);
+        return card;
     }
 
     /// <summary>A toggle switch with its icon and label, centred at <paramref name="at"/> of <paramref name="parent"/>.</summary>

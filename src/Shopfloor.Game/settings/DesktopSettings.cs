@@ -25,6 +25,56 @@ public static class DesktopSettings
     /// <summary>How far from the first screen's corner a window may be kept, in pixels.</summary>
     public const int MaxWindowOffset = 100_000;
 
+    /// <summary>
+    /// Whether a stored key is one of the player's settings rather than progress: these desktop
+    /// settings and the music, sound and vibration switches. A fresh game keeps them unless asked.
+    /// </summary>
+    public static bool IsSetting(string key) =>
+        key.StartsWith(KeyPrefix, StringComparison.Ordinal)
+        || key is SettingsGameManager.MusicKey or SettingsGameManager.SoundKey or SettingsGameManager.HapticKey;
+
+    /// <summary>Deletes every stored key that is (<paramref name="settings"/>) or is not a setting, in one batch; returns how many went.</summary>
+    public static int Clear(IKeyValueStore store, bool settings)
+    {
+        var doomed = new List<string>();
+        foreach (string key in store.Keys)
+            if (IsSetting(key) == settings) doomed.Add(key);
+        if (doomed.Count > 0) store.Batch(b => doomed.ForEach(b.DeleteKey));
+        return doomed.Count;
+    }
+
+    /// <summary>Writes the settings held in <paramref name="from"/> (an old save) into <paramref name="to"/>, in one batch.</summary>
+    public static void Carry(KeyValueStoreBase from, IKeyValueStore to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        to.Batch(b => from.CopyTo(new SettingsOnly(b)));
+    }
+
+    /// <summary>Passes on the writes of settings only.</summary>
+    private sealed class SettingsOnly(IKeyValueBatch to) : IKeyValueBatch
+    {
+        public void SetInt(string key, int value)
+        {
+            if (IsSetting(key)) to.SetInt(key, value);
+        }
+
+        public void SetFloat(string key, float value)
+        {
+            if (IsSetting(key)) to.SetFloat(key, value);
+        }
+
+        public void SetString(string key, string value)
+        {
+            if (IsSetting(key)) to.SetString(key, value);
+        }
+
+        public void DeleteKey(string key)
+        {
+            if (IsSetting(key)) to.DeleteKey(key);
+        }
+    }
+
     public static float MusicVolume(IKeyValueStore store) => store.GetFloat(MusicVolumeKey, 1f);
 
     public static float EffectsVolume(IKeyValueStore store) => store.GetFloat(EffectsVolumeKey, 1f);

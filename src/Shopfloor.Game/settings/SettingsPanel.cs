@@ -21,6 +21,12 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The card, kept clear of the banner.</summary>
     public RectTransform? card;
 
+    /// <summary>The key card, shown in the card's place by its CHANGE KEYS button.</summary>
+    public RectTransform? keysCard;
+
+    /// <summary>Whether the key card is shown in place of the settings.</summary>
+    public bool KeysShown => keysCard.IsAlive() && keysCard.GameObject.ActiveSelf;
+
     public const float TallLift = 25f, WideLift = 140f, WideScale = 0.85f;
 
     /// <summary>Whether the panel is on screen.</summary>
@@ -45,11 +51,32 @@ public sealed class SettingsPanel : Behaviour
         float fit = wide ? 1f : 0f;
         if (canvas.MatchWidthOrHeight != fit) canvas.MatchWidthOrHeight = fit;
         // Clear of the banner along the bottom, which is taller on a wide screen.
+        Fit(card, wide);
+        Fit(keysCard, wide);
+    }
+
+    private static void Fit(RectTransform? card, bool wide)
+    {
         if (!card.IsAlive()) return;
         var place = wide ? new Vector2(0f, WideLift) : new Vector2(0f, TallLift);
         if (card.AnchoredPosition != place) card.AnchoredPosition = place;
         float scale = wide ? WideScale : 1f;
         if (card.LocalScale.X != scale) card.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    /// <summary>CHANGE KEYS: the key card in the settings card's place.</summary>
+    public void ShowKeys()
+    {
+        if (!keysCard.IsAlive()) return;
+        if (card.IsAlive()) card.GameObject.SetActive(false);
+        keysCard.GameObject.SetActive(true);
+    }
+
+    /// <summary>BACK: the settings card again.</summary>
+    public void ShowSettings()
+    {
+        if (keysCard.IsAlive()) keysCard.GameObject.SetActive(false);
+        if (card.IsAlive()) card.GameObject.SetActive(true);
     }
 
     /// <summary>The close button.</summary>
@@ -61,6 +88,7 @@ public sealed class SettingsPanel : Behaviour
     public void Show()
     {
         if (GameObject.ActiveSelf) return;
+        ShowSettings();
         GameObject.SetActive(true);
         _switches.Clear();
         GameObject.GetComponentsInChildren(_switches, includeInactive: true);

@@ -55,6 +55,32 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Poses_below_a_mover_follow_every_move_whether_or_not_they_were_read_between()
+    {
+        var root = new GameObject("r").Transform;
+        var mid = new GameObject("m", root).Transform;
+        var leaf = new GameObject("l", mid).Transform;
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        int leafVersion = leaf.Version;
+
+        // Moved twice while nothing below is read, then the middle moves on its own.
+        root.Position = new Vector3(5, 0, 0);
+        root.Position = new Vector3(6, 0, 0);
+        mid.LocalPosition = new Vector3(0, 2, 0);
+        Near(new Vector3(6, 2, 1), leaf.Position);
+        Assert.NotEqual(leafVersion, leafVersion = leaf.Version);
+
+        // Read between moves: each move shows.
+        root.Position = new Vector3(7, 0, 0);
+        Assert.NotEqual(leafVersion, leafVersion = leaf.Version);
+        Near(new Vector3(7, 2, 1), leaf.Position);
+        root.LocalRotation = MathX.Yaw(90f);
+        Near(Vector3.Transform(new Vector3(0, 2, 1), MathX.Yaw(90f)) + new Vector3(7, 0, 0), leaf.Position);
+        Assert.NotEqual(leafVersion, leaf.Version);
+    }
+
+    [Fact]
     public void Setting_a_world_pose_ends_the_same_whether_or_not_it_was_read_since_the_parent_moved()
     {
         // Two twins: the parents move alike, only one child's pose is read (as drawing reads it) before

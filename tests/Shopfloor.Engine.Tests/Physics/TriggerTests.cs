@@ -61,6 +61,32 @@ public class TriggerTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData("moved under a body", false)]
+    [InlineData("a body added to its parent", true)]
+    public void A_collider_that_comes_to_a_body_between_steps_is_reported_with_it(string _, bool bodyOnParent)
+    {
+        var zone = Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var log = zone.GameObject.AddComponent<TriggerLog>();
+        var holder = new GameObject("Holder");
+        var capsule = Capsule("Visitor", Vector3.Zero, parent: bodyOnParent ? holder.Transform : null);
+        StepPhysics();
+        Assert.Empty(log.Lines);
+
+        if (bodyOnParent) holder.AddComponent<Rigidbody>().IsKinematic = true;
+        else
+        {
+            holder.AddComponent<Rigidbody>().IsKinematic = true;
+            StepPhysics();
+            Assert.Empty(log.Lines);
+            capsule.Transform.SetParent(holder.Transform);
+        }
+        StepPhysics();
+
+        Assert.Equal(new[] { "enter:Visitor" }, log.Lines);
+        Assert.Same(holder.GetComponent<Rigidbody>(), capsule.AttachedRigidbody);
+    }
+
+    [Theory]
     [InlineData(false, false, false)]
     [InlineData(false, true, true)]
     [InlineData(true, false, true)]

@@ -6,6 +6,7 @@ using Shopfloor.Engine.Storage;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Scenes;
+using Shopfloor.Game.Settings;
 using Shopfloor.Game.Tests.Desktop;
 
 namespace Shopfloor.Game.Tests.Durability;
@@ -101,6 +102,40 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(2, kept.Count);
         Assert.Contains(kept, b => b.AsSpan().SequenceEqual(first));
         Assert.Contains(kept, b => b.AsSpan().SequenceEqual(second));
+    }
+
+    [Fact]
+    public void A_reset_keeps_the_players_settings_and_reset_settings_puts_only_them_back()
+    {
+        using (var game = DesktopStartup.Start(DataDir))
+        {
+            game.Play(seconds: 60);
+            var store = game.World.Store;
+            store.SetFloat(DesktopSettings.MusicVolumeKey, 0.3f);
+            store.SetInt(DesktopSettings.QualityKey, 0);
+            store.SetInt(SettingsGameManager.MusicKey, 1); // music switched off
+            DesktopSettings.KeepWindow(store, 100, 200, 600, 900);
+        }
+        using (var game = DesktopStartup.Start(DataDir, "--reset"))
+        {
+            var store = game.World.Store;
+            Assert.False(store.HasKey("game_loop1OnbaordingState")); // the game is fresh
+            Assert.Equal(0.3f, DesktopSettings.MusicVolume(store));
+            Assert.Equal(0, DesktopSettings.Quality(store));
+            Assert.Equal(1, store.GetInt(SettingsGameManager.MusicKey));
+            Assert.Equal((100, 200, 600, 900), DesktopSettings.Window(store));
+            game.Play(seconds: 60);
+        }
+
+        using (var game = DesktopStartup.Start(DataDir, "--reset-settings"))
+        {
+            var store = game.World.Store;
+            Assert.Equal(1, store.GetInt("game_loop1OnbaordingState")); // the game goes on
+            Assert.Equal(1f, DesktopSettings.MusicVolume(store));
+            Assert.Equal(2, DesktopSettings.Quality(store));
+            Assert.False(store.HasKey(SettingsGameManager.MusicKey));
+            Assert.Null(DesktopSettings.Window(store));
+        }
     }
 
     [ReadOnlyFolderFact]

@@ -271,11 +271,24 @@ public class AdModuleTests : IDisposable
         var open = Module<AdMobAds>();
         open.Init("open-unit", null);
         _game.RunFrames(4);
-        open.ShowAppOpenAd(null, "On Start");
-        Assert.True(CloseWhenAllowed(network));
+        var lines = new List<string>();
+        void Heard(Shopfloor.Engine.Logging.LogLevel level, string line) => lines.Add(line);
+        Shopfloor.Engine.Logging.Log.LineWritten += Heard;
+        try
+        {
+            open.ShowAppOpenAd(null, "On Start");
+            Assert.True(CloseWhenAllowed(network));
+        }
+        finally
+        {
+            Shopfloor.Engine.Logging.Log.LineWritten -= Heard;
+        }
         var record = Assert.Single(Reports.Sent, r => r.Name == "ad_impression");
         Assert.Equal(["Admob", "Admob", "open-unit", "AppOpen", "0.006", "USD"], record.Parameters.Select(p => p.Value));
+        // The log gives the amount in dollars, not the millionths it was paid in.
+        Assert.Contains(lines, l => l.Contains("SDK~App open ad paid 0.006 USD (6000 micros).", StringComparison.Ordinal));
     }
+
 
     [Fact]
     public void Notifications_never_arrive_inside_the_call_that_caused_them()

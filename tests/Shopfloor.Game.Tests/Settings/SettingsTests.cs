@@ -191,6 +191,94 @@ public class SettingsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Keys_chosen_in_the_key_card_walk_the_worker_swap_with_their_old_owner_and_stay_after_a_restart()
+    {
+        var (game, store) = Launch();
+        var keys = KeyBindings.Of(game.World);
+        Press(game, Key.Escape);
+        var panel = SettingsGameManager.instance!.panel!;
+        Assert.True(game.PressButton(SettingsBuilder.KeysButtonName));
+        Assert.True(panel.KeysShown);
+        var card = panel.keysCard!.GameObject.GetComponentInChildren<KeysCard>()!;
+
+        // Walk up on K; walk up's second key on D, which walk right held: walk right takes the arrow instead.
+        Assert.True(game.PressButton(SettingsBuilder.KeyButtonName(KeyAction.WalkUp, 0)));
+        Assert.Equal(KeysCard.Waiting, card.names[0].Content);
+        Press(game, Key.K);
+        Assert.True(game.PressButton(SettingsBuilder.KeyButtonName(KeyAction.WalkUp, 1)));
+        Press(game, Key.D);
+        Assert.Equal((Key.K, Key.D), (keys.Get(KeyAction.WalkUp, 0), keys.Get(KeyAction.WalkUp, 1)));
+        Assert.Equal((Key.Up, Key.Right), (keys.Get(KeyAction.WalkRight, 0), keys.Get(KeyAction.WalkRight, 1)));
+        Assert.Equal(["K", "D"], card.names.Take(2).Select(n => n.Content));
+
+        // Esc only cancels a choice: the start key stays and the panel stays open.
+        Assert.True(game.PressButton(SettingsBuilder.KeyButtonName(KeyAction.Start, 0)));
+        Press(game, Key.Escape);
+        Assert.Equal(Key.Enter, keys.Get(KeyAction.Start, 0));
+        Assert.Equal(-1, card.ChoosingPlace);
+        Assert.True(panel.Open);
+        Press(game, Key.Escape);
+        Assert.False(panel.Open);
+
+        // The worker walks on K and no longer on W.
+        var worker = Shopfloor.Game.Players.Player.instance!.Transform;
+        Vector3 Walk(Key key)
+        {
+            game.RunSeconds(1f); // at rest first
+            var from = worker.Position;
+            game.KeyDown(key);
+            game.RunSeconds(0.5f);
+            game.KeyUp(key);
+            return worker.Position - from;
+        }
+        Assert.True(Walk(Key.K).Length() > 0.5f);
+        Assert.True(Walk(Key.W).Length() < 0.01f);
+        game.Dispose();
+        store.Dispose();
+
+        (game, store) = Launch();
+        try
+        {
+            keys = KeyBindings.Of(game.World);
+            Assert.Equal((Key.K, Key.D, Key.Up), (keys.Get(KeyAction.WalkUp, 0), keys.Get(KeyAction.WalkUp, 1), keys.Get(KeyAction.WalkRight, 0)));
+            Press(game, Key.Escape);
+            Assert.True(game.PressButton(SettingsBuilder.KeysButtonName));
+            Assert.True(game.PressButton(SettingsBuilder.KeysDefaultsName));
+            Assert.All(KeyBindings.Actions, a => Assert.Equal((a.First, a.Second), (keys.Get(a.Action, 0), keys.Get(a.Action, 1))));
+            Assert.DoesNotContain(store.Keys, k => k.StartsWith(KeyBindings.KeyPrefix, StringComparison.Ordinal));
+            // Opened again, the panel shows the settings, not the key card.
+            Assert.True(game.PressButton(SettingsBuilder.KeysBackName));
+            Assert.True(game.PressButton(SettingsBuilder.KeysButtonName));
+            Press(game, Key.Escape);
+            Press(game, Key.Escape);
+            Assert.False(panel.KeysShown);
+        }
+        finally
+        {
+            game.Dispose();
+            store.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("K,", Key.K, Key.None, false)]
+    [InlineData("Q,E", Key.Q, Key.E, false)]
+    [InlineData("Escape,Up", Key.W, Key.Up, true)]   // Esc cannot be bound
+    [InlineData("K,K", Key.W, Key.Up, true)]
+    [InlineData("Blue,Up", Key.W, Key.Up, true)]
+    [InlineData("D,Up", Key.D, Key.Up, true)]        // D kept for two actions: walk right (later) loses it
+    public void A_kept_walk_up_entry_is_read_or_falls_back_with_a_warning(string kept, Key first, Key second, bool warned)
+    {
+        var store = new MemoryStore();
+        store.SetString(KeyBindings.KeyOf(KeyAction.WalkUp), kept);
+        using var world = new World(new WorldOptions { Store = store });
+        int warnings = Shopfloor.Engine.Logging.Log.WarningCount;
+        var keys = KeyBindings.Of(world);
+        Assert.Equal((first, second), (keys.Get(KeyAction.WalkUp, 0), keys.Get(KeyAction.WalkUp, 1)));
+        Assert.Equal(warned, Shopfloor.Engine.Logging.Log.WarningCount > warnings);
+    }
+
     public static TheoryData<(int, int, int, int), (int, int, int, int), bool> Windows => new()
     {
         // kept (left, top, width, height), placed, warned; screens: 1920x1080 at 0,0 and 1280x1024 to its right

@@ -184,11 +184,19 @@ public sealed class AdMobAds : AdModule
     private void OnPaid(AdInfo ad)
     {
         long micros = (long)Math.Round(ad.Revenue * 1_000_000.0);
-        SDKLogs.ShowMessage(string.Format(CultureInfo.InvariantCulture, "SDK~App open ad paid {0} {1}.", micros, "USD"));
+        SDKLogs.ShowMessage(PaidMessage(micros, "USD"));
         Reports.AdEvent(GAAdAction.Show, GAAdType.AppOpen, SdkName, "");
         Reports.AdEvent(GAAdAction.RewardReceived, GAAdType.AppOpen, SdkName, "");
         Reports.RevenuePaidEvent(micros, "USD", _appOpenAdID, "AppOpen");
     }
+
+    /// <summary>
+    /// The log line of a paid impression: the ad service pays in millionths of the currency, so the
+    /// amount is given in the currency itself with the millionths beside it ("0.006 USD (6000 micros)").
+    /// </summary>
+    public static string PaidMessage(long micros, string currency) =>
+        string.Format(CultureInfo.InvariantCulture, "SDK~App open ad paid {0} {1} ({2} micros).",
+            (micros / 1_000_000m).ToString("0.0#####", CultureInfo.InvariantCulture), currency, micros);
 
     private void OnClosed(AdInfo ad)
     {
