@@ -93,6 +93,8 @@ public static class MartBuilder
         var worker = WorkerPrefab.Build(world);
         worker.Transform.SetPositionAndRotation(content.Worker.Start.ToWorld(), MathX.Yaw(content.Worker.Yaw));
         var rig = CameraRigBuilder.Build(world, worker.Transform, hud: null);
+        foreach (var floor in content.Floors)
+            if (MartShell.BackWallOf(floor) is { } backWall) rig.Framing.AddBackWall(backWall);
         var player = WorkerRig.Equip(world, worker, rig.Camera.Transform);
         // After the worker: the start panel holds the worker still from the moment it is shown.
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);

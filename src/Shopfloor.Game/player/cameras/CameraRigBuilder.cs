@@ -14,6 +14,9 @@ public sealed class CameraRig
     public required CameraObstacleDetector ObstacleDetector { get; init; }
     public required Camera Camera { get; init; }
 
+    /// <summary>Where the rig looks: the focus ahead of the worker, held inside the store's back walls.</summary>
+    public required GuidanceFraming Framing { get; init; }
+
     /// <summary>The rig point the camera sits on and returns to after a pan.</summary>
     public required Transform Pivot { get; init; }
 
@@ -113,7 +116,7 @@ public static class CameraRigBuilder
 
         return new CameraRig
         {
-            Controller = controller, Secondary = secondary, ObstacleDetector = detector, Camera = camera, Pivot = pivot, States = states,
+            Controller = controller, Secondary = secondary, ObstacleDetector = detector, Camera = camera, Framing = framing, Pivot = pivot, States = states,
         };
     }
 

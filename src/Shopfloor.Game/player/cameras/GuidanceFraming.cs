@@ -15,7 +15,9 @@ namespace Shopfloor.Game.Cameras;
 /// further ahead until it shows below the interface, as far as the worker stays on screen; a target
 /// further off than that is pointed at by the off-screen arrow, which counts the interface's band
 /// as off screen. The worker's bottom margin counts from the top of the ad banner while one shows at
-/// the foot of the screen, so the worker is never framed behind it.
+/// the foot of the screen, so the worker is never framed behind it. Near a floor's back wall the focus
+/// stops where the wall's top meets the screen's top edge, so the view stays inside the store; it
+/// follows on only as far as keeps the worker below <see cref="HighestWorker"/>.
 /// </summary>
 /// <remarks>
 /// The rig follows <see cref="focus"/> instead of the worker. The framing is worked out on the
@@ -40,6 +42,15 @@ public sealed class GuidanceFraming : Behaviour
     /// <summary>How fast the focus moves to a new framing (interpolation per second).</summary>
     public const float Ease = 3f;
 
+    /// <summary>The highest the worker is framed (viewport height from the bottom) while the back wall holds the view.</summary>
+    public const float HighestWorker = 0.72f;
+
+    /// <summary>
+    /// A floor's back wall: while the worker is between <paramref name="MinX"/> and <paramref name="MaxX"/>
+    /// the view reaches no further than its top, <paramref name="Top"/> metres high, along its far face at <paramref name="Z"/>.
+    /// </summary>
+    public readonly record struct BackWall(float MinX, float MaxX, float Z, float Top);
+
     public Transform? worker;
     public Transform? focus;
     public CameraController? controller;
@@ -51,25 +62,34 @@ public sealed class GuidanceFraming : Behaviour
     /// <summary>Metres the focus stands ahead of the worker (toward +z, up the screen).</summary>
     public float offset;
 
+    private readonly List<BackWall> _backWalls = new();
     private bool _placed;
+
+    /// <summary>Holds the view inside a floor's back wall (one for each floor).</summary>
+    public void AddBackWall(BackWall wall) => _backWalls.Add(wall);
 
     protected override void Update()
     {
         if (!worker.IsAlive() || !focus.IsAlive()) return;
         if (World.Services.Get<IAdNetwork>() is LocalAdNetwork ads) bannerShare = ads.BannerScreenShare;
-        float goal = Goal();
+        float goal = Goal(out float kept);
         offset = _placed ? MathX.Lerp(offset, goal, Math.Clamp(Ease * Time.DeltaTime, 0f, 1f)) : goal;
         _placed = true;
         var at = worker!.Position;
-        focus!.Position = new Vector3(at.X, at.Y, at.Z + offset);
+        focus!.Position = new Vector3(at.X, at.Y, MathF.Min(at.Z + offset, Farthest(at, kept)));
     }
 
     /// <summary>The offset the current view and guidance ask for.</summary>
-    public float Goal()
+    public float Goal() => Goal(out _);
+
+    /// <summary>
+    /// The offset the current view and guidance ask for; <paramref name="kept"/> is the least offset
+    /// that still shows what the way is shown to (negative infinity when nothing is).
+    /// </summary>
+    private float Goal(out float kept)
     {
-        if (controller?.CurrentCameraState is not FollowAxis state || !view.IsAlive()) return 0f;
-        float pitch = state.lookOffset.X * MathX.Deg2Rad, distance = -state.posOffset.Z;
-        if (pitch <= 0.1f || distance <= 0f) return 0f;
+        kept = float.NegativeInfinity;
+        if (!Framed(out float pitch, out float distance)) return 0f;
         float tanHalf = MathF.Tan(view!.FieldOfView * 0.5f * MathX.Deg2Rad);
 
         float lowest = Math.Clamp(bannerShare, 0f, 0.5f) + BottomMargin;
@@ -78,8 +98,41 @@ public sealed class GuidanceFraming : Behaviour
         if (GuidedTarget() is not { } target) return rest;
         // The target (and its pointer) show just under the interface with this offset, if the worker allows it.
         float needed = target.Z - worker!.Position.Z - Ahead(1f - TopInterfaceShare, PointerReach, pitch, distance, tanHalf);
+        kept = MathF.Min(needed, MathF.Max(rest, most));
         return Math.Clamp(needed, rest, MathF.Max(rest, most));
     }
+
+    /// <summary>
+    /// The farthest z the focus may stand at with the worker at <paramref name="at"/>: where the back
+    /// wall of the worker's floor has its top at the screen's top edge, but never so near that the
+    /// worker would show above <see cref="HighestWorker"/>, nor short of the offset that shows what
+    /// the way is shown to (<paramref name="kept"/>).
+    /// </summary>
+    private float Farthest(Vector3 at, float kept)
+    {
+        int wall = -1;
+        for (int i = 0; i < _backWalls.Count; i++)
+            if (at.X >= _backWalls[i].MinX && at.X <= _backWalls[i].MaxX) { wall = i; break; }
+        if (wall < 0 || !Framed(out float pitch, out float distance)) return float.PositiveInfinity;
+        var back = _backWalls[wall];
+        float limit = MathF.Max(back.Z - AheadInView(1f, back.Top, pitch, distance), at.Z - AheadInView(HighestWorker, 0f, pitch, distance));
+        return MathF.Max(limit, at.Z + kept);
+    }
+
+    /// <summary>The pitch (radians) and distance of the current view, when it looks down at the focus.</summary>
+    private bool Framed(out float pitch, out float distance)
+    {
+        pitch = distance = 0f;
+        if (controller?.CurrentCameraState is not FollowAxis state || !view.IsAlive()) return false;
+        pitch = state.lookOffset.X * MathX.Deg2Rad;
+        distance = -state.posOffset.Z;
+        return pitch > 0.1f && distance > 0f;
+    }
+
+    /// <summary><see cref="Ahead"/> for the camera as it draws now, in perspective or orthographic.</summary>
+    private float AheadInView(float viewportY, float height, float pitch, float distance) => view!.Orthographic
+        ? (2f * viewportY - 1f) * view.OrthographicSize / MathF.Sin(pitch) - height / MathF.Tan(pitch)
+        : Ahead(viewportY, height, pitch, distance, MathF.Tan(view.FieldOfView * 0.5f * MathX.Deg2Rad));
 
     /// <summary>
     /// How far ahead of the focus (metres along z) a point at <paramref name="height"/> shows at

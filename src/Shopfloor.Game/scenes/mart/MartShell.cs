@@ -43,6 +43,23 @@ public static class MartShell
         return surface;
     }
 
+    /// <summary>
+    /// The back wall of <paramref name="floor"/> (the one along the far side of its interior) as the
+    /// camera holds its view inside it, or none when the floor has no wall there.
+    /// </summary>
+    public static GuidanceFraming.BackWall? BackWallOf(FloorContent floor)
+    {
+        var inside = floor.Interior;
+        float top = 0f, thickness = 0f;
+        foreach (var wall in floor.Walls)
+        {
+            if (wall.From.Z != inside.Max.Z || wall.To.Z != inside.Max.Z) continue;
+            top = MathF.Max(top, wall.Height);
+            thickness = MathF.Max(thickness, wall.Thickness);
+        }
+        return top > 0f ? new GuidanceFraming.BackWall(inside.Min.X, inside.Max.X, inside.Max.Z + thickness, top) : null;
+    }
+
     // ---- ground ---------------------------------------------------------------------------------
 
     private static NavMeshSurface Ground(World world, Transform shell, FloorContent floor, Color tile, Color tileAlt)
