@@ -20,6 +20,9 @@ public abstract class Component : EngineObject
     /// <summary>For engine components: whether <see cref="EngineActivated"/> is in force.</summary>
     internal bool EngineRunning;
 
+    /// <summary>What the interface's walk does with it, set by the interface's own components.</summary>
+    internal UI.UiKind UiKind;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();

@@ -43,7 +43,7 @@ public sealed class ComponentRegistry
     private static void Fill(GameObject go, Type type, ComponentSet set, bool live)
     {
         if (go.IsDestroyed) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -101,6 +101,9 @@ public sealed class ComponentSet<T> : ComponentSet, IReadOnlyList<T> where T : C
 {
     private readonly List<T> _items = new();
 
+    /// <summary>Moves on whenever a component comes or goes.</summary>
+    public int Version { get; private set; }
+
     public int Count => _items.Count;
     public T this[int index] => _items[index];
 
@@ -124,12 +127,17 @@ public sealed class ComponentSet<T> : ComponentSet, IReadOnlyList<T> where T : C
         int i = Find(c.InstanceId);
         if (i < _items.Count && ReferenceEquals(_items[i], item)) return;
         _items.Insert(i, item);
+        Version++;
     }
 
     internal override void Remove(Component c)
     {
         int i = Find(c.InstanceId);
-        if (i < _items.Count && ReferenceEquals(_items[i], c)) _items.RemoveAt(i);
+        if (i < _items.Count && ReferenceEquals(_items[i], c))
+        {
+            _items.RemoveAt(i);
+            Version++;
+        }
     }
 
     /// <summary>The index of the first item whose id is not below <paramref name="id"/>.</summary>

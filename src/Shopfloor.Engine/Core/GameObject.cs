@@ -14,9 +14,31 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new(4);
     private bool _activeSelf;
 
-    public string Name { get; set; }
+    private string _name;
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (value == _name) return;
+            _name = value;
+            World.Renames++;
+        }
+    }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    private int _layer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value == _layer) return;
+            _layer = value;
+            if (Transform.NavigationWatched) World.Navigation.SolidTouched();
+        }
+    }
     public Transform Transform { get; }
     public World World { get; }
     public Scene Scene { get; internal set; }
@@ -40,7 +62,7 @@ public sealed class GameObject : EngineObject
     public GameObject(World world, string name, Transform? parent, bool active, Transform transform)
     {
         World = world;
-        Name = name;
+        _name = name;
         _activeSelf = active;
         Transform = transform;
         Transform.Attach(this);
@@ -60,6 +82,9 @@ public sealed class GameObject : EngineObject
     }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components as the list itself, for the engine's own loops (no interface calls); the transform is first.</summary>
+    internal List<Component> ComponentList => _components;
 
     // ---- components -------------------------------------------------------------------------
 

@@ -80,7 +80,7 @@ public sealed class Lifecycle
 
     private void RefreshComponents(GameObject o)
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int j = 0; j < comps.Count; j++)
         {
             var c = comps[j];
@@ -109,6 +109,7 @@ public sealed class Lifecycle
     private static void UpdateFlags(GameObject go, bool parentActive)
     {
         bool active = parentActive && go.ActiveSelf && !go.IsDestroyed;
+        if (go.Transform.NavigationWatched && go.ActiveInHierarchy != active) go.World.Navigation.SolidTouched();
         go.ActiveInHierarchy = active;
         var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) UpdateFlags(children[i].GameObject, active);
@@ -255,14 +256,14 @@ public sealed class Lifecycle
         {
             var o = list[i];
             o.ActiveInHierarchy = false;
-            var comps = o.Components;
+            var comps = o.ComponentList;
             for (int j = 0; j < comps.Count; j++) if (!comps[j].IsDestroyed) Refresh(comps[j]);
         }
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
             o.IsDestroyed = true;
-            var comps = o.Components;
+            var comps = o.ComponentList;
             for (int j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
@@ -310,7 +311,7 @@ public sealed class Lifecycle
 
     private static void RunDestroyCallbacks(GameObject o)
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int j = 0; j < comps.Count; j++)
         {
             var c = comps[j];

@@ -20,6 +20,9 @@ public class Transform : Component
 
     private int _version;
 
+    /// <summary>An obstacle of the navigation stands on this object: its moves are reported to it.</summary>
+    internal bool NavigationWatched;
+
     /// <summary>
     /// Changes every time the world pose changes; lets renderers and physics skip unchanged
     /// objects. It moves on when the pose is next worked out, so reading it works the pose out.
@@ -279,6 +282,7 @@ public class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        if (NavigationWatched) World.Navigation.SolidTouched();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 

@@ -75,6 +75,9 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public Resources Resources { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Bumped whenever an object is given another name (lookups by name keep their index by it).</summary>
+    internal int Renames;
     public Navigation.NavigationWorld Navigation { get; }
     public TweenEngine Tweens { get; }
     public InputSystem Input { get; }

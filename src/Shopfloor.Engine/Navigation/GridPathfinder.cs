@@ -14,11 +14,12 @@ internal sealed class GridPathfinder
 
     private float[] _g = Array.Empty<float>();
     private int[] _parent = Array.Empty<int>();
-    private int[] _seen = Array.Empty<int>();
-    private int[] _closed = Array.Empty<int>();
+    // Per cell: 2 x generation while it waits in the open set, one more once it is closed.
+    private int[] _state = Array.Empty<int>();
+    // The open set: cells and their f side by side, so sifting reads one array; each cell's slot kept for decrease-key.
     private int[] _heap = Array.Empty<int>();
+    private float[] _heapF = Array.Empty<float>();
     private int[] _heapPos = Array.Empty<int>();
-    private float[] _f = Array.Empty<float>();
     private int[] _chain = Array.Empty<int>();
     private int _heapCount;
     private int _generation;
@@ -28,21 +29,19 @@ internal sealed class GridPathfinder
         if (_g.Length == n) return;
         _g = new float[n];
         _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
+        _state = new int[n];
         _heap = new int[n];
+        _heapF = new float[n];
         _heapPos = new int[n];
-        _f = new float[n];
         _chain = new int[n];
         _generation = 0;
     }
 
     private void NextGeneration()
     {
-        if (++_generation == int.MaxValue)
+        if (++_generation >= int.MaxValue / 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _generation = 1;
         }
     }
@@ -94,54 +93,57 @@ internal sealed class GridPathfinder
     private bool Search(NavGrid grid, int start, int goal)
     {
         NextGeneration();
-        int gen = _generation;
+        int open = _generation * 2, closed = open + 1;
         int w = grid.Width, h = grid.Height;
         int gx = goal % w, gz = goal / w;
         var blocked = grid.Blocked;
         _heapCount = 0;
         _g[start] = 0f;
         _parent[start] = start;
-        _seen[start] = gen;
+        _state[start] = open;
         Push(start, Heuristic(start % w, start / w, gx, gz));
         while (_heapCount > 0)
         {
             int c = Pop();
             if (c == goal) return true;
-            _closed[c] = gen;
+            _state[c] = closed;
             int cx = c % w, cz = c / w;
             float gc = _g[c];
             bool left = cx > 0 && !blocked[c - 1];
             bool right = cx < w - 1 && !blocked[c + 1];
             bool down = cz > 0 && !blocked[c - w];
             bool up = cz < h - 1 && !blocked[c + w];
-            if (left) Relax(c - 1, c, gc + 1f, gx, gz, w, gen);
-            if (right) Relax(c + 1, c, gc + 1f, gx, gz, w, gen);
-            if (down) Relax(c - w, c, gc + 1f, gx, gz, w, gen);
-            if (up) Relax(c + w, c, gc + 1f, gx, gz, w, gen);
-            if (left && down && !blocked[c - w - 1]) Relax(c - w - 1, c, gc + Diagonal, gx, gz, w, gen);
-            if (right && down && !blocked[c - w + 1]) Relax(c - w + 1, c, gc + Diagonal, gx, gz, w, gen);
-            if (left && up && !blocked[c + w - 1]) Relax(c + w - 1, c, gc + Diagonal, gx, gz, w, gen);
-            if (right && up && !blocked[c + w + 1]) Relax(c + w + 1, c, gc + Diagonal, gx, gz, w, gen);
+            if (left) Relax(c - 1, cx - 1, cz, c, gc + 1f, gx, gz, open);
+            if (right) Relax(c + 1, cx + 1, cz, c, gc + 1f, gx, gz, open);
+            if (down) Relax(c - w, cx, cz - 1, c, gc + 1f, gx, gz, open);
+            if (up) Relax(c + w, cx, cz + 1, c, gc + 1f, gx, gz, open);
+            if (left && down && !blocked[c - w - 1]) Relax(c - w - 1, cx - 1, cz - 1, c, gc + Diagonal, gx, gz, open);
+            if (right && down && !blocked[c - w + 1]) Relax(c - w + 1, cx + 1, cz - 1, c, gc + Diagonal, gx, gz, open);
+            if (left && up && !blocked[c + w - 1]) Relax(c + w - 1, cx - 1, cz + 1, c, gc + Diagonal, gx, gz, open);
+            if (right && up && !blocked[c + w + 1]) Relax(c + w + 1, cx + 1, cz + 1, c, gc + Diagonal, gx, gz, open);
         }
         return false;
     }
 
-    private void Relax(int n, int from, float g, int gx, int gz, int w, int gen)
+    /// <summary>Offers cell <paramref name="n"/> (at <paramref name="x"/>, <paramref name="z"/>) a way in from <paramref name="from"/> costing <paramref name="g"/>.</summary>
+    private void Relax(int n, int x, int z, int from, float g, int gx, int gz, int open)
     {
-        if (_closed[n] == gen) return;
-        if (_seen[n] == gen)
+        int state = _state[n];
+        if (state == open + 1) return;
+        if (state == open)
         {
             if (g >= _g[n]) return;
             _g[n] = g;
             _parent[n] = from;
-            _f[n] = g + Heuristic(n % w, n / w, gx, gz);
-            SiftUp(_heapPos[n]);
+            int at = _heapPos[n];
+            _heapF[at] = g + Heuristic(x, z, gx, gz);
+            SiftUp(at);
             return;
         }
-        _seen[n] = gen;
+        _state[n] = open;
         _g[n] = g;
         _parent[n] = from;
-        Push(n, g + Heuristic(n % w, n / w, gx, gz));
+        Push(n, g + Heuristic(x, z, gx, gz));
     }
 
     /// <summary>Octile distance in cells: exact on an open grid, so the search stays straight.</summary>
@@ -156,9 +158,9 @@ internal sealed class GridPathfinder
 
     private void Push(int cell, float f)
     {
-        _f[cell] = f;
         int i = _heapCount++;
         _heap[i] = cell;
+        _heapF[i] = f;
         _heapPos[cell] = i;
         SiftUp(i);
     }
@@ -166,11 +168,12 @@ internal sealed class GridPathfinder
     private int Pop()
     {
         int top = _heap[0];
-        int last = _heap[--_heapCount];
+        int last = --_heapCount;
         if (_heapCount > 0)
         {
-            _heap[0] = last;
-            _heapPos[last] = 0;
+            _heap[0] = _heap[last];
+            _heapF[0] = _heapF[last];
+            _heapPos[_heap[0]] = 0;
             SiftDown(0);
         }
         return top;
@@ -179,36 +182,43 @@ internal sealed class GridPathfinder
     private void SiftUp(int i)
     {
         int cell = _heap[i];
-        float f = _f[cell];
+        float f = _heapF[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
+            float pf = _heapF[p];
+            if (pf <= f) break;
             int pc = _heap[p];
-            if (_f[pc] <= f) break;
             _heap[i] = pc;
+            _heapF[i] = pf;
             _heapPos[pc] = i;
             i = p;
         }
         _heap[i] = cell;
+        _heapF[i] = f;
         _heapPos[cell] = i;
     }
 
     private void SiftDown(int i)
     {
         int cell = _heap[i];
-        float f = _f[cell];
+        float f = _heapF[i];
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= _heapCount) break;
             int r = l + 1;
-            int m = r < _heapCount && _f[_heap[r]] < _f[_heap[l]] ? r : l;
-            if (_f[_heap[m]] >= f) break;
-            _heap[i] = _heap[m];
-            _heapPos[_heap[i]] = i;
+            int m = r < _heapCount && _heapF[r] < _heapF[l] ? r : l;
+            float mf = _heapF[m];
+            if (mf >= f) break;
+            int mc = _heap[m];
+            _heap[i] = mc;
+            _heapF[i] = mf;
+            _heapPos[mc] = i;
             i = m;
         }
         _heap[i] = cell;
+        _heapF[i] = f;
         _heapPos[cell] = i;
     }
 }

@@ -12,7 +12,9 @@ namespace Shopfloor.Engine.Navigation;
 /// Obstacles are the active solid colliders without a body (bodies are movers: the worker,
 /// customers, staff) plus active carving <see cref="NavMeshObstacle"/>s. The collider registry is
 /// watched through its version and a per-solid stamp (pose version, shape edits, layer, trigger
-/// flag), so the obstacles are hashed again only when one of them changed.
+/// flag), so the obstacles are hashed again only when one of them changed. The stamps are compared
+/// only in frames after a solid reported a move (its pose marked to be worked out again) or a
+/// shape, trigger flag or layer changed.
 /// </remarks>
 public sealed class NavigationWorld
 {
@@ -94,17 +96,32 @@ public sealed class NavigationWorld
         }
         _registryVersion = version;
         var all = _world.Physics.Colliders;
+        for (int i = 0; i < _solids.Count; i++) _solids[i].Transform.NavigationWatched = false;
         _solids.Clear();
         for (int i = 0; i < all.Count; i++)
             if (all[i].AttachedRigidbody is null) _solids.Add(all[i]);
         if (_stamps.Length < _solids.Count) _stamps = new SolidStamp[Math.Max(_solids.Count, _stamps.Length * 2)];
-        for (int i = 0; i < _solids.Count; i++) _stamps[i] = SolidStamp.Of(_solids[i]);
+        for (int i = 0; i < _solids.Count; i++)
+        {
+            _stamps[i] = SolidStamp.Of(_solids[i]);
+            _solids[i].Transform.NavigationWatched = true;
+        }
+        _solidsTouched = false;
         _solidEpoch++;
     }
+
+    // Set when a watched solid's pose is marked to be worked out again, or a collider's shape,
+    // trigger flag or a watched object's layer changes: only then are the stamps compared.
+    private bool _solidsTouched;
+
+    internal void SolidTouched() => _solidsTouched = true;
 
     /// <summary>Moves the solids' epoch on when one of them moved, resized, or changed its trigger flag or layer.</summary>
     private void WatchSolids()
     {
+        // Reading the stamps works every solid's pose out, so the next move of any of them reports itself.
+        if (!_solidsTouched) return;
+        _solidsTouched = false;
         bool changed = false;
         for (int i = 0; i < _solids.Count; i++)
         {

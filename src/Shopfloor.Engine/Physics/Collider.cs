@@ -24,7 +24,18 @@ public abstract class Collider : ToggleableComponent
     internal bool BodyStale = true;
 
     /// <summary>A trigger volume reports enter, stay and exit and blocks nothing; rays pass through it.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (value == _isTrigger) return;
+            _isTrigger = value;
+            if (Attached) World.Navigation.SolidTouched();
+        }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>The body on this object or the nearest parent that has one.</summary>
     public Rigidbody? AttachedRigidbody => Attached ? GameObject.GetComponentInParent<Rigidbody>() : null;
@@ -67,6 +78,7 @@ public abstract class Collider : ToggleableComponent
     {
         _shapeDirty = true;
         ShapeEdits++;
+        if (Attached) World.Navigation.SolidTouched();
     }
 
     /// <summary>Bumped at every size or centre change (the navigation watches it).</summary>

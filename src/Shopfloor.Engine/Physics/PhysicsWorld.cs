@@ -88,7 +88,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void ParentChanged(Transform moved)
     {
-        var comps = moved.GameObject.Components;
+        var comps = moved.GameObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Collider { Registered: true } c)

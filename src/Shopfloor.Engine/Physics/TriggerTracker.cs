@@ -169,7 +169,7 @@ internal sealed class TriggerTracker
     private static void SendTo(GameObject go, EventKind kind, Collider other)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.Running || !b.Hooks.Triggers) continue;
@@ -213,7 +213,7 @@ internal sealed class TriggerTracker
 
     private static Collider? FindStandIn(Collider gone, Collider partner)
     {
-        var comps = gone.GameObject.Components;
+        var comps = gone.GameObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Collider x || x == gone || !x.Registered || !x.IsActiveAndEnabled) continue;

@@ -54,6 +54,8 @@ public sealed class ButtonClickedEvent
 /// </summary>
 public sealed class Button : SwitchableComponent
 {
+    public Button() => UiKind = UiKind.Button;
+
     /// <summary>Reacts to the pointer; a non-interactable button shows <see cref="DisabledTint"/>.</summary>
     public bool Interactable { get; set; } = true;
 

@@ -7,6 +7,8 @@ public sealed class CanvasGroup : SwitchableComponent
 {
     private float _alpha = 1f;
 
+    public CanvasGroup() => UiKind = UiKind.Group;
+
     /// <summary>Opacity multiplied into every graphic below, 0..1.</summary>
     public float Alpha
     {

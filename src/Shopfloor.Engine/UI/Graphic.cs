@@ -5,6 +5,8 @@ namespace Shopfloor.Engine.UI;
 /// <summary>Something an interface element draws: a picture or a text, tinted by <see cref="Color"/>.</summary>
 public abstract class Graphic : SwitchableComponent
 {
+    protected Graphic() => UiKind = UiKind.Graphic;
+
     /// <summary>Tint (pictures) or letter colour (texts); alpha fades it.</summary>
     public Color Color { get; set; } = Color.White;
 

@@ -127,7 +127,7 @@ public sealed class UiSystem
         if (g is null) return null;
         for (var t = g.Transform; t is not null; t = t.Parent)
         {
-            var comps = t.GameObject.Components;
+            var comps = t.GameObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Button b && b.IsActiveAndEnabled) return b;
         }
@@ -170,12 +170,15 @@ public sealed class UiSystem
     /// </summary>
     public Button? FindButton(string objectName)
     {
-        // Read from the world's list of buttons (hidden ones too), not by walking the scenes: the
-        // autoplay asks several times a frame. The persistent scene's buttons win over the active one's.
+        // Read from an index by name of the world's buttons (hidden ones too), not by walking the
+        // scenes or every button: the autoplay asks several times a frame. The persistent scene's
+        // buttons win over the active one's.
+        if (!ButtonsNamed().TryGetValue(objectName, out var named)) return null;
         var scenes = World.Scenes;
         Button? active = null, fallback = null;
-        foreach (var b in World.Components.All<Button>())
+        for (int i = 0; i < named.Count; i++)
         {
+            var b = named[i];
             var go = b.GameObject;
             if (go.Name != objectName || go.GetComponent<Button>() != b) continue;
             bool persistent = go.Scene == scenes.PersistentScene;
@@ -191,6 +194,26 @@ public sealed class UiSystem
             }
         }
         return active ?? fallback;
+    }
+
+    private readonly Dictionary<string, List<Button>> _buttonsByName = new(StringComparer.Ordinal);
+    private int _buttonsVersion = -1, _buttonsRenames = -1;
+
+    /// <summary>Every button not destroyed by its object's name, in creation order; made again when a button comes or goes or an object is renamed.</summary>
+    private Dictionary<string, List<Button>> ButtonsNamed()
+    {
+        var all = World.Components.All<Button>();
+        if (all.Version == _buttonsVersion && World.Renames == _buttonsRenames) return _buttonsByName;
+        _buttonsVersion = all.Version;
+        _buttonsRenames = World.Renames;
+        foreach (var list in _buttonsByName.Values) list.Clear();
+        foreach (var b in all)
+        {
+            string name = b.GameObject.Name;
+            if (!_buttonsByName.TryGetValue(name, out var list)) _buttonsByName[name] = list = new List<Button>(2);
+            list.Add(b);
+        }
+        return _buttonsByName;
     }
 
     // ---- drawing ----------------------------------------------------------------------------------
@@ -290,16 +313,26 @@ public sealed class UiSystem
         var go = t.GameObject;
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         if (t is RectTransform rt) rt.Sync();
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var comps = go.ComponentList;
+        bool graphics = false;
+        // The transform is always the first component: the interface's own come after it.
+        for (int i = 1; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var c = comps[i];
+            switch (c.UiKind)
             {
-                case CanvasGroup g when g.IsActiveAndEnabled:
+                case UiKind.Graphic:
+                    graphics = true;
+                    break;
+                case UiKind.Group:
+                    var g = (CanvasGroup)c;
+                    if (!g.IsActiveAndEnabled) break;
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
                     break;
-                case Button b when b.IsActiveAndEnabled:
+                case UiKind.Button:
+                    var b = (Button)c;
+                    if (!b.IsActiveAndEnabled) break;
                     var target = b.EffectiveTargetGraphic;
                     if (target is not null)
                     {
@@ -309,8 +342,11 @@ public sealed class UiSystem
                     break;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled) _entries.Add(new Entry(gr, canvas, alpha, blocks));
+        if (graphics)
+        {
+            for (int i = 1; i < comps.Count; i++)
+                if (comps[i].UiKind == UiKind.Graphic && comps[i] is Graphic gr && gr.IsActiveAndEnabled) _entries.Add(new Entry(gr, canvas, alpha, blocks));
+        }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++) WalkNode(children[i], canvas, alpha, blocks);
     }

@@ -135,6 +135,41 @@ public class SurfaceTests : NavigationFixture
         Assert.Equal(bakes + 3, World.Navigation.Bakes);
     }
 
+    [Theory]
+    [InlineData("its parent moves twice")]
+    [InlineData("it grows")]
+    [InlineData("it turns into a trigger volume")]
+    public void A_fixture_that_changes_after_the_bake_rebakes_its_floor_at_the_next_frame(string change)
+    {
+        var floor = Floor();
+        var stand = new GameObject("Stand");
+        var rack = Fixture("Rack", new Vector3(3f, 0f, 3f), new Vector3(1f, 2f, 1f), parent: stand.Transform);
+        var beside = new Vector3(4.5f, 0f, 3f);
+        Run(2);
+        Assert.False(floor.IsWalkable(new Vector3(3f, 0f, 3f)));
+        Assert.True(floor.IsWalkable(beside));
+
+        switch (change)
+        {
+            case "its parent moves twice":
+                stand.Transform.Position = new Vector3(-1f, 0f, 0f);
+                stand.Transform.Position = new Vector3(-2f, 0f, 0f);
+                break;
+            case "it grows":
+                rack.Size = new Vector3(4f, 2f, 1f);
+                break;
+            default:
+                rack.IsTrigger = true;
+                break;
+        }
+        Run(1);
+
+        bool moved = change.StartsWith("its parent", StringComparison.Ordinal);
+        Assert.Equal(change != "it grows", floor.IsWalkable(new Vector3(3f, 0f, 3f)));
+        Assert.Equal(change != "it grows", floor.IsWalkable(beside));
+        if (moved) Assert.False(floor.IsWalkable(new Vector3(1f, 0f, 3f)));
+    }
+
     [Fact]
     public void Each_floor_is_blocked_only_by_what_stands_on_it()
     {

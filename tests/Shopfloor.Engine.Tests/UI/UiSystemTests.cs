@@ -215,5 +215,12 @@ public class UiSystemTests : IDisposable
         _game.World.Destroy(open.GameObject);
         Assert.Same(locked, Ui.FindButton("Claim"));
         Assert.Null(Ui.FindButton("Nothing"));
+
+        // Renamed and new buttons are found under their names at once.
+        locked.GameObject.Name = "Later";
+        Assert.Null(Ui.FindButton("Claim"));
+        Assert.Same(locked, Ui.FindButton("Later"));
+        var again = UiFactory.Button("Claim", canvas, new Vector2(100, 50), Color.White);
+        Assert.Same(again, Ui.FindButton("Claim"));
     }
 }

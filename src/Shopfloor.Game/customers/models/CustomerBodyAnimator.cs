@@ -61,16 +61,16 @@ public sealed class CustomerBodyAnimator : Behaviour
         else _phase = MathX.MoveTowards(_phase, _phase < MathF.PI ? 0f : MathF.PI * 2f, dt * 6f);
         float s = MathF.Sin(_phase) * swing;
 
-        Pose(leftLeg, s * legSwingDegrees);
-        Pose(rightLeg, -s * legSwingDegrees);
+        Pose(leftLeg, s * legSwingDegrees, ref _leftLegPose);
+        Pose(rightLeg, -s * legSwingDegrees, ref _rightLegPose);
 
         bool carrying = animator.IsAlive() && animator.GetBool(Customer.CarryParameter);
         bool pushing = !carrying && animator.IsAlive() && animator.GetBool(Customer.CartParameter);
         float hold = carrying ? carryArmDegrees : pushing ? cartArmDegrees : 0f;
         _armHold = MathX.MoveTowards(_armHold, hold, armTurnRate * dt);
         float armSwing = hold == 0f ? s * armSwingDegrees : s * armSwingDegrees * 0.15f;
-        Pose(leftArm, _armHold - armSwing);
-        Pose(rightArm, _armHold + armSwing);
+        Pose(leftArm, _armHold - armSwing, ref _leftArmPose);
+        Pose(rightArm, _armHold + armSwing, ref _rightArmPose);
 
         if (body.IsAlive())
         {
@@ -80,8 +80,23 @@ public sealed class CustomerBodyAnimator : Behaviour
         }
     }
 
-    private static void Pose(Transform? limb, float degrees)
+    /// <summary>The angle a limb was last given and the turn it took from it.</summary>
+    private struct LimbPose
     {
-        if (limb.IsAlive()) limb.LocalRotation = MathX.Euler(degrees, 0f, 0f);
+        public bool Set;
+        public float Degrees;
+        public System.Numerics.Quaternion Rotation;
+    }
+
+    private LimbPose _leftLegPose, _rightLegPose, _leftArmPose, _rightArmPose;
+
+    private static void Pose(Transform? limb, float degrees, ref LimbPose last)
+    {
+        if (!limb.IsAlive()) return;
+        // The same angle again on a limb nobody else has turned since would change nothing (a
+        // customer standing in a line): the turn is not worked out again.
+        if (last.Set && last.Degrees == degrees && limb.LocalRotation == last.Rotation) return;
+        limb.LocalRotation = MathX.Euler(degrees, 0f, 0f);
+        last = new LimbPose { Set = true, Degrees = degrees, Rotation = limb.LocalRotation };
     }
 }
