@@ -22,8 +22,10 @@ public sealed class NextGameLoopSceneLoaderButton : Behaviour
 
     protected override void OnEnable()
     {
-        // The fade covers the whole screen, above the bar it sits beside.
-        if (fadePanel.IsAlive() && Transform.Parent is { } parent) fadePanel.Transform.SetParent(parent, keepWorldPosition: false);
+        // The fade covers the whole screen, above the bar it sits beside: it goes beside the HUD's
+        // rows rather than into their side, which shrinks on a narrow screen.
+        var parent = GetComponentInParent<Scenes.HudFit>()?.Transform ?? Transform.Parent;
+        if (fadePanel.IsAlive() && parent is not null) fadePanel.Transform.SetParent(parent, keepWorldPosition: false);
         if (fadePanel.IsAlive()) fadePanel!.RectTransform!.Stretch();
     }
 

@@ -23,6 +23,9 @@ public static class InterfaceBuilder
     public const string CashCounterName = "HudCash", CashIconName = "CashIcon", CashLabelName = "CashAmount";
     public const string TicketCounterName = "HudTickets", TicketIconName = "TicketIcon", TicketLabelName = "TicketAmount";
 
+    /// <summary>The two sides of the HUD's top rows (see <see cref="HudFit"/>).</summary>
+    public const string LeftSideName = "HudLeft", RightSideName = "HudRight";
+
     /// <summary>The HUD's top row: margin from the screen's edges and the height of its pills, canvas units.</summary>
     private const float HudMargin = 40f, HudTop = -44f, PillHeight = 100f, IconSize = 124f, LevelPillWidth = 250f;
 
@@ -33,11 +36,11 @@ public static class InterfaceBuilder
         var root = canvas.Transform;
         EnsureEconomy(world);
 
-        var hud = BuildHud(root, canvas, out var levelCaption);
+        var hud = BuildHud(root, canvas, out var levelCaption, out var right);
         var win = BuildEndPanel(root, "LevelCompletePanel", "LEVEL COMPLETE", "CONTINUE", Palette.ButtonGreen, Palette.ButtonGreenDark, out var winCaption);
         var fail = BuildEndPanel(root, "LevelFailPanel", "LEVEL FAILED", "TRY AGAIN", Palette.Title, Palette.WallTrim, out var failCaption);
         var start = BuildStartPanel(root);
-        SettingsBuilder.Build(world, root, hud.Transform, gearRight: HudMargin + LevelPillWidth + 24f);
+        SettingsBuilder.Build(world, root, right, gearRight: HudMargin + LevelPillWidth + 24f);
 
         var ui = new GameObject(world, "UiManager").AddComponent<UiManager>();
         ui.mainCanvas = canvas;
@@ -106,24 +109,36 @@ public static class InterfaceBuilder
             new GameObject(world, "EconomyManager").AddComponent<EconomyManager>();
     }
 
-    private static GameObject BuildHud(Transform root, Canvas canvas, out Text levelCaption)
+    /// <summary>The two sides of the HUD's top rows under <paramref name="hud"/>: what hangs from the top-left corner, and from the top-right.</summary>
+    public static (Transform Left, Transform Right) Sides(Transform hud)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        return (hud.Find(LeftSideName) ?? hud, hud.Find(RightSideName) ?? hud);
+    }
+
+    private static GameObject BuildHud(Transform root, Canvas canvas, out Text levelCaption, out Transform right)
     {
         var hud = UiKit.Stretched("InGameUiPanel", root, active: false);
 
-        // The top row: cash and tickets from the left, the level at the right, all above the
-        // tutorial's banner.
+        // The top row: cash and tickets from the left, the level (and the settings gear) at the
+        // right, all above the tutorial's banner; each side shrinks toward its corner on a narrow screen.
+        var fit = hud.GameObject.AddComponent<HudFit>();
+        fit.canvas = canvas;
+        var left = HudFit.Side(LeftSideName, hud, new(0f, 1f));
+        var rightSide = HudFit.Side(RightSideName, hud, new(1f, 1f));
+        (fit.left, fit.right, right) = (left, rightSide, rightSide);
         // Wide enough for the longest amounts ("999.99k", "100" tickets).
         const float cashWidth = 360f, ticketWidth = 230f, gap = 32f;
         // The cash icon is where the interface's cash bundles fly to (the counter's dollar).
-        var cash = HudCounter(hud, CashCounterName, HudMargin, cashWidth, CashIconName, "cash", CashLabelName, out var cashLabel, out var cashIcon)
+        var cash = HudCounter(left, CashCounterName, HudMargin, cashWidth, CashIconName, "cash", CashLabelName, out var cashLabel, out var cashIcon)
             .AddComponent<CashText>();
         cash.cashText = cashLabel;
         cash.dollar = cashIcon.RectTransform;
 
-        HudCounter(hud, TicketCounterName, HudMargin + cashWidth + gap, ticketWidth, TicketIconName, "ticket", TicketLabelName, out var ticketLabel, out _)
+        HudCounter(left, TicketCounterName, HudMargin + cashWidth + gap, ticketWidth, TicketIconName, "ticket", TicketLabelName, out var ticketLabel, out _)
             .AddComponent<TicketTextModule>().text = ticketLabel;
 
-        var pill = UiKit.Placed("LevelPill", hud, new(1f, 1f), new(-HudMargin, HudTop), new(LevelPillWidth, PillHeight));
+        var pill = UiKit.Placed("LevelPill", rightSide, new(1f, 1f), new(-HudMargin, HudTop), new(LevelPillWidth, PillHeight));
         var face = UiKit.Card(pill, Palette.HudPill, PillHeight * 0.5f, Palette.HudShadow, drop: 8f);
         face.RaycastTarget = false;
         levelCaption = UiKit.Label("LevelNumber", face.Transform, "Level 1", 52f, Palette.White, outline: Palette.HudOutline);

@@ -9,8 +9,8 @@ using Shopfloor.Game.Progression;
 namespace Shopfloor.Game.Scenes;
 
 /// <summary>
-/// The mart progress bar in the HUD's second row, under the cash and tickets and beside the level
-/// bar, above the tutorial's banner: the two marts' names at its ends, the fill, the star it fills
+/// The mart progress bar in the HUD's second row, under the cash and tickets (on the rows' left side,
+/// <see cref="HudFit"/>) and left of the level bar, above the tutorial's banner: the two marts' names at its ends, the fill, the star it fills
 /// toward, and the next-mart button right of the star, with the screen's fade. Nothing of it
 /// reaches down into the store below the HUD.
 /// </summary>
@@ -24,17 +24,18 @@ public static class ProgressBarBuilder
 
     private const float StarSize = 64f, ButtonGap = 56f, ButtonWidth = 200f, ButtonHeight = 64f;
 
-    /// <summary>The level bar's reach from the right edge, the least gap between it and the button, the shortest mart bar.</summary>
-    private const float LevelBarReach = 290f, RowGap = 38f, LeastWidth = 260f;
+    /// <summary>The level bar's reach from the right edge.</summary>
+    private const float LevelBarReach = 290f;
 
     public static GameLoopProgressBar Build(World world, UiManager ui, Camera camera, MartContent content)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(content);
         var hud = ui.ui_InGameUiPanel!.Transform;
+        var left = InterfaceBuilder.Sides(hud).Left;
 
         // Bar (pulses) > Frame > Fill: the fill's grandparent is the part that pulses.
-        var bar = UiKit.CentrePivot(UiKit.Placed(BarName, hud, new(0f, 1f), new(Left, RowMiddle + Height * 0.5f), new(Width, Height)));
+        var bar = UiKit.CentrePivot(UiKit.Placed(BarName, left, new(0f, 1f), new(Left, RowMiddle + Height * 0.5f), new(Width, Height)));
         var frame = UiKit.Stretched("Frame", bar);
         var back = UiFactory.Image("Track", frame, null, Palette.HudPill);
         back.CornerRadius = Height * 0.5f;
@@ -60,7 +61,7 @@ public static class ProgressBarBuilder
         template.RaycastTarget = false;
         template.RectTransform!.AnchoredPosition = new Vector2(Width * 0.5f, 0f);
 
-        var holder = UiKit.CentrePivot(UiKit.Placed(ButtonName, hud, new(0f, 1f), new(Left + Width + ButtonGap, RowMiddle + ButtonHeight * 0.5f),
+        var holder = UiKit.CentrePivot(UiKit.Placed(ButtonName, left, new(0f, 1f), new(Left + Width + ButtonGap, RowMiddle + ButtonHeight * 0.5f),
             new(ButtonWidth, ButtonHeight), active: false));
         var next = holder.GameObject.AddComponent<NextGameLoopSceneLoaderButton>();
         UiKit.Button(holder, "NEXT MART", 36f, Palette.ButtonGreen, Palette.ButtonGreenDark, next.OnClick);
@@ -81,20 +82,15 @@ public static class ProgressBarBuilder
         progress.mart2 = to;
         progress.totalNumberOfRacks = content.Settings.StarTotal > 0 ? content.Settings.StarTotal : StarsOf(content);
 
-        // A tall phone's canvas is narrower: the bar shortens, so that the button keeps clear of the level bar.
-        var fit = bar.GameObject.AddComponent<MartRowFit>();
-        fit.canvas = hud.GetComponentInParent<Canvas>();
-        (fit.bar, fit.fromLabel, fit.toLabel, fit.goal, fit.template, fit.button, fit.progress) = (bar, from.RectTransform, to.RectTransform, goal.RectTransform, template.RectTransform, holder, progress);
-        (fit.left, fit.gap, fit.buttonWidth, fit.fullWidth, fit.leastWidth) = (Left, ButtonGap, ButtonWidth, Width, LeastWidth);
-        fit.reserved = Left + ButtonGap + ButtonWidth + LevelBarReach + RowGap;
+        // The stars aim at the bar's star wherever the HUD's fit puts it.
+        if (hud.GetComponent<HudFit>() is { } fit) (fit.progress, fit.star) = (progress, template.RectTransform);
         return progress;
     }
 
     /// <summary>Where the marts' names sit on a bar <paramref name="width"/> long (the far one left of the star).</summary>
-    public static float FromLabelX(float width) => -width * 0.5f + 75f;
+    private static float FromLabelX(float width) => -width * 0.5f + 75f;
 
-
-    public static float ToLabelX(float width) => width * 0.5f - StarSize * 0.5f - 65f;
+    private static float ToLabelX(float width) => width * 0.5f - StarSize * 0.5f - 65f;
 
     /// <summary>The level bar under the level pill: a caption at each end and the fill, counting the mart's racks but the tutorial's.</summary>
     public static LevelProgression BuildLevelBar(World world, UiManager ui, MartContent content)
@@ -102,7 +98,7 @@ public static class ProgressBarBuilder
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(content);
         var hud = ui.ui_InGameUiPanel!.Transform;
-        var bar = UiKit.Placed(LevelBarName, hud, new(1f, 1f), new(-40f, -170f), new(LevelBarReach - 40f, 60f));
+        var bar = UiKit.Placed(LevelBarName, InterfaceBuilder.Sides(hud).Right, new(1f, 1f), new(-40f, -170f), new(LevelBarReach - 40f, 60f));
         var track = UiFactory.Image("Track", bar, new Vector2(250f, 18f), Palette.HudPill);
         track.CornerRadius = 9f;
         track.RaycastTarget = false;

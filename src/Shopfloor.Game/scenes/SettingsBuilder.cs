@@ -47,7 +47,7 @@ public static class SettingsBuilder
     /// <summary>The icon of a setting when on ("music_on") and when off ("music_off").</summary>
     public static string IconOf(string icon, bool on) => icon + (on ? "_on" : "_off");
 
-    /// <summary>Builds the settings into the mart's canvas: the gear and drop-down on <paramref name="hud"/>, the panel over <paramref name="root"/>.</summary>
+    /// <summary>Builds the settings into the mart's canvas: the gear on <paramref name="hud"/> (the right side of the HUD's top row), the drop-down and the panel over <paramref name="root"/>.</summary>
     public static SettingsGameManager Build(World world, Transform root, Transform hud, float gearRight)
     {
         var manager = new GameObject(world, ManagerName).AddComponent<SettingsGameManager>();

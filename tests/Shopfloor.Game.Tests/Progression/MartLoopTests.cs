@@ -95,6 +95,9 @@ public class MartLoopTests : IDisposable
         _game.RunSeconds(0.25f);
         var fade = _game.Find(ProgressBarBuilder.FadeName)!.GetComponent<Image>()!;
         Assert.InRange(fade.Color.A, 0.3f, 0.7f);
+        // It darkens the whole screen, not only the HUD side the button hangs from.
+        var covered = fade.RectTransform!.GetScreenRect();
+        Assert.Equal(new Engine.UI.Rect(0f, 0f, 540f, 960f), covered with { X = MathF.Round(covered.X), Y = MathF.Round(covered.Y), Width = MathF.Round(covered.Width), Height = MathF.Round(covered.Height) });
         Assert.True(_game.RunUntil(() => ActiveScene == 3, 4f));
         Assert.Equal(GameLoopSceneLoader.SecondLoop, Loop);
         Assert.Equal(2, Stored(SceneLoader.PlayingLoopKey));

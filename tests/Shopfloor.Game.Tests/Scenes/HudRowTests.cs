@@ -2,23 +2,44 @@ using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
+using Shopfloor.Game.Guidance;
 using Shopfloor.Game.Progression;
 using Shopfloor.Game.Scenes;
 using Shopfloor.Game.Tests.Content;
 
 namespace Shopfloor.Game.Tests.Scenes;
 
-/// <summary>The HUD's second row on screens of every shape: the mart bar, its star, the next-mart button and the level bar side by side, none over another.</summary>
+/// <summary>
+/// The HUD's two top rows on screens of every shape: the cash, tickets, settings gear and level pill
+/// above, the mart bar with its star, the next-mart button and the level bar below, none over
+/// another, all on the screen and above the tutorial's banner.
+/// </summary>
 public class HudRowTests
 {
     private const int Scene = 2;
 
+    private static readonly string[] s_parts =
+    [
+        InterfaceBuilder.CashCounterName, InterfaceBuilder.CashIconName, InterfaceBuilder.TicketCounterName, InterfaceBuilder.TicketIconName,
+        SettingsBuilder.GearName, "LevelPill",
+        ProgressBarBuilder.BarName, "BarStar", ProgressBarBuilder.ButtonName, ProgressBarBuilder.LevelBarName,
+    ];
+
+    // A counter's icon stands out over its own pill, and the star sits on the bar's end.
+    private static bool MayTouch(string a, string b) =>
+        (a, b) is (InterfaceBuilder.CashCounterName, InterfaceBuilder.CashIconName) or (InterfaceBuilder.TicketCounterName, InterfaceBuilder.TicketIconName)
+            or (ProgressBarBuilder.BarName, "BarStar");
+
     [Theory]
-    [InlineData(540, 960, 440f)]     // the portrait the HUD is laid out for: the bar at its full length
-    [InlineData(1080, 1920, 440f)]
-    [InlineData(1125, 2436, 339f)]   // a tall phone: a narrower canvas, the bar gives way
-    [InlineData(1160, 650, 440f)]    // landscape: wider, nothing moves
-    public void The_next_mart_button_sits_between_the_bars_star_and_the_level_bar(int width, int height, float barWidth)
+    [InlineData(540, 960)]     // the portrait the HUD is laid out for
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]   // tall phones: a narrower canvas
+    [InlineData(720, 1600)]
+    [InlineData(1125, 2436)]
+    [InlineData(1280, 720)]    // landscape: wider, nothing shrinks
+    [InlineData(1160, 650)]
+    public void The_top_rows_parts_sit_side_by_side_on_the_screen_above_the_banner(int width, int height)
     {
         using var game = new HeadlessGame(frameTime: 0.02f, screenWidth: width, screenHeight: height);
         game.World.Store.SetInt(GameLoopProgressBar.CompletionKey, 1); // the button shows once the bar was full
@@ -28,21 +49,32 @@ public class HudRowTests
         game.RunFrames(3);
         Assert.True(game.PressButton(InterfaceBuilder.StartButtonName));
         game.RunFrames(3);
+        Rect On(string name) => game.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
 
-        var bar = game.Find(ProgressBarBuilder.BarName)!.GetComponent<RectTransform>()!;
-        var button = game.Find(ProgressBarBuilder.ButtonName)!.GetComponent<RectTransform>()!;
-        var level = game.Find(ProgressBarBuilder.LevelBarName)!.GetComponent<RectTransform>()!;
-        var star = game.Find("BarStar")!.GetComponent<RectTransform>()!;
-        Assert.True(button.GameObject.ActiveInHierarchy);
-        Assert.Equal(barWidth, bar.SizeDelta.X, 0);
+        Assert.True(game.Find(ProgressBarBuilder.ButtonName)!.ActiveInHierarchy);
+        Assert.True(game.Find(ProgressBarBuilder.LevelBarName)!.ActiveInHierarchy);
+        var banner = On(OnboardingBuilder.BannerName);
+        for (int i = 0; i < s_parts.Length; i++)
+        {
+            var part = On(s_parts[i]);
+            Assert.True(part.X >= 0f && part.XMax <= width && part.YMax <= height, $"{s_parts[i]} at {part} leaves the {width} x {height} screen");
+            Assert.True(part.Y >= banner.YMax, $"{s_parts[i]} at {part} reaches down to the banner at {banner}");
+            for (int j = i + 1; j < s_parts.Length; j++)
+                if (!MayTouch(s_parts[i], s_parts[j]))
+                    Assert.False(part.Overlaps(On(s_parts[j])), $"{s_parts[i]} at {part} covers {s_parts[j]} at {On(s_parts[j])} on a {width} x {height} screen");
+        }
 
-        Rect b = button.GetScreenRect(), l = level.GetScreenRect(), s = star.GetScreenRect();
-        Assert.True(b.XMax < l.X, $"the button ends at {b.XMax}, the level bar starts at {l.X}");
+        // The button keeps a clear gap to the level bar, and the star one to the button.
+        Rect b = On(ProgressBarBuilder.ButtonName), l = On(ProgressBarBuilder.LevelBarName), s = On("BarStar");
+        Assert.True(l.X - b.XMax >= 0.04f * width, $"the button ends at {b.XMax}, the level bar starts at {l.X}");
         Assert.True(s.XMax < b.X, $"the star ends at {s.XMax}, the button starts at {b.X}");
-        Assert.True(l.XMax <= width && bar.GetScreenRect().X >= 0f);
         // The far mart's name stays on the bar, left of its star.
-        var to = game.Find(ProgressBarBuilder.ToLabelName)!.GetComponent<RectTransform>()!.GetScreenRect();
-        Assert.InRange(to.Center.X, bar.GetScreenRect().Center.X, s.X);
+        var to = On(ProgressBarBuilder.ToLabelName);
+        Assert.InRange(to.Center.X, On(ProgressBarBuilder.BarName).Center.X, s.X);
+        // Stars fly to the star where it now stands.
+        var star = On("BarStar");
+        Assert.Equal(star.Center.X, GameLoopProgressBar.Instance!.starStartPos.X, 0);
+        Assert.Equal(star.Center.Y, GameLoopProgressBar.Instance!.starStartPos.Y, 0);
     }
 }
 
