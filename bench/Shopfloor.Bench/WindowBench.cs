@@ -10,7 +10,7 @@ namespace Shopfloor.Bench;
 /// 1800 game seconds once, then each round copies it and runs the desktop program in a window at
 /// 540 x 960 and at 1080 x 1920 (the autoplay playing, a fixed 1/60 s step, the same seed), and
 /// reads the program's own frame report: frames per second from one buffer swap to the next, draw
-/// calls and triangles a frame, logic time and bytes. Rounds alternate the sizes; the table gives
+/// calls and triangles a frame, logic time and bytes, and the highest resident memory of the run. Rounds alternate the sizes; the table gives
 /// the median round. <c>--quality</c> runs each of the listed drawing quality levels at both sizes
 /// (without it, the level the save holds). Run it on a virtual screen (DISPLAY, or an Xvfb this run starts) with
 /// software OpenGL, as on the test machines.
@@ -24,14 +24,21 @@ public static partial class WindowBench
 
     public static readonly string[] Sizes = ["540x960", "1080x1920"];
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
-    public sealed record WindowResult(string Quality, string Size, int Rounds, double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, IReadOnlyList<double> FpsByRound);
+    public sealed record WindowResult(string Quality, string Size, int Rounds, double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, IReadOnlyList<double> FpsByRound)
+    {
+        /// <summary>The run's peak resident memory in MB (the program's own closing line), median of the rounds.</summary>
+        public double PeakMb { get; init; } = double.NaN;
+    }
 
     [GeneratedRegex(@"logic (?<logic>[\d.]+) ms and (?<bytes>\d+) bytes a frame, drawing (?<drawing>[\d.]+) ms.*whole frame (?<frame>[\d.]+) ms swap to swap \((?<fps>[\d.]+) fps\), (?<calls>\d+) draw calls and (?<tris>\d+) triangles")]
     private static partial Regex FrameLine();
 
-    private sealed record Round(double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles);
+    [GeneratedRegex(@"Memory: peak resident (?<peak>[\d.]+) MB")]
+    private static partial Regex MemoryLine();
+
+    private sealed record Round(double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, double PeakMb);
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -82,23 +89,28 @@ public static partial class WindowBench
                             return 1;
                         }
                         double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-                        var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"));
+                        var memory = MemoryLine().Match(output);
+                        double peak = memory.Success ? double.Parse(memory.Groups["peak"].Value, CultureInfo.InvariantCulture) : double.NaN;
+                        var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"), peak);
                         byRun[(level, size)].Add(round);
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {level ?? "kept"} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles"));
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {level ?? "kept"} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles, peak {round.PeakMb:0} MB"));
                     }
 
             var results = new List<WindowResult>();
             foreach (var ((level, size), list) in byRun)
             {
                 var median = list.OrderBy(x => x.Fps).ElementAt(list.Count / 2);
-                results.Add(new WindowResult(level ?? "kept", size, list.Count, median.Fps, median.FrameMs, median.LogicMs, median.LogicBytes, median.DrawingMs, median.DrawCalls, median.Triangles, list.ConvertAll(x => x.Fps)));
+                results.Add(new WindowResult(level ?? "kept", size, list.Count, median.Fps, median.FrameMs, median.LogicMs, median.LogicBytes, median.DrawingMs, median.DrawCalls, median.Triangles, list.ConvertAll(x => x.Fps))
+                {
+                    PeakMb = list.Select(x => x.PeakMb).Order().ElementAt(list.Count / 2),
+                });
             }
             Console.WriteLine();
-            Console.WriteLine($"{"quality",-8} {"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11}");
+            Console.WriteLine($"{"quality",-8} {"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11} {"peak MB",8}");
             foreach (var r in results)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Quality,-8} {r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00}"));
-            Console.WriteLine("(frames per second from one buffer swap to the next, median of " + rounds + " rounds of " + frames + " frames; the second half of each run is measured)");
+                    $"{r.Quality,-8} {r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00} {r.PeakMb,8:0}"));
+            Console.WriteLine("(frames per second from one buffer swap to the next, median of " + rounds + " rounds of " + frames + " frames; the second half of each run is measured; peak MB: the highest resident memory of the whole run)");
             if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(results, s_json));
             return 0;
         }

@@ -241,7 +241,11 @@ internal sealed class DesktopHost : IDisposable
             // Game seconds: a full-screen ad stops the game's clock and does not count.
             autoplayLeft -= Time.DeltaTime;
         }
-        if (_options.Frames is not null) Log.Info(stats.Summary(frame));
+        if (_options.Frames is not null)
+        {
+            Log.Info(stats.Summary(frame));
+            Log.Info(MemoryFigures.Line());
+        }
         if (GameLauncher.MartFailed(_start, out string? why))
         {
             Console.Error.WriteLine(why);

@@ -37,6 +37,9 @@ internal sealed partial class SpritePainter : IDisposable
         foreach (var (name, _) in s_painters) _ahead.Enqueue(name);
     }
 
+    // Names that show another name's icon (the table says which with Same) share its texture.
+    private static readonly Dictionary<string, string> s_sameAs = new(StringComparer.Ordinal);
+
     private static readonly (string Name, Action<SpritePainter> Paint)[] s_painters = Painters();
 
     private static readonly Dictionary<string, Action<SpritePainter>> s_byName = ByName();
@@ -71,7 +74,21 @@ internal sealed partial class SpritePainter : IDisposable
 
     private void PaintNamed(string name)
     {
-        if (!_cache.ContainsKey(name) && s_byName.TryGetValue(name, out var paint)) _cache[name] = Paint(paint);
+        if (_cache.ContainsKey(name)) return;
+        string painted = s_sameAs.GetValueOrDefault(name, name);
+        if (!_cache.TryGetValue(painted, out var texture))
+        {
+            if (!s_byName.TryGetValue(painted, out var paint)) return;
+            texture = _cache[painted] = Paint(paint);
+        }
+        _cache[name] = texture;
+    }
+
+    /// <summary>An entry of the table that shows the icon painted for <paramref name="paintedAs"/>.</summary>
+    private static (string, Action<SpritePainter>) Same(string name, string paintedAs)
+    {
+        s_sameAs[name] = paintedAs;
+        return (name, s => s_byName[paintedAs](s));
     }
 
     /// <summary>Every painted icon's name, in the order of the table.</summary>
@@ -107,17 +124,74 @@ internal sealed partial class SpritePainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-        var tex = target.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         // Kept as a texture alone: the frame buffer and its depth buffer (a quarter megabyte an icon) go.
         Rlgl.UnloadFramebuffer(target.Id);
+        var tex = Compact(target.Texture);
+        if (tex.Id == target.Texture.Id)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
         return tex;
+    }
+
+    /// <summary>
+    /// The icon in the smallest texture that holds it as painted: white ones (the shapes for the
+    /// image's colour) as alpha alone, grey ones as grey and alpha, others as they are. A compacted
+    /// icon is made again with its mipmaps and <paramref name="painted"/> is freed.
+    /// </summary>
+    private static unsafe Texture2D Compact(Texture2D painted)
+    {
+        var image = Raylib.LoadImageFromTexture(painted);
+        if (image.Data == null) return painted;
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) return painted;
+            int pixels = image.Width * image.Height;
+            var rgba = (byte*)image.Data;
+            bool white = true;
+            for (int i = 0; i < pixels; i++)
+            {
+                byte r = rgba[4 * i], g = rgba[4 * i + 1], b = rgba[4 * i + 2];
+                if (r != g || g != b) return painted;
+                white &= r == 255;
+            }
+            Texture2D texture;
+            if (white)
+            {
+                // The alpha in place: the pixels are read, one by one, ahead of where they are written.
+                for (int i = 0; i < pixels; i++) rgba[i] = rgba[4 * i + 3];
+                texture = AlphaTextures.Load(rgba, image.Width, image.Height);
+            }
+            else
+            {
+                for (int i = 0; i < pixels; i++)
+                {
+                    rgba[2 * i] = rgba[4 * i];
+                    rgba[2 * i + 1] = rgba[4 * i + 3];
+                }
+                var grey = new Image { Data = rgba, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = Raylib.LoadTextureFromImage(grey);
+                if (texture.Id != 0)
+                {
+                    Raylib.GenTextureMipmaps(ref texture);
+                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                }
+            }
+            if (texture.Id == 0) return painted;
+            Raylib.UnloadTexture(painted);
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var t in _cache.Values) Raylib.UnloadTexture(t);
+        foreach (var (name, t) in _cache)
+            if (!s_sameAs.ContainsKey(name)) Raylib.UnloadTexture(t);
         _cache.Clear();
     }
 
@@ -141,7 +215,7 @@ internal sealed partial class SpritePainter : IDisposable
         }),
         ("arrow", _ => Arrow()),
         ("hand", _ => Hand()),
-        ("finger", _ => Hand()),
+        Same("finger", "hand"),
         ("star", _ => Star(new(C, C + 8), C - 6, (C - 6) * 0.45f, s_white)),
         ("lock", _ => Lock()),
         ("play", _ => Triangle(new(C - 70, C - 100), new(C - 70, C + 100), new(C + 100, C), s_white)),
@@ -154,11 +228,11 @@ internal sealed partial class SpritePainter : IDisposable
 
         // Money and tickets, in their own colours.
         ("cash", s => s.Cash()),
-        ("Cash", s => s.Cash()),
+        Same("Cash", "cash"),
         ("ticket", s => s.Ticket()),
-        ("Ticket", s => s.Ticket()),
-        ("uiticket", s => s.Ticket()),
-        ("buildareaticket", s => s.Ticket()),
+        Same("Ticket", "ticket"),
+        Same("uiticket", "ticket"),
+        Same("buildareaticket", "ticket"),
         ("buildareavideo", _ => VideoBadge()),
         ("uicashbutton", _ => MovieCamera()),
         ("freeoffersprite", _ => Gift()),
@@ -187,15 +261,15 @@ internal sealed partial class SpritePainter : IDisposable
         ("fashionpants", _ => Pants(new RlColor(204, 176, 120, 255))),
         ("gameloop2tshirts", _ => TShirt(new RlColor(236, 70, 86, 255))),
         ("fashionshoes", _ => Shoe()),
-        ("gameloop2shoes", _ => Shoe()),
+        Same("gameloop2shoes", "fashionshoes"),
         ("gameloop2jeans", _ => Pants(new RlColor(56, 92, 158, 255))),
-        ("gameloop2jackets", _ => Coat()),
+        Same("gameloop2jackets", "coats"),
         ("gameloop2hoodies", _ => Shirt(new RlColor(152, 92, 198, 255))),
         ("gameloop2dresses", _ => Dress(new RlColor(30, 158, 152, 255), new RlColor(246, 198, 72, 255))),
         ("gameloop2caps", _ => Cap(new RlColor(220, 46, 52, 255), s_paper)),
         ("gameloop2bags", _ => Bag()),
         ("Goods", _ => Box()),
-        ("default", _ => Box()),
+        Same("default", "Goods"),
     ];
 
     private void Cash()

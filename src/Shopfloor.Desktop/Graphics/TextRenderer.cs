@@ -77,7 +77,7 @@ internal sealed class TextRenderer : IDisposable
 
     private Font _font;
     private int _atlasWidth;
-    private Task<byte[]>? _outlines;
+    private Task<nint>? _outlines;
     private bool _outlinesLive;
     private readonly bool _ownsFont;
     private readonly Dictionary<int, int> _glyphIndex = new();
@@ -153,9 +153,12 @@ internal sealed class TextRenderer : IDisposable
         return new Vector2(w, h);
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         if (_ownsFont) Raylib.UnloadFont(_font);
+        // Widened glyphs still being made are freed when they are done.
+        _outlines?.ContinueWith(t => NativeMemory.Free((void*)t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        _outlines = null;
     }
 
     // ---- outlines -------------------------------------------------------------------------------
@@ -179,65 +182,58 @@ internal sealed class TextRenderer : IDisposable
             Log.Warning("Text outlines stay drawn as copies: " + job.Exception?.GetBaseException().Message);
             return;
         }
-        byte[] pixels = job.Result;
-        int width = _atlasWidth * (1 + s_preparedOutlines.Length);
+        var pixels = (byte*)job.Result;
         // The batch may still hold glyphs of the old texture.
         DrawCounter.Flush();
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = width, Height = _font.Texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var texture = AlphaTextures.Load(pixels, _atlasWidth * (1 + s_preparedOutlines.Length), _font.Texture.Height);
+        NativeMemory.Free(pixels);
         if (texture.Id == 0) return;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.UnloadTexture(_font.Texture);
         _font.Texture = texture;
         _outlinesLive = true;
     }
 
     /// <summary>
-    /// The font texture (grey and alpha) followed by one copy per prepared outline whose alpha is
-    /// the glyphs moved eight ways at that thickness and laid over each other, as eight drawn
-    /// copies would make them.
+    /// The glyphs' alpha followed by one copy per prepared outline: the glyphs moved eight ways at
+    /// that thickness and laid over each other, as eight drawn copies would make them. One byte a
+    /// pixel, each row of the bands side by side; freed by the caller. <paramref name="atlas"/> is
+    /// freed here: nothing else reads it.
     /// </summary>
-    private static byte[] BuildOutlines(byte[] atlas, int width, int height)
+    private static unsafe nint BuildOutlines(nint atlas, int width, int height)
     {
-        int bands = 1 + s_preparedOutlines.Length, stride = width * bands * 2;
-        var output = new byte[stride * height];
-        var alpha = new float[width * height];
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                int from = (y * width + x) * 2, to = y * stride + x * 2;
-                output[to] = atlas[from];
-                output[to + 1] = atlas[from + 1];
-                alpha[y * width + x] = atlas[from + 1] / 255f;
-            }
-        Span<Vector2> offsets = stackalloc Vector2[8];
-        for (int band = 1; band < bands; band++)
+        var alpha = (byte*)atlas;
+        try
         {
-            float r = s_preparedOutlines[band - 1] * LoadSize;
-            for (int k = 0; k < 8; k++) offsets[k] = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * r;
+            int bands = 1 + s_preparedOutlines.Length, stride = width * bands;
+            var output = (byte*)NativeMemory.Alloc((nuint)stride * (nuint)height);
             for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
-                {
-                    float clear = 1f;
-                    for (int k = 0; k < 8; k++) clear *= 1f - Sample(alpha, width, height, x - offsets[k].X, y - offsets[k].Y);
-                    int to = y * stride + (band * width + x) * 2;
-                    output[to] = 255;
-                    output[to + 1] = (byte)MathF.Round((1f - clear) * 255f);
-                }
+                new ReadOnlySpan<byte>(alpha + y * width, width).CopyTo(new Span<byte>(output + y * stride, width));
+            Span<Vector2> offsets = stackalloc Vector2[8];
+            for (int band = 1; band < bands; band++)
+            {
+                float r = s_preparedOutlines[band - 1] * LoadSize;
+                for (int k = 0; k < 8; k++) offsets[k] = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * r;
+                for (int y = 0; y < height; y++)
+                    for (int x = 0; x < width; x++)
+                    {
+                        float clear = 1f;
+                        for (int k = 0; k < 8; k++) clear *= 1f - Sample(alpha, width, height, x - offsets[k].X, y - offsets[k].Y);
+                        output[y * stride + band * width + x] = (byte)MathF.Round((1f - clear) * 255f);
+                    }
+            }
+            return (nint)output;
         }
-        return output;
+        finally
+        {
+            NativeMemory.Free(alpha);
+        }
     }
 
-    private static float Sample(float[] alpha, int width, int height, float x, float y)
+    private static unsafe float Sample(byte* alpha, int width, int height, float x, float y)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
-        float At(int px, int py) => px < 0 || py < 0 || px >= width || py >= height ? 0f : alpha[py * width + px];
+        float At(int px, int py) => px < 0 || py < 0 || px >= width || py >= height ? 0f : alpha[py * width + px] / 255f;
         return (At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx) * (1 - fy) + (At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx) * fy;
     }
 
@@ -462,19 +458,19 @@ internal sealed class TextRenderer : IDisposable
         foreach (string path in candidates)
         {
             if (!File.Exists(path)) continue;
-            var font = LoadAtlas(path, codepoints, out byte[]? atlas);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != LoadSize || atlas is null)
+            var font = LoadAtlas(path, codepoints, out nint atlas);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != LoadSize || atlas == 0)
             {
                 if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+                unsafe
+                {
+                    NativeMemory.Free((void*)atlas);
+                }
                 continue;
             }
             _atlasWidth = font.Texture.Width;
             int width = font.Texture.Width, height = font.Texture.Height;
             _outlines = Task.Run(() => BuildOutlines(atlas, width, height));
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             FontName = Path.GetFileName(path);
             return (font, true);
         }
@@ -483,10 +479,13 @@ internal sealed class TextRenderer : IDisposable
         return (fallback, false);
     }
 
-    /// <summary>The font at the load size with room round its glyphs for the outlines; also the texture's pixels (grey and alpha).</summary>
-    private static unsafe Font LoadAtlas(string path, int[] codepoints, out byte[]? pixels)
+    /// <summary>
+    /// The font at the load size with room round its glyphs for the outlines, its texture white with
+    /// the glyphs' alpha (mipmapped); also that alpha, one byte a pixel, for the caller to free.
+    /// </summary>
+    private static unsafe Font LoadAtlas(string path, int[] codepoints, out nint alpha)
     {
-        pixels = null;
+        alpha = 0;
         byte[] file;
         try
         {
@@ -514,8 +513,11 @@ internal sealed class TextRenderer : IDisposable
             if (recs != null) NativeMemory.Free(recs);
             return default;
         }
-        pixels = new byte[atlas.Width * atlas.Height * 2];
-        new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+        // The atlas is white: its grey is full everywhere and the glyphs are in its alpha.
+        nuint pixels = (nuint)atlas.Width * (nuint)atlas.Height;
+        var coverage = (byte*)NativeMemory.Alloc(pixels);
+        var pairs = (byte*)atlas.Data;
+        for (nuint i = 0; i < pixels; i++) coverage[i] = pairs[2 * i + 1];
         var font = new Font
         {
             BaseSize = LoadSize,
@@ -523,9 +525,10 @@ internal sealed class TextRenderer : IDisposable
             GlyphPadding = AtlasPadding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Texture = AlphaTextures.Load(coverage, atlas.Width, atlas.Height),
         };
         Raylib.UnloadImage(atlas);
+        alpha = (nint)coverage;
         return font;
     }
 

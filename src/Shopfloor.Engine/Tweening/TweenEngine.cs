@@ -14,8 +14,8 @@ namespace Shopfloor.Engine.Tweening;
 /// time after <c>SetUpdate(true)</c>). So a tween of length d made in frame N reaches its end value, and
 /// fires its completion, in the first frame N + k with k × dt ≥ d. A tween made during or after the tween
 /// phase first moves in the next frame, by that frame's whole time. Delays run before the start.</para>
-/// <para>Pooling: tweens and sequences come from pools that grow past <see cref="SetCapacity"/> with one
-/// warning line each; nothing in the frame loop allocates. A killed tween goes straight back to its
+/// <para>Pooling: tweens and sequences come from pools that hold <see cref="SetCapacity"/>'s counts from
+/// the start and grow past them with one warning line each; nothing in the frame loop allocates. A killed tween goes straight back to its
 /// pool (or, while its own callbacks are running, right after them).</para>
 /// <para>Safety: a tween whose target or written object was destroyed is killed before it writes again;
 /// exceptions from callbacks are logged and the tween goes on; a failing getter or setter kills its tween.</para>
@@ -33,6 +33,8 @@ public sealed class TweenEngine
     {
         World = world;
         _active = new TweenCore?[TweenCapacity + SequenceCapacity];
+        _tweeners.Fill(this);
+        _sequences.Fill(this);
     }
 
     internal World World { get; }
@@ -54,6 +56,8 @@ public sealed class TweenEngine
     {
         _tweeners.SetCapacity(tweens);
         _sequences.SetCapacity(sequences);
+        _tweeners.Fill(this);
+        _sequences.Fill(this);
         if (_active.Length < TweenCapacity + SequenceCapacity) Array.Resize(ref _active, TweenCapacity + SequenceCapacity);
     }
 
@@ -341,20 +345,21 @@ public sealed class TweenEngine
             if (_free.Length < Capacity) Array.Resize(ref _free, Capacity);
         }
 
+        /// <summary>Makes the free cores up to the capacity now, so play reaching it makes none.</summary>
+        public void Fill(TweenEngine engine)
+        {
+            while (_freeCount + Live < Capacity) _free[_freeCount++] = create(engine);
+        }
+
         public T Rent(TweenEngine engine)
         {
-            T core;
-            if (_freeCount > 0) core = _free[--_freeCount];
-            else
+            if (Live >= Capacity && !_warned)
             {
-                if (Live >= Capacity && !_warned)
-                {
-                    _warned = true;
-                    Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                        $"More than {Capacity} {kind}s at once: the {kind} pool grows past its capacity."));
-                }
-                core = create(engine);
+                _warned = true;
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"More than {Capacity} {kind}s at once: the {kind} pool grows past its capacity."));
             }
+            var core = _freeCount > 0 ? _free[--_freeCount] : create(engine);
             Live++;
             return core;
         }

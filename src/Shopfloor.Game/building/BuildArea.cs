@@ -148,7 +148,9 @@ public sealed class BuildArea : PaymentArea
     public bool VideoLock => videoLock;
 
     /// <summary>The stored price still to pay lives here.</summary>
-    public string RemainingPriceKey => stackName + RemainingPriceInfix + uniqueId;
+    public string RemainingPriceKey => _remainingPriceKey.Of(stackName, RemainingPriceInfix, uniqueId);
+
+    private JoinedKey _remainingPriceKey;
 
     protected override string PriceKey => RemainingPriceKey;
 

@@ -1,4 +1,5 @@
 using Shopfloor.Engine;
+using Shopfloor.Game.Core;
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Stacks;
 
@@ -19,7 +20,9 @@ public sealed class Floor : Behaviour
     /// <summary>The rack group that started last on this floor.</summary>
     public RackGroups? lastGroup;
 
-    public string UnlockedKey => floorName + UnlockedSuffix;
+    public string UnlockedKey => _unlockedKey.Of(floorName, UnlockedSuffix);
+
+    private JoinedKey _unlockedKey;
 
     protected override void OnEnable()
     {

@@ -62,7 +62,9 @@ public sealed class GenericBuildArea : PaymentArea
     private Action? _noticeGone;
     private bool _videoPending;
 
-    public string RemainingPriceKey => key + RemainingPriceSuffix;
+    public string RemainingPriceKey => _remainingPriceKey.Of(key, RemainingPriceSuffix);
+
+    private JoinedKey _remainingPriceKey;
 
     protected override string PriceKey => RemainingPriceKey;
 

@@ -8,7 +8,7 @@ namespace Shopfloor.Game.Checkout;
 
 /// <summary>
 /// On each pooled world cash bundle: the burst out of a pile and the jump into the worker. The
-/// bundle keeps its callbacks, so a warm pool flies cash without allocating.
+/// pool makes every cash copy with one, and it keeps its callbacks, so flying cash allocates nothing.
 /// </summary>
 public sealed class CashMovement : Behaviour
 {
@@ -22,18 +22,22 @@ public sealed class CashMovement : Behaviour
     /// <summary>The bundle's authored scale (the flight does not use it).</summary>
     public float scale = 1f;
 
-    private Action? _grow, _growing, _jump, _landed;
+    private readonly Action _grow, _growing, _jump, _landed;
     private float _stagger;
+
+    public CashMovement()
+    {
+        _grow = Grow;
+        _growing = Growing;
+        _jump = Jump;
+        _landed = Landed;
+    }
 
     public static CashMovement On(GameObject bundle) => bundle.GetComponent<CashMovement>() ?? bundle.AddComponent<CashMovement>();
 
     /// <summary>Shows the bundle 1 m above <paramref name="start"/> and sends it, the <paramref name="index"/>-th of its burst, into the worker.</summary>
     public void Move(Transform start, int index)
     {
-        _grow ??= Grow;
-        _growing ??= Growing;
-        _jump ??= Jump;
-        _landed ??= Landed;
         var t = Transform;
         World.Tweens.Kill(t);
         t.Position = start.Position + new Vector3(0f, RiseFromStart, 0f);
@@ -44,9 +48,9 @@ public sealed class CashMovement : Behaviour
     }
 
     private void Grow() =>
-        Transform.DoScale(Transform.LocalScale * GrowScale, GrowSeconds).SetDelay(_stagger).OnStart(_growing!);
+        Transform.DoScale(Transform.LocalScale * GrowScale, GrowSeconds).SetDelay(_stagger).OnStart(_growing);
 
-    private void Growing() => Tween.DelayedCall(_stagger, _jump!).SetTarget(Transform);
+    private void Growing() => Tween.DelayedCall(_stagger, _jump).SetTarget(Transform);
 
     private void Jump()
     {
@@ -57,7 +61,7 @@ public sealed class CashMovement : Behaviour
             return;
         }
         Transform.SetParent(worker.Transform, keepWorldPosition: true);
-        Transform.DoLocalJump(LandingPoint, JumpPower, 1, JumpSeconds).SetEase(Ease.Linear).OnComplete(_landed!);
+        Transform.DoLocalJump(LandingPoint, JumpPower, 1, JumpSeconds).SetEase(Ease.Linear).OnComplete(_landed);
     }
 
     private void Landed()

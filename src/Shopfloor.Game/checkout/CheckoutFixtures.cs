@@ -44,6 +44,7 @@ public static class CheckoutFixtures
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = "cash";
         image.RaycastTarget = false;
+        rt.GameObject.AddComponent(new CashImageFlight());
         return rt.GameObject;
     });
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Shopfloor.Engine.Storage;
 
@@ -22,12 +23,21 @@ public static class OfflineTime
     public static void Record(IKeyValueBatch store, string prefix, DateTime localNow, DateTime utcNow)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(prefix + DaySuffix, localNow.Day);
-        store.SetInt(prefix + HourSuffix, localNow.Hour);
-        store.SetInt(prefix + MinuteSuffix, localNow.Minute);
-        store.SetInt(prefix + SecondSuffix, localNow.Second);
-        store.SetInt(prefix + UtcSuffix, (int)Math.Clamp((utcNow - s_epoch).TotalSeconds, 1, int.MaxValue));
+        var keys = KeysOf(prefix);
+        store.SetInt(keys.Day, localNow.Day);
+        store.SetInt(keys.Hour, localNow.Hour);
+        store.SetInt(keys.Minute, localNow.Minute);
+        store.SetInt(keys.Second, localNow.Second);
+        store.SetInt(keys.Utc, (int)Math.Clamp((utcNow - s_epoch).TotalSeconds, 1, int.MaxValue));
     }
+
+    private sealed record StampKeys(string Day, string Hour, string Minute, string Second, string Utc);
+
+    // The moment is written every few seconds of play: its five keys are joined once per prefix.
+    private static readonly ConcurrentDictionary<string, StampKeys> s_keys = new(StringComparer.Ordinal);
+
+    private static StampKeys KeysOf(string prefix) => s_keys.GetOrAdd(prefix, static p =>
+        new StampKeys(p + DaySuffix, p + HourSuffix, p + MinuteSuffix, p + SecondSuffix, p + UtcSuffix));
 
     /// <summary>
     /// Whole seconds away since the stored moment, 0 to <see cref="MaxSeconds"/>: 0 when nothing is

@@ -45,7 +45,21 @@ public sealed class InPlayAreaRVAdModule : Behaviour
     /// <summary>Offers taken so far on this pad, by way (for the autoplay's report).</summary>
     public int takenFree, takenTicket, takenVideo;
 
-    public string FreeKey => FreeKeyPrefix + placementName;
+    public string FreeKey
+    {
+        get
+        {
+            if (_freeKey is null || _freeKeyOf != placementName)
+            {
+                _freeKeyOf = placementName;
+                _freeKey = FreeKeyPrefix + placementName;
+            }
+            return _freeKey;
+        }
+    }
+
+    private string? _freeKey;
+    private RewardedPlacementName _freeKeyOf;
 
     /// <summary>The panel is open for this pad.</summary>
     public bool PanelOpen => uiPanel.IsAlive() && uiPanel.ActiveInHierarchy && adLoaded && playerInArea;

@@ -277,6 +277,7 @@ public static class MartBuilder
                     area.numberOfTickets = entry.Tickets;
                 }
                 Reveals(area, entry);
+                BuildAreaGuides.Add(_world, area, entry.Guide, entry.Price);
                 BuildAreaByteBrewEvent.Beside(area, area.Transform.Parent?.GameObject.Name ?? entry.UniqueId);
             }
             foreach (var door in _floor.Doors) FloorFixtures.Door(_world, _root, door.From.ToWorld(), door.To.ToWorld(), door.Id);

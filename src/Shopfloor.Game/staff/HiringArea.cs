@@ -57,9 +57,11 @@ public sealed class HiringArea : PaymentArea
     private bool _done;
 
     /// <summary>Stored 1 once the hire is done.</summary>
-    public string DoneKey => hiringName + hiringAreaName;
+    public string DoneKey => _doneKey.Of(hiringName, hiringAreaName);
 
-    public string CashKey => DoneKey + CashSuffix;
+    public string CashKey => _cashKey.Of(hiringName, hiringAreaName, CashSuffix);
+
+    private JoinedKey _doneKey, _cashKey;
 
     /// <summary>The hire is done (stored, or carried out this session).</summary>
     public bool Hired => _done || World.Store.GetInt(DoneKey) > 0;

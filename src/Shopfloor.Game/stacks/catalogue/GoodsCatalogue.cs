@@ -123,6 +123,9 @@ public static class GoodsCatalogue
         item.height = kind.Height;
         item.numberOfModel = 1;
         item.renderer = root.Transform.ChildCount > 0 ? root.Transform.GetChild(0).GetComponent<Engine.Rendering.MeshRenderer>() : null;
+        // Every copy carries its flights from the start, so the first hop of a pooled copy in play makes nothing.
+        root.AddComponent(new StackItemFlight());
+        if (kind.Name == Cash) root.AddComponent<Checkout.CashMovement>();
         return root;
     }
 
