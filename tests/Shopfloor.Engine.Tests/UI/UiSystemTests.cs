@@ -66,6 +66,29 @@ public class UiSystemTests : IDisposable
         Assert.False(Ui.IsPointerOverUi);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_element_moved_to_another_parent_is_placed_there_by_the_next_frame_while_the_pointer_rests(bool underHiddenPanel)
+    {
+        var canvas = UiFactory.Canvas("Canvas").Transform;
+        var corner = UiFactory.Place(UiFactory.Create("Corner", canvas), Vector2.Zero, new Vector2(150, 150), new Vector2(300, 300));
+        var twin = UiFactory.Place(UiFactory.Create("Twin", corner), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(40, 40));
+        var moved = UiFactory.Place(UiFactory.Create("Moved", canvas), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(40, 40));
+        if (underHiddenPanel) corner.GameObject.SetActive(false);
+        _game.RunFrames(1);
+
+        moved.SetParent(corner, keepWorldPosition: false);
+        _game.RunFrames(1);
+        if (underHiddenPanel)
+        {
+            corner.GameObject.SetActive(true);
+            _game.RunFrames(1);
+        }
+
+        Assert.Equal(twin.Position, moved.Position);
+    }
+
     public enum Gesture { Tap, DownUpElsewhere, DownElsewhereUpOn, OffAndBack, NotInteractable, GroupNotInteractable, GroupNoRaycasts, OnLabel }
 
     [Theory]
