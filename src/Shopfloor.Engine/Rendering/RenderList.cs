@@ -76,6 +76,12 @@ public sealed class RenderList
     /// <summary>Running world labels (unordered).</summary>
     public SlotList<WorldLabel> WorldLabels { get; } = new();
 
+    /// <summary>
+    /// Screen pixels from the top that the interface's top rows cover now (0: none). Camera-facing
+    /// labels fade out as they pass under it, so a fixture's title never reads through the rows.
+    /// </summary>
+    public float LabelsClearOfTop { get; set; }
+
     /// <summary>Running particle emitters (unordered); draw their <see cref="ParticleEmitter.Live"/> particles.</summary>
     public SlotList<ParticleEmitter> ParticleEmitters { get; } = new();
 
