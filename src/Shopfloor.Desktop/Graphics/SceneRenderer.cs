@@ -160,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
         _height = height;
         var list = RenderList.Of(world);
         var labels = list.WorldLabels;
-        float ceiling = list.LabelsClearOfTop;
+        float ceiling = list.LabelsClearOfTop, left = list.TopRowsLeftReach, right = _width - list.TopRowsRightReach;
         _labels.Clear();
         for (int i = 0; i < labels.Count; i++)
         {
@@ -174,7 +174,8 @@ internal sealed class SceneRenderer : IDisposable
             if (pixels < 3f) continue;
             // Under the interface's top rows a label fades out over its own height.
             float fromTop = _height - screen.Y;
-            float clear = ceiling > 0f ? Math.Clamp((fromTop - ceiling) / pixels, 0f, 1f) : 1f;
+            float clear = ceiling > 0f && (screen.X < left + pixels * 1.5f || screen.X > right - pixels * 1.5f)
+                ? Math.Clamp((fromTop - ceiling) / pixels, 0f, 1f) : 1f;
             if (clear <= 0f) continue;
             _labels.Add(new Label { Item = label, Screen = new Vector2(screen.X, fromTop), Depth = screen.Z, Pixels = pixels, Clear = clear });
         }

@@ -21,8 +21,8 @@ public sealed class HudFit : Behaviour
     /// <summary>The canvas width the top rows are laid out for, both sides with a gap between them (canvas units).</summary>
     public const float DesignWidth = 1130f;
 
-    /// <summary>How far down from the top the two rows reach on the design width (canvas units).</summary>
-    public const float RowsBottom = 232f;
+    /// <summary>How far down from the top the two rows reach on the design width, and how far in from each side (canvas units).</summary>
+    public const float RowsBottom = 232f, LeftReach = 770f, RightReach = 420f;
 
     public Canvas? canvas;
 
@@ -45,7 +45,10 @@ public sealed class HudFit : Behaviour
     protected override void Update()
     {
         Apply();
-        if (canvas.IsAlive()) RenderList.Of(World).LabelsClearOfTop = RowsBottom * _scale * canvas.ScaleFactor;
+        if (!canvas.IsAlive()) return;
+        float pixels = _scale * canvas.ScaleFactor;
+        var list = RenderList.Of(World);
+        (list.LabelsClearOfTop, list.TopRowsLeftReach, list.TopRowsRightReach) = (RowsBottom * pixels, LeftReach * pixels, RightReach * pixels);
     }
 
     // Without the rows (a panel, the lift's ride) the labels show up to the top again.

@@ -20,12 +20,15 @@ public class HudRowTests
 {
     private const int Scene = 2;
 
+    // The rows' left side first, then the right side.
     private static readonly string[] s_parts =
     [
         InterfaceBuilder.CashCounterName, InterfaceBuilder.CashIconName, InterfaceBuilder.TicketCounterName, InterfaceBuilder.TicketIconName,
-        SettingsBuilder.GearName, "LevelPill",
-        ProgressBarBuilder.BarName, "BarStar", ProgressBarBuilder.ButtonName, ProgressBarBuilder.LevelBarName,
+        ProgressBarBuilder.BarName, "BarStar", ProgressBarBuilder.ButtonName,
+        SettingsBuilder.GearName, "LevelPill", ProgressBarBuilder.LevelBarName,
     ];
+
+    private const int LeftParts = 7;
 
     // A counter's icon stands out over its own pill, and the star sits on the bar's end.
     private static bool MayTouch(string a, string b) =>
@@ -56,11 +59,13 @@ public class HudRowTests
         Assert.True(game.Find(ProgressBarBuilder.ButtonName)!.ActiveInHierarchy);
         Assert.True(game.Find(ProgressBarBuilder.LevelBarName)!.ActiveInHierarchy);
         var banner = On(OnboardingBuilder.BannerName);
-        float lowest = height;
+        float lowest = height, leftmost = width, rightmost = 0f;
         for (int i = 0; i < s_parts.Length; i++)
         {
             var part = On(s_parts[i]);
             lowest = MathF.Min(lowest, part.Y);
+            if (i < LeftParts) rightmost = MathF.Max(rightmost, part.XMax);
+            else leftmost = MathF.Min(leftmost, part.X);
             Assert.True(part.X >= 0f && part.XMax <= width && part.YMax <= height, $"{s_parts[i]} at {part} leaves the {width} x {height} screen");
             Assert.True(part.Y >= banner.YMax, $"{s_parts[i]} at {part} reaches down to the banner at {banner}");
             for (int j = i + 1; j < s_parts.Length; j++)
@@ -70,8 +75,10 @@ public class HudRowTests
 
         // The store's labels fade out under the rows: the band the renderer keeps them out of reaches
         // just past the lowest part.
-        float band = RenderList.Of(game.World).LabelsClearOfTop;
-        Assert.InRange(band, height - lowest, height - lowest + 0.02f * height);
+        var list = RenderList.Of(game.World);
+        Assert.InRange(list.LabelsClearOfTop, height - lowest, height - lowest + 0.02f * height);
+        Assert.InRange(list.TopRowsLeftReach, rightmost, rightmost + 0.03f * width);        // the left side's parts
+        Assert.InRange(list.TopRowsRightReach, width - leftmost, width - leftmost + 0.03f * width);
 
         // The button keeps a clear gap to the level bar, and the star one to the button.
         Rect b = On(ProgressBarBuilder.ButtonName), l = On(ProgressBarBuilder.LevelBarName), s = On("BarStar");
