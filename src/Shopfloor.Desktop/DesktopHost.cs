@@ -567,6 +567,7 @@ internal sealed class DesktopHost : IDisposable
         }
         _scene.Dispose();
         _smoothing?.Dispose();
+        _ui.Dispose();
         _patterns.Dispose();
         _lit?.Dispose();
         _meshes.Dispose();
