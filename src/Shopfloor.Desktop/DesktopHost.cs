@@ -60,14 +60,13 @@ internal sealed class DesktopHost : IDisposable
     private string? _replayLine;
     private bool _replayOver;
 
-    private DesktopHost(HostOptions options, GameStart start, ReplayPlayer? replay = null)
+    private DesktopHost(HostOptions options, GameStart start, Task<TextRenderer.PreparedFont?> font, ReplayPlayer? replay = null)
     {
         _replay = replay;
         _options = options;
         _start = start;
         _world = start.World;
-        string? content = ContentFolder.Find();
-        _text = new TextRenderer(content);
+        _text = new TextRenderer(font);
         _sprites = new SpritePainter(_text);
         _meshes = new PrimitiveMeshes();
         _lit = LitShader.TryCreate();
@@ -102,9 +101,13 @@ internal sealed class DesktopHost : IDisposable
         // The log, the save and the world are opened on a worker thread while the window opens (they
         // need no window, and opening the window is mostly waiting for the display and OpenGL). The
         // window waits only for the save's quality level: its edge smoothing is chosen as it opens.
+        // So is the font's rasterising: it needs no window either.
+        var font = TextRenderer.Prepare(ContentFolder.Find());
         var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var opening = Task.Run(() => GameStart.Open(options, claim, store => quality.TrySetResult(DesktopSettings.Quality(store))));
         _ = opening.ContinueWith(_ => quality.TrySetResult(DeviceServices.HighestQuality), TaskScheduler.Default);
+        // Meanwhile the OpenGL driver is loaded and started on the probe's connection.
+        (display as DisplayProbe.Held)?.PrepareOpenGl();
         int level = options.Quality ?? quality.Task.GetAwaiter().GetResult();
         // The window opens hidden and is shown once it has its kept place and size, so it does not jump there in sight.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (QualityDrawing.Of(level).Smooth ? ConfigFlags.Msaa4xHint : 0);
@@ -157,7 +160,7 @@ internal sealed class DesktopHost : IDisposable
         }
         StartupClock.Mark("save (waited for)");
         int code;
-        using (var host = new DesktopHost(options, start))
+        using (var host = new DesktopHost(options, start, font))
         {
             StartupClock.Mark("drawing set-up");
             start.InWindow = true;
@@ -206,7 +209,7 @@ internal sealed class DesktopHost : IDisposable
         var world = ReplayRun.MakeWorld(h);
         var start = GameStart.ForReplay(world);
         int code;
-        using (var host = new DesktopHost(options, start, player))
+        using (var host = new DesktopHost(options, start, TextRenderer.Prepare(ContentFolder.Find()), player))
         {
             ReplayRun.Boot(world, h, "");
             player.Begin(world);
