@@ -328,18 +328,21 @@ internal sealed class DesktopHost : IDisposable
         var camera = EngineCamera.Main;
         var background = camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f));
         Raylib.ClearBackground(background);
-        if (camera is not null)
+        // Under a full-screen panel of one colour (a video ad) the store would not show: it is not drawn.
+        bool hidden = _ui.CollectScreen(_world, width, height);
+        var shake = ShakeOffset(dt);
+        if (camera is not null && !hidden)
         {
             // The quality level: smoothing, shadows and the patterns' reads (the interface is always drawn whole).
             var level = QualityDrawing.Of(_world.Device.QualityLevel);
             _scene.Shadows = level.Shadows;
             _patterns.BlendedSizes = level.BlendedPatterns;
             Multisampling.Use(level.Smooth);
-            _scene.Draw(_world, camera, width, height, ShakeOffset(dt), _ui);
+            _scene.Draw(_world, camera, width, height, shake, _ui);
             _scene.DrawLabels(_world, height);
             Multisampling.Use(true); // the interface is smoothed at every level
         }
-        _ui.DrawScreen(_world, height);
+        _ui.DrawScreen(height);
         if (_replay is not null) DrawReplayBar(_replay, width);
     }
 

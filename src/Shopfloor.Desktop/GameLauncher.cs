@@ -47,7 +47,7 @@ internal static class GameLauncher
             ReportPath = options.ReportPath,
             AdFill = options.AdFill,
             ShowAd = options.ShowAd,
-            AskConsent = !options.Autoplay && options.Frames is null,
+            AskConsent = options.AsksConsent,
             SaveProblemTitle = SaveProblem(start.StoreReport)?.Title,
             SaveProblem = SaveProblem(start.StoreReport)?.Message,
         });

@@ -71,6 +71,9 @@ public sealed class HostOptions
     /// <summary>A sheet of every painted icon, to look them over (not listed in the usage).</summary>
     public bool Icons { get; private set; }
 
+    /// <summary>Whether the game may put the privacy question to the player at start (a person plays: no autoplay, no frame run).</summary>
+    public bool AsksConsent => !Autoplay && Frames is null;
+
     /// <summary>Autoplay without <c>--window</c> runs without drawing.</summary>
     public bool Headless => Autoplay && !WindowGiven;
 

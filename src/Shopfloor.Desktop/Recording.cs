@@ -58,7 +58,7 @@ internal static class Recording
     /// so the replay reads the same times. Null, with the fault logged, when the file cannot be made
     /// (the game plays on unrecorded).
     /// </summary>
-    public static ReplayRecorder? Begin(World world, HostOptions options, string dataDir, string path, bool quiet = false, int digestInterval = 60)
+    public static ReplayRecorder? Begin(World world, HostOptions options, string dataDir, string path, bool quiet = false, int digestInterval = 60, long maxBytes = long.MaxValue)
     {
         var device = world.Device;
         var clock = new StampedClock(device.Clock);
@@ -84,11 +84,13 @@ internal static class Recording
             SaveChecksum = new StateDigest().OfStore(world.Store),
             RemoteSettings = RemoteSettingsSource.KeptBytes(dataDir),
             DigestInterval = digestInterval,
+            // The same question the launcher lets the game ask, so that the replay's start shows it too.
+            AskConsent = options.AsksConsent,
         };
         try
         {
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 4096);
-            var recorder = new ReplayRecorder(world, stream, header);
+            var recorder = new ReplayRecorder(world, stream, header, maxBytes);
             if (!quiet) Log.Info("Recording this game to " + path);
             return recorder;
         }
@@ -115,8 +117,15 @@ internal static class Recording
         {
             Log.Warning("The record of the last game " + path + " could not be kept (" + e.Message + ").");
         }
-        return Begin(world, options, dataDir, path, quiet: true, digestInterval: SessionDigestInterval);
+        return Begin(world, options, dataDir, path, quiet: true, digestInterval: SessionDigestInterval, maxBytes: SessionMaxBytes);
     }
+
+    /// <summary>
+    /// The most the window game's own record grows to: seven hours of play or more (a record grows
+    /// about 2.5 MB an hour with the mouse mostly resting, 5 MB while it steers all the time). A longer game's record stops there (closed whole) and the game plays on unrecorded;
+    /// F9 then saves the game up to that point.
+    /// </summary>
+    public const long SessionMaxBytes = 32L << 20;
 
     /// <summary>
     /// F9: saves the game so far as a record in <paramref name="dataDir"/>, beside the screenshots,
@@ -137,7 +146,8 @@ internal static class Recording
             using (var zip = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionLevel.Fastest))
                 recorder.WriteCopy(zip, soFar, recorder.FrameSecondsAgo(ClipSeconds));
             File.Move(temp, path, overwrite: true);
-            Log.Info("Record saved: " + path + " (" + recorder.Frames + " frames; a replay in the window starts at the last five minutes)");
+            Log.Info("Record saved: " + path + " (" + recorder.Frames + " frames; a replay in the window starts at the last five minutes"
+                + (recorder.Full ? " the record kept, as it stopped at its " + (recorder.MaxBytes >> 20) + " MB size" : "") + ")");
             return name;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -62,6 +62,7 @@ public static class ReplayRun
             Dev = h.Dev,
             AdFill = float.IsNaN(h.AdFill) ? null : h.AdFill,
             ShowAd = h.ShowAd.Length == 0 ? null : h.ShowAd,
+            AskConsent = h.AskConsent,
         });
     }
 }

@@ -55,8 +55,12 @@ public sealed class Lifecycle
     }
 
     /// <summary>An object was shown, hidden or moved to another parent: update its subtree.</summary>
+    /// <summary>Moves on whenever an object is shown, hidden or moved to another parent.</summary>
+    internal int ActivityVersion;
+
     internal void HierarchyChanged(GameObject go)
     {
+        ActivityVersion++;
         bool parentActive = go.Transform.Parent is null || go.Transform.Parent.GameObject.ActiveInHierarchy;
         UpdateFlags(go, parentActive);
         if (Building) return;

@@ -208,6 +208,7 @@ public class Transform : Component
             GameObject.Scene.AddRoot(GameObject);
         }
         World.Physics.ParentChanged(this);
+        if (this is UI.RectTransform rt) World.Ui.Reparented(rt);
         MarkDirty();
         if (keepWorld)
         {

@@ -146,6 +146,10 @@ public sealed class InputSystem
     {
         if ((uint)fingerId >= MaxFingers)
             throw new ArgumentOutOfRangeException(nameof(fingerId), $"Finger ids run from 0 to {MaxFingers - 1}; got {fingerId}.");
+        // A feed that changes nothing (the host feeds the resting mouse every frame) is left out: nothing
+        // to apply, and nothing for a record to keep.
+        ref var finger = ref _fingers[fingerId];
+        if (_queue.Count == 0 && pressed == finger.Raw && position == finger.RawPosition) return;
         // A move while the pressed state stays the same replaces the previous queued move.
         int last = _queue.Count - 1;
         if (last >= 0)

@@ -48,7 +48,10 @@ public sealed record ReplayHeader
     /// </summary>
     public int WatchFromFrame { get; init; }
 
-    /// <summary>The record's format: 1 ran the clock with the frames, 2 keeps each frame's moment.</summary>
+    /// <summary>Whether the game put the privacy question to the player at start, when it was never answered (format 3 on).</summary>
+    public bool AskConsent { get; init; }
+
+    /// <summary>The record's format: 1 ran the clock with the frames, 2 keeps each frame's moment, 3 writes frames compactly (what changed, events by kind).</summary>
     public ushort Format { get; init; } = FormatVersion;
 
     /// <summary>The starting save of <paramref name="store"/> as a header's <see cref="Save"/>.</summary>
@@ -108,6 +111,7 @@ public sealed record ReplayHeader
         w.Write(RemoteSettings.Length);
         w.Write(RemoteSettings);
         w.Write(WatchFromFrame);
+        w.Write(AskConsent);
     }
 
     internal static ReplayHeader Read(BinaryReader r, ushort format)
@@ -146,18 +150,19 @@ public sealed record ReplayHeader
             if (remote.Length != length) throw new EndOfStreamException();
             watchFrom = Math.Max(0, r.ReadInt32());
         }
+        bool askConsent = format >= 3 && r.ReadBoolean();
         return new ReplayHeader
         {
             Seed = seed, GameVersion = game, ContentVersion = version, ContentHash = hash,
             StartUtc = new DateTime(start, DateTimeKind.Utc), LocalOffset = new TimeSpan(offset),
             ScreenWidth = w, ScreenHeight = h, Mart = mart, Dev = dev, AdFill = fill, ShowAd = showAd,
             DigestInterval = Math.Max(1, interval), SaveChecksum = checksum, Save = save,
-            RemoteSettings = remote, WatchFromFrame = watchFrom, Format = format,
+            RemoteSettings = remote, WatchFromFrame = watchFrom, AskConsent = askConsent, Format = format,
         };
     }
 
     internal static readonly byte[] Magic = Encoding.ASCII.GetBytes("SFRP");
-    internal const ushort FormatVersion = 2;
+    internal const ushort FormatVersion = 3;
 
     /// <summary>Remote settings larger than this are not kept in a record (the game does not read them either).</summary>
     public const int MaxRemoteSettingsBytes = 1 << 20;

@@ -34,6 +34,7 @@ public sealed class ReplayPlayer : IFrameInputObserver
     private bool _done;
     private IFrameInputObserver? _previous;
     private readonly int _fixedBytes;
+    private long _ticks;
 
     public ReplayHeader Header { get; }
 
@@ -62,10 +63,8 @@ public sealed class ReplayPlayer : IFrameInputObserver
         {
             byte tag = _data[pos];
             if (tag == ReplayRecorder.DigestTag || tag == ReplayRecorder.EndTag) { pos += 13; continue; }
-            if (tag != ReplayRecorder.FrameTag || pos + 3 > _data.Length) break;
-            int length = BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(pos + 1));
-            if (length < _fixedBytes || pos + 3 + length > _data.Length) break;
-            pos += 3 + length;
+            if (!FrameAt(pos, out int start, out int length)) break;
+            pos = start + length;
             n++;
         }
         return n;
@@ -179,11 +178,10 @@ public sealed class ReplayPlayer : IFrameInputObserver
                 if (_parted is not null) break;
                 continue;
             }
-            if (tag != ReplayRecorder.FrameTag || _pos + 3 > _data.Length) break;
-            int length = BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(_pos + 1));
-            if (length < _fixedBytes || _pos + 3 + length > _data.Length) break; // cut mid-frame
-            PlayFrame(world, _data.AsSpan(_pos + 3, length));
-            _pos += 3 + length;
+            if (!FrameAt(_pos, out int start, out int length)) break; // cut mid-frame, or not a frame
+            if (tag == ReplayRecorder.CompactFrameTag) PlayCompactFrame(world, _data.AsSpan(start, length));
+            else PlayFrame(world, _data.AsSpan(start, length));
+            _pos = start + length;
             return true;
         }
         _done = true;
@@ -203,15 +201,70 @@ public sealed class ReplayPlayer : IFrameInputObserver
         if (_digest.Of(_world) != recorded && _parted is null) _parted = _frame;
     }
 
-    private void PlayFrame(World world, ReadOnlySpan<byte> frame)
+    /// <summary>Where the whole frame at <paramref name="pos"/> starts and how long it is; false when there is none (a cut, or another tag).</summary>
+    private bool FrameAt(int pos, out int start, out int length)
+    {
+        start = length = 0;
+        if (pos >= _data.Length) return false;
+        byte tag = _data[pos];
+        if (tag == ReplayRecorder.CompactFrameTag && Header.Format >= 3)
+        {
+            if (!ReplayRecorder.ReadVarint(_data.AsSpan(pos + 1), out ulong size, out int used) || size < 7 || size > int.MaxValue) return false;
+            (start, length) = (pos + 1 + used, (int)size);
+        }
+        else if (tag == ReplayRecorder.FrameTag && pos + 3 <= _data.Length)
+        {
+            (start, length) = (pos + 3, BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(pos + 1)));
+            if (length < _fixedBytes) return false;
+        }
+        else return false;
+        return (long)start + length <= _data.Length;
+    }
+
+    /// <summary>A frame as written from format 3 on (see the recorder): only what changed of the screen, the clock as a change, each event with the fields its kind uses.</summary>
+    private void PlayCompactFrame(World world, ReadOnlySpan<byte> frame)
     {
         float dt = BinaryPrimitives.ReadSingleLittleEndian(frame);
-        bool focused = (frame[4] & 1) != 0, paused = (frame[4] & 2) != 0;
-        int width = BinaryPrimitives.ReadUInt16LittleEndian(frame[5..]);
-        int height = BinaryPrimitives.ReadUInt16LittleEndian(frame[7..]);
-        int count = BinaryPrimitives.ReadUInt16LittleEndian(frame[9..]);
-        if (width > 0) world.Device.ScreenWidth = width;
-        if (height > 0) world.Device.ScreenHeight = height;
+        byte flags = frame[4];
+        int o = 5;
+        if ((flags & 4) != 0 && o + 4 <= frame.Length)
+        {
+            int width = BinaryPrimitives.ReadUInt16LittleEndian(frame[o..]), height = BinaryPrimitives.ReadUInt16LittleEndian(frame[(o + 2)..]);
+            o += 4;
+            if (width > 0) world.Device.ScreenWidth = width;
+            if (height > 0) world.Device.ScreenHeight = height;
+        }
+        Focus(world, (flags & 1) != 0, (flags & 2) != 0);
+        if (ReplayRecorder.ReadVarint(frame[o..], out ulong delta, out int used)) o += used;
+        _ticks += ReplayRecorder.UnZigZag(delta);
+        ulong count = ReplayRecorder.ReadVarint(frame[o..], out ulong n, out used) ? n : 0;
+        o += used;
+        for (ulong i = 0; i < count && o + 1 <= frame.Length; i++)
+        {
+            var kind = (InputEventKind)(frame[o] & 7);
+            var e = new InputEvent { Kind = kind, Pressed = (frame[o] & 8) != 0 };
+            o++;
+            int need = kind switch { InputEventKind.Finger => 9, InputEventKind.Key => 1, InputEventKind.Gamepad => 12, _ => 0 };
+            if (o + need > frame.Length) break;
+            if (kind is InputEventKind.Finger or InputEventKind.Key) e.Code = frame[o++];
+            if (kind is InputEventKind.Finger or InputEventKind.Gamepad)
+            {
+                e.Vector = new System.Numerics.Vector2(BinaryPrimitives.ReadSingleLittleEndian(frame[o..]), BinaryPrimitives.ReadSingleLittleEndian(frame[(o + 4)..]));
+                o += 8;
+            }
+            if (kind == InputEventKind.Gamepad)
+            {
+                e.Mask = BinaryPrimitives.ReadInt32LittleEndian(frame[o..]);
+                o += 4;
+            }
+            world.Input.Feed(e);
+        }
+        if (world.Device.Clock is StampedClock clock) clock.Set(new DateTime(Math.Clamp(_ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc));
+        Step(world, dt);
+    }
+
+    private static void Focus(World world, bool focused, bool paused)
+    {
         if (world.Device.HasFocus != focused)
         {
             world.Device.RaiseFocusChanged(focused);
@@ -222,6 +275,25 @@ public sealed class ReplayPlayer : IFrameInputObserver
             world.Device.RaisePauseChanged(paused);
             world.RaiseApplicationPause(paused);
         }
+    }
+
+    private void Step(World world, float dt)
+    {
+        world.Step(dt);
+        SecondsPlayed += Math.Clamp(dt, 0f, world.MaxDeltaTime);
+        _frame++;
+    }
+
+    private void PlayFrame(World world, ReadOnlySpan<byte> frame)
+    {
+        float dt = BinaryPrimitives.ReadSingleLittleEndian(frame);
+        bool focused = (frame[4] & 1) != 0, paused = (frame[4] & 2) != 0;
+        int width = BinaryPrimitives.ReadUInt16LittleEndian(frame[5..]);
+        int height = BinaryPrimitives.ReadUInt16LittleEndian(frame[7..]);
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(frame[9..]);
+        if (width > 0) world.Device.ScreenWidth = width;
+        if (height > 0) world.Device.ScreenHeight = height;
+        Focus(world, focused, paused);
         int o = _fixedBytes;
         for (int i = 0; i < count && o + ReplayRecorder.EventBytes <= frame.Length; i++, o += ReplayRecorder.EventBytes)
         {
@@ -237,9 +309,7 @@ public sealed class ReplayPlayer : IFrameInputObserver
         // The frame's moment, once the focus news (heard between frames, at the last frame's moment) is out.
         if (_fixedBytes >= ReplayRecorder.FrameFixedBytes && world.Device.Clock is StampedClock clock)
             clock.Set(new DateTime(BinaryPrimitives.ReadInt64LittleEndian(frame[11..]), DateTimeKind.Utc));
-        world.Step(dt);
-        SecondsPlayed += Math.Clamp(dt, 0f, world.MaxDeltaTime);
-        _frame++;
+        Step(world, dt);
     }
 
     public void FrameStarting(float deltaTime)

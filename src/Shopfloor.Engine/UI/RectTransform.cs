@@ -264,6 +264,9 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Picks up outside moves and parent changes since the layout last wrote the transform.</summary>
+    /// <summary>Made, moved to another parent or let go by its canvas, and not yet placed there.</summary>
+    internal bool AwaitsPlacing => !_driven && (!_laidOut || Parent != _layoutParent);
+
     internal void Sync()
     {
         if (_driven || !Attached) return;
@@ -337,6 +340,7 @@ public sealed class RectTransform : Transform
         _sizeDelta = _drivenSize;
         _driven = false;
         _laidOut = false;
+        if (Attached) World.Ui.Reparented(this);
     }
 
     internal bool IsDriven => _driven;

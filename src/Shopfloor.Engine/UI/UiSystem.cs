@@ -41,11 +41,21 @@ public sealed class UiSystem
 
     internal World World { get; }
 
-    /// <summary>The pointer is over a raycast-target graphic of an active screen canvas (as of this frame's sampling).</summary>
-    public bool IsPointerOverUi { get; private set; }
+    /// <summary>
+    /// The pointer is over a raycast-target graphic of an active screen canvas (as of this frame's
+    /// sampling; in a frame the pointer neither went down nor up nor held a button, as of the
+    /// first question).
+    /// </summary>
+    public bool IsPointerOverUi
+    {
+        get { KnowHover(); return _pointerOverUi; }
+    }
 
-    /// <summary>The object of the topmost graphic under the pointer, or null.</summary>
-    public GameObject? PointerOverObject { get; private set; }
+    /// <summary>The object of the topmost graphic under the pointer, or null (worked out as <see cref="IsPointerOverUi"/>).</summary>
+    public GameObject? PointerOverObject
+    {
+        get { KnowHover(); return _pointerOverObject; }
+    }
 
     /// <summary>The object the last press selected: an interactable button, or null after a press elsewhere.</summary>
     public GameObject? CurrentSelected { get; private set; }
@@ -82,11 +92,20 @@ public sealed class UiSystem
     internal void Update()
     {
         if (!CurrentSelected.IsAlive() || !CurrentSelected.ActiveInHierarchy) CurrentSelected = null;
-        Walk(screen: true);
         var input = World.Input;
+        if (!input.PointerDown && !input.PointerUp && !_pressed.IsAlive())
+        {
+            // Nothing to route (no press, no release, no button held): the screen is not walked.
+            // What the walk would have done to the layout is done all the same, and what is under
+            // the pointer is worked out if asked.
+            _pressed = null;
+            _hoverKnown = false;
+            KeepLayout();
+            return;
+        }
+        Walk(screen: true);
         var hit = HitTest(input.PointerPosition);
-        IsPointerOverUi = hit is not null;
-        PointerOverObject = hit?.GameObject;
+        Hover(hit);
 
         if (input.PointerDown && input.PointerUp && input.PointerUpBeforeDown)
         {
@@ -103,6 +122,81 @@ public sealed class UiSystem
             _pressed.IsPressed = input.PointerHeld && !input.PointerUp && ButtonOf(hit) == _pressed && _pressed.IsInteractable();
         else
             _pressed = null;
+    }
+
+    private bool _hoverKnown;
+    private bool _pointerOverUi;
+    private GameObject? _pointerOverObject;
+
+    private void Hover(Graphic? hit)
+    {
+        _hoverKnown = true;
+        _pointerOverUi = hit is not null;
+        _pointerOverObject = hit?.GameObject;
+    }
+
+    /// <summary>In a frame the pointer did nothing: what is under it, worked out at the first question.</summary>
+    private void KnowHover()
+    {
+        if (_hoverKnown) return;
+        Walk(screen: true);
+        Hover(HitTest(World.Input.PointerPosition));
+    }
+
+    // ---- layout without the walk ------------------------------------------------------------------
+
+    // Elements to be placed in a new parent: just moved, and those the walk would not reach yet
+    // (hidden, or under no screen canvas), looked at again after something was shown, hidden or
+    // moved, or a canvas came, went or changed.
+    private readonly List<RectTransform> _moved = new();
+    private readonly List<RectTransform> _waiting = new();
+    private readonly List<RectTransform> _movedScratch = new();
+    private (int Activity, int Hierarchy, int Canvases) _waitingStamp;
+
+    /// <summary>
+    /// An element came to a parent (or was made) and will be placed in it when next laid out:
+    /// the walk does that each frame it runs, and a frame without the walk does it for these.
+    /// </summary>
+    internal void Reparented(RectTransform rt) => _moved.Add(rt);
+
+    /// <summary>
+    /// What a walk of the screen canvases changes in the layout, without the walk: each screen
+    /// canvas fits a new screen size, and each element waiting to be placed in a new parent that
+    /// the walk would reach (shown, under a screen canvas) is placed. Nothing else a walk does
+    /// stays after it: the tints and the list of graphics are made again by the next walk.
+    /// </summary>
+    private void KeepLayout()
+    {
+        var order = SortCanvases(screen: true);
+        for (int i = 0; i < order.Count; i++) order[i].Canvas.ApplyScreenLayout();
+        var stamp = (World.Lifecycle.ActivityVersion, Scene.HierarchyVersion, _canvasVersion);
+        if (stamp != _waitingStamp && _waiting.Count > 0)
+        {
+            _moved.AddRange(_waiting);
+            _waiting.Clear();
+        }
+        _waitingStamp = stamp;
+        if (_moved.Count == 0) return;
+        _movedScratch.Clear();
+        _movedScratch.AddRange(_moved);
+        _moved.Clear();
+        for (int i = 0; i < _movedScratch.Count; i++)
+        {
+            var rt = _movedScratch[i];
+            if (rt.IsDestroyed || !rt.Attached || !rt.AwaitsPlacing) continue;
+            if (rt.GameObject.ActiveInHierarchy && UnderScreenCanvas(rt, order)) rt.Sync();
+            else _waiting.Add(rt);
+        }
+    }
+
+    private static bool UnderScreenCanvas(Transform t, List<CanvasKey> order)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            for (int i = 0; i < order.Count; i++)
+                if (order[i].Canvas.Transform == at) return true;
+        }
+        return false;
     }
 
     private void Press(Graphic? hit)

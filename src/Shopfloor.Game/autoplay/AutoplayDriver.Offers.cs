@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Core;
@@ -55,7 +56,11 @@ public sealed partial class AutoplayDriver
         {
             if (candidate == OfferPanelsBuilder.BoostTapName && !VideoDue) continue;
             if (candidate == OfferPanelsBuilder.ExtraCashTapName && LeaveExtraCash) continue;
-            if (World.Ui.FindButton(candidate) is { GameObject.ActiveInHierarchy: true } b) { button = b; name = candidate; break; }
+            if (World.Ui.FindButton(candidate) is not { GameObject.ActiveInHierarchy: true } b) continue;
+            // Two cards up at once: the one on top takes the tap, so it is dealt with first.
+            bool onTop = OnTop(b);
+            if (button is null || onTop) { button = b; name = candidate; }
+            if (onTop) break;
         }
         if (button is null)
         {
@@ -74,6 +79,15 @@ public sealed partial class AutoplayDriver
             WatchedVideo();
         Tap(button);
         return true;
+    }
+
+    /// <summary>Nothing covers the middle of <paramref name="button"/>: a tap there reaches it.</summary>
+    private bool OnTop(Button button)
+    {
+        if (button.Transform is not RectTransform rect) return false;
+        var r = rect.GetScreenRect();
+        var hit = World.Ui.RaycastGraphic(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        return hit is not null && hit.Transform.IsChildOf(button.Transform);
     }
 
     /// <summary>The worker <see cref="PadWanted"/> asks about, and the test itself made once (a lambda here was a new closure every frame).</summary>

@@ -10,7 +10,7 @@ namespace Shopfloor.Game.Autoplay;
 
 /// <summary>
 /// The autoplay's staff: it pays the cashiers' hiring spots like build areas, goes through the
-/// staff tutorial at the HR desk as soon as the desk appears, and comes back to the desk now and
+/// staff tutorial at the HR desk as soon as staff hiring opens there, and comes back to the desk now and
 /// then to hire shelvers and cashiers and buy upgrades, spending at most half its cash at a visit
 /// while build areas are still to buy. Every hire and upgrade goes into the report.
 /// </summary>
@@ -51,7 +51,7 @@ public sealed partial class AutoplayDriver
         var desk = World.Components.Live<HiringLocation>().First;
         if (desk is null) return false;
         var tutorial = UpgradeOnboarding.Instance;
-        bool lesson = tutorial is not null && !tutorial.Finished;
+        bool lesson = tutorial is not null && !tutorial.Finished && !tutorial.Waiting;
         // The lesson is taken at once, and again after a visit that could not pay for its step.
         if (Time.TimeSinceStart < _nextHrVisit || (!lesson && NextPurchase(cash) is null)) return false;
         _ = player;
@@ -62,7 +62,9 @@ public sealed partial class AutoplayDriver
 
     /// <summary>
     /// The HR panel up while the driver is after something else (it opened again as the worker
-    /// stood on at the desk): close it, as it holds the stick. True while the driver deals with it.
+    /// stood on at the desk): close it, as it holds the stick; or, when it opened on the staff
+    /// lesson (which lets nobody out before its step), take the lesson there and then. True while
+    /// the driver deals with it.
     /// </summary>
     private bool CloseStrayHrPanel()
     {
@@ -71,6 +73,7 @@ public sealed partial class AutoplayDriver
         _panelClock += Time.DeltaTime;
         if (_panelClock < PanelTapInterval) return true;
         _panelClock = 0f;
+        if (FollowStaffTutorial()) return true;
         if (World.Ui.FindButton(Scenes.StaffPanelBuilder.CloseButtonName) is { } close && close.IsInteractable()) Tap(close);
         return true;
     }
@@ -139,13 +142,13 @@ public sealed partial class AutoplayDriver
         {
             // A cashier costs what is still to pay at its counter's spot (the button may not have shown it yet).
             int price = h.hiringType == HiringButton.HiringType.Cashier ? staff?.NextCashierPrice() ?? -1 : h.price;
-            if (!InHrPanel(h) || h.isUnlocked || h.button is null || price < 0 || price > budget) continue;
+            if (!InHrPanel(h) || Gated(h) || h.isUnlocked || h.button is null || price < 0 || price > budget) continue;
             if (h.hiringType == HiringButton.HiringType.SaleStaff && (h.key.Length == 0 || (h.index <= PlayerStaffManager.ShelversPerFloor) != firstFloor)) continue;
             Consider(h.button, price, tutorial?.aiButton, ref best, ref bestPrice);
         }
         foreach (var s in World.Components.All<StaffUpgradeButton>())
         {
-            if (!InHrPanel(s) || s.maxed || s.currentUpgrade is null || !s.staffUpgrades.IsAlive() || s.currentUpgrade.price > budget) continue;
+            if (!InHrPanel(s) || Gated(s) || s.maxed || s.currentUpgrade is null || !s.staffUpgrades.IsAlive() || s.currentUpgrade.price > budget) continue;
             if (s.GetComponent<Button>() is { } b) Consider(b, s.currentUpgrade.price, tutorial?.aiButton, ref best, ref bestPrice);
         }
         foreach (var u in World.Components.All<UpgradeButton>())
@@ -171,6 +174,13 @@ public sealed partial class AutoplayDriver
         foreach (var a in World.Components.Live<BuildArea>())
             if (!a.unlocked && !a.videoLock && !a.ticketLock) return false;
         return true;
+    }
+
+    /// <summary>A button behind the panel's closed staff gate (the store has too few racks yet).</summary>
+    private static bool Gated(Component c)
+    {
+        var staff = PlayerStaffManager.instance;
+        return staff is { HiringClosed: true } && staff.staffGate?.hiringPanel is { } rows && c.Transform.IsChildOf(rows.Transform);
     }
 
     private static bool InHrPanel(Component c)

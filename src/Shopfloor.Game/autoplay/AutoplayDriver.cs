@@ -293,7 +293,9 @@ public sealed partial class AutoplayDriver : Behaviour
         Steer(player, position);
     }
 
-    private bool AtGoal(Vector3 position) => _goal != Goal.None && MathX.HorizontalDistance(position, _goalPoint) <= ArriveDistance;
+    /// <summary>At the goal's point; or, for the HR desk, wherever its panel opened (it holds the worker, maybe short of the point).</summary>
+    private bool AtGoal(Vector3 position) => _goal != Goal.None
+        && (MathX.HorizontalDistance(position, _goalPoint) <= ArriveDistance || (_goal == Goal.HrDesk && Staff.PlayerStaffManager.instance?.hiringPanel is { ActiveInHierarchy: true }));
 
     private void Choose(Player player)
     {

@@ -456,7 +456,7 @@ public sealed class BuildArea : PaymentArea
     {
         bool firstFloor = FloorManager.instance?.FirstFloor() ?? true;
         var placement = firstFloor ? RewardedPlacementName.RackUnlockOnFirstFloor : RewardedPlacementName.RancUlockOnSecondFloor;
-        SdkAdsCallManager.LoadRewardedVideo(placement, _videoSuccess, _videoFailed);
+        SdkAdsCallManager.LoadRewardedVideo(placement, _videoSuccess, _videoFailed, ownNote: videoNotAvailable.IsAlive());
     }
 
     private void OnVideoSuccess()

@@ -71,7 +71,8 @@ public static class FloorFixtures
         for (int side = -1; side <= 1; side += 2)
         {
             Solid(kit.Part("Side", PrimitiveShape.Cube, new(side * CabinWidth * 0.5f, CabinHeight * 0.5f, 0f), new(0.12f, CabinHeight, CabinDepth), CabinColour));
-            kit.Part("Jamb", PrimitiveShape.Cube, new(side * (GateWidth * 0.5f + 0.2f), CabinHeight * 0.5f, -CabinDepth * 0.5f), new(0.4f, CabinHeight, 0.16f), FrameColour);
+            // The jambs are solid too: the gate's lock spans the opening between them, so nothing slips past it.
+            Solid(kit.Part("Jamb", PrimitiveShape.Cube, new(side * (GateWidth * 0.5f + 0.2f), CabinHeight * 0.5f, -CabinDepth * 0.5f), new(0.4f, CabinHeight, 0.16f), FrameColour));
         }
         kit.Part("Lintel", PrimitiveShape.Cube, new(0f, CabinHeight - 0.2f, -CabinDepth * 0.5f), new(CabinWidth, 0.4f, 0.16f), FrameColour);
         kit.Part("Light", PrimitiveShape.Cube, new(0f, CabinHeight - 0.09f, 0f), new(1.2f, 0.04f, 0.5f), LightColour);

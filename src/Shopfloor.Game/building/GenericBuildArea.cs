@@ -124,7 +124,7 @@ public sealed class GenericBuildArea : PaymentArea
             _videoPending = true;
             bool firstFloor = FloorManager.instance?.FirstFloor() ?? true;
             SdkAdsCallManager.LoadRewardedVideo(firstFloor ? RewardedPlacementName.HireShelverOnFirstFloor : RewardedPlacementName.HireShelverOnSecondFloor,
-                _videoSuccess, _videoFailed);
+                _videoSuccess, _videoFailed, ownNote: adNotAvailable.IsAlive());
         }
         fillMat?.SetFloat(Material.FillAmountProperty, fill);
     }

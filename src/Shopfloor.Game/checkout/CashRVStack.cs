@@ -35,15 +35,36 @@ public sealed class CashRVStack : Behaviour
     public WorldLabel? cashText3d;
 
     private Action? _paid;
+    private int _shown = -1;
 
     protected override void OnEnable()
     {
         _paid ??= OnVideoSuccess;
         if (myRvAdModule.IsAlive()) myRvAdModule.onVideoSuccess += _paid;
-        string amount = Amount().ToString(CultureInfo.InvariantCulture);
-        if (cashText.IsAlive()) cashText.Content = "Add Money $" + amount;
-        if (cashText3d.IsAlive()) cashText3d.Text = "$" + amount;
+        _shown = -1;
+        ShowAmount();
         ByteBrewCustomEventsManager.Instance?.ShowCashOfferEvent(OfferName, Amount(), Player.instance?.requiredCash ?? 0);
+    }
+
+    // The amount grows with the racks opened (the one just bought opens a moment after the payment
+    // that emptied the cash), so the texts follow it while the sack is out: it pays what it says.
+    protected override void Update() => ShowAmount();
+
+    /// <summary>Put out again while still out (the cash ran out once more): the sack's time before it goes starts over.</summary>
+    public void PlacedAgain()
+    {
+        ShowAmount();
+        if (myRvAdModule.IsAlive()) myRvAdModule.currentTime = 0f;
+    }
+
+    private void ShowAmount()
+    {
+        int amount = Amount();
+        if (amount == _shown) return;
+        _shown = amount;
+        string text = amount.ToString(CultureInfo.InvariantCulture);
+        if (cashText.IsAlive()) cashText.Content = "Add Money $" + text;
+        if (cashText3d.IsAlive()) cashText3d.Text = "$" + text;
     }
 
     protected override void OnDisable()

@@ -182,13 +182,28 @@ public sealed record WallContent(string Id, GridPoint From, GridPoint To, float 
 /// </summary>
 /// <param name="AdsLock">Bought by watching a rewarded video (or with tickets) instead of cash.</param>
 /// <param name="Tickets">With <paramref name="AdsLock"/>: the tickets that buy it instead of the video.</param>
-public sealed record BuildAreaContent(string UniqueId, int Price, Onboarding.OnBoardingState State, IReadOnlyList<string> Reveals, bool AdsLock = false, int Tickets = 1)
+/// <param name="Guide">Whether, and from when, the worker's marker leads to it once the tutorial is over.</param>
+public sealed record BuildAreaContent(string UniqueId, int Price, Onboarding.OnBoardingState State, IReadOnlyList<string> Reveals, bool AdsLock = false, int Tickets = 1,
+    BuildAreaGuide Guide = BuildAreaGuide.None)
 {
     /// <summary>The stored flag of a bought area.</summary>
     public string UnlockKey => Building.BuildArea.UnlockKeyPrefix + UniqueId;
 
     /// <summary>The stored price still to pay.</summary>
     public string RemainingPriceKey => UnlockKey + Building.BuildArea.RemainingPriceInfix + UniqueId;
+}
+
+/// <summary>When the worker's marker and the off-screen arrow lead to a build area after the tutorial (until it is bought).</summary>
+public enum BuildAreaGuide
+{
+    /// <summary>Never.</summary>
+    None,
+
+    /// <summary>Whenever it is shown.</summary>
+    Shown,
+
+    /// <summary>From the first time in the game the worker's cash covers its price, with a caption that pops up over it.</summary>
+    Affordable,
 }
 
 /// <summary>A cash counter for sale: the desk at <see cref="Position"/>, its line running +x from the head spot.</summary>

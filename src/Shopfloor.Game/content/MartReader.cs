@@ -218,7 +218,8 @@ internal sealed class MartReader
         var f = owner.Object("buildArea", "a build area");
         if (f is null) return new BuildAreaContent(string.Empty, 0, default, Array.Empty<string>());
         var area = new BuildAreaContent(f.Text("uniqueId"), f.Whole("price", 0, MaxPrice),
-            f.Choice("state", Onboarding.OnBoardingState.GetCash), Ids(f, "reveals"), f.Flag("adslock"), f.Whole("tickets", 1, 1000, 1));
+            f.Choice("state", Onboarding.OnBoardingState.GetCash), Ids(f, "reveals"), f.Flag("adslock"), f.Whole("tickets", 1, 1000, 1),
+            f.Choice("guide", BuildAreaGuide.None));
         f.End();
         return area;
     }

@@ -56,7 +56,12 @@ public sealed record StaffFloorContent(
 /// <param name="Counter">The id of the counter it serves.</param>
 /// <param name="Key">Stored once hired.</param>
 /// <param name="Position">Where it waits, with its hiring spot in front of it.</param>
-public sealed record CashierHireContent(string Counter, string Key, GridPoint Position, int Price);
+/// <param name="ShowAfter">Seconds after the tutorial (and its counter's purchase) before it turns up with its spot; 0: with its counter.</param>
+public sealed record CashierHireContent(string Counter, string Key, GridPoint Position, int Price, float ShowAfter = 0f)
+{
+    /// <summary>Stored once the cashier has turned up, so it is there at once at every later start.</summary>
+    public string ShownKey => "Cashier" + Key + "Shown";
+}
 
 /// <summary>A shelver the HR panel hires; it appears at <see cref="Position"/> when hired.</summary>
 /// <param name="Name">Its object name, unique in the mart: its stored speed and capacity carry it.</param>

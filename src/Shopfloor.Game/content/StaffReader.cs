@@ -16,6 +16,9 @@ internal sealed class StaffReader
     public const int MaxLevels = 50;
     public const float MaxSpeed = 30f;
 
+    /// <summary>The longest a cashier may take to turn up after the tutorial, seconds.</summary>
+    public const float MaxShowAfter = 3600f;
+
     private readonly ContentReader _r;
 
     public StaffReader(ContentReader reader) => _r = reader;
@@ -102,7 +105,8 @@ internal sealed class StaffReader
     {
         var f = _r.Object(e, path, "a cashier");
         if (f is null) return null;
-        var cashier = new CashierHireContent(f.Text("counter"), f.Text("key"), f.Point("position"), f.Whole("price", 0, MartReader.MaxPrice));
+        var cashier = new CashierHireContent(f.Text("counter"), f.Text("key"), f.Point("position"), f.Whole("price", 0, MartReader.MaxPrice),
+            f.Number("showAfter", 0f, MaxShowAfter, 0f));
         f.End();
         return _r.Mark(cashier, path);
     }

@@ -152,13 +152,15 @@ public sealed class Onboarding : Behaviour
 
     /// <summary>
     /// Applies the stored flag to the scene: the tutorial's objects are shown; an unfinished
-    /// tutorial hides the regular content and shows the starting cash; a finished one shows the
-    /// content, hides the cash and hides its own root, so it no longer runs.
+    /// tutorial hides the regular content and shows the starting cash; a finished one hides its
+    /// marker, shows the content, hides the cash and hides its own root, so it no longer runs.
     /// </summary>
     public void CheckOnboardingState()
     {
         Show(onBoardingItems, true);
         bool finished = OnBoardingCompleteValidation();
+        // Done: the marker rests until an object of the mart draws the worker to it (shown below, or built before).
+        if (finished && onBoardingPointer.IsAlive()) onBoardingPointer.GameObject.SetActive(false);
         for (int i = 0; i < gameplayItems.Count; i++) Show(gameplayItems[i], finished);
         Show(cashStack, !finished);
         if (finished) (Transform.Parent ?? Transform).GameObject.SetActive(false);

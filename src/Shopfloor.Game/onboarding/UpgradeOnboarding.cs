@@ -12,7 +12,8 @@ namespace Shopfloor.Game.Guidance;
 /// ("Upgrade_Onboarding_States": the last step completed, 5 once it is over), so the sequence
 /// resumes where it stopped and never runs again once done. A worker whose cash cannot pay for
 /// the step taught gets the close button, so the lesson never holds them in the panel; the next
-/// visit carries on from the step reached.
+/// visit carries on from the step reached. While the panel's staff hiring is still closed (too few
+/// racks) the lesson waits: no arrow over the desk, no hints, and the panel can be closed.
 /// </summary>
 [Manager(ManagerPolicy.NewestWins)]
 public sealed class UpgradeOnboarding : Behaviour
@@ -49,10 +50,16 @@ public sealed class UpgradeOnboarding : Behaviour
     private Action? _onPlayer, _onAi, _hideArrow;
     private readonly List<UpgradeButton> _upgrades = new();
 
+    /// <summary>The desk's arrow waits for staff hiring to open.</summary>
+    private bool _arrowWaits;
+
     public static UpgradeOnboarding? Instance => World.Manager<UpgradeOnboarding>();
 
     /// <summary>The sequence is over (stored 5).</summary>
     public bool Finished => GetStates() >= Done;
+
+    /// <summary>The lesson is not over but cannot begin yet: the panel's staff hiring is still closed.</summary>
+    public bool Waiting => PlayerStaffManager.instance is { HiringClosed: true } && !Finished;
 
     protected override void Awake()
     {
@@ -66,7 +73,8 @@ public sealed class UpgradeOnboarding : Behaviour
         currentState = (UpgradeStates)Math.Min(GetStates(), Done);
         if (GetStates() < Done)
         {
-            Show(pointerArrow, true);
+            _arrowWaits = Waiting;
+            Show(pointerArrow, !_arrowWaits);
             return;
         }
         ShowText(null);
@@ -76,10 +84,25 @@ public sealed class UpgradeOnboarding : Behaviour
         Invoke(nameof(DisableArrow), _hideArrow!, 0.5f);
     }
 
-    /// <summary>The HR panel was shown: the stored step is taken up again.</summary>
+    /// <summary>The arrow comes out over the desk once staff hiring opens.</summary>
+    protected override void Update()
+    {
+        if (!_arrowWaits || Waiting) return;
+        _arrowWaits = false;
+        if (!Finished) Show(pointerArrow, true);
+    }
+
+    /// <summary>The HR panel was shown: the stored step is taken up again (or, while hiring is closed, the lesson waits).</summary>
     public void OnStart()
     {
         currentState = (UpgradeStates)Math.Min(GetStates(), Done);
+        if (Waiting)
+        {
+            DisableAllHands();
+            ShowText(null);
+            Show(crossButton, true);
+            return;
+        }
         // Listened to from every showing on, once: a long session does not pile up listeners.
         if (playerButton.IsAlive())
         {
@@ -101,6 +124,8 @@ public sealed class UpgradeOnboarding : Behaviour
             return;
         }
         LoadOnBoarding((UpgradeStates)(GetStates() + 1));
+        // A capacity level bought before the lesson began (at the upgrade spot) counts as its first step.
+        if (currentState == UpgradeStates.InPlayerPanel && CapacityBought()) LoadOnBoarding(UpgradeStates.PlayerUpgraded);
     }
 
     public void OnClickPlayerButton() => LoadOnBoarding(UpgradeStates.InPlayerPanel);
@@ -110,6 +135,8 @@ public sealed class UpgradeOnboarding : Behaviour
     /// <summary>Asks for <paramref name="requested"/>: only the step that follows the current one acts.</summary>
     public void LoadOnBoarding(UpgradeStates requested)
     {
+        // Nothing is taught while staff hiring is closed: the panel keeps its close button.
+        if (Waiting) return;
         switch (currentState)
         {
             case UpgradeStates.StartingPanel when requested == UpgradeStates.InPlayerPanel:
@@ -184,17 +211,27 @@ public sealed class UpgradeOnboarding : Behaviour
     /// <summary>The next capacity level's price, or none when there is no level left to buy.</summary>
     private int? CapacityPrice()
     {
+        if (CapacityUpgrade() is not { } upgrade) return null;
+        // Read from the levels themselves: the button may not have shown its level yet.
+        int level = upgrade.GetUpgradeState();
+        return level < upgrade.upgradeData.Count ? upgrade.upgradeData[level].price : null;
+    }
+
+    private UpgradeButton? CapacityUpgrade()
+    {
         if (!playerUpgradePanel.IsAlive()) return null;
         _upgrades.Clear();
         playerUpgradePanel.GetComponentsInChildren(_upgrades, includeInactive: true);
         foreach (var upgrade in _upgrades)
-            if (upgrade.upgradeType == UpgradeButton.UpgradeType.Capacity)
-            {
-                // Read from the levels themselves: the button may not have shown its level yet.
-                int level = upgrade.GetUpgradeState();
-                return level < upgrade.upgradeData.Count ? upgrade.upgradeData[level].price : null;
-            }
+            if (upgrade.upgradeType == UpgradeButton.UpgradeType.Capacity) return upgrade;
         return null;
+    }
+
+    /// <summary>The worker owns at least one capacity level.</summary>
+    private bool CapacityBought()
+    {
+        var upgrade = CapacityUpgrade();
+        return upgrade is not null && upgrade.GetUpgradeState() > 0;
     }
 
     /// <summary>The first shelver's price in cash, or none when it is not hired for cash.</summary>

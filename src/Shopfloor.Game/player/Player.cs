@@ -397,8 +397,11 @@ public sealed class Player : Behaviour
         nearestPoint = nearest;
         if (!rVCashStack.IsAlive()) return;
         var p = nearest.Position();
+        bool alreadyOut = rVCashStack.GameObject.ActiveSelf;
         rVCashStack.Position = new Vector3(p.X, rVCashStack.Position.Y, p.Z);
         rVCashStack.GameObject.SetActive(true);
+        // Showing it writes its amount; one already out is brought up to date.
+        if (alreadyOut) rVCashStack.GetComponent<CashRVStack>()?.PlacedAgain();
     }
 
     // ---- pop-ups --------------------------------------------------------------------------------

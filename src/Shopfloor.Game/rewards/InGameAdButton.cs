@@ -108,7 +108,7 @@ public sealed class InGameAdButton : Behaviour
                 _ => RewardedPlacementName.ImposeTaxes,
             };
         }
-        SdkAdsCallManager.LoadRewardedVideo(placementName, OnVideoSuccess, OnVideoFailed);
+        SdkAdsCallManager.LoadRewardedVideo(placementName, OnVideoSuccess, OnVideoFailed, ownNote: adNoAvailable.IsAlive());
     }
 
     private void OnVideoSuccess()

@@ -137,7 +137,7 @@ public sealed class InPlayAreaRVAdModule : Behaviour
             adLoaded = true;
             Fill(1f);
             if (uiAd) OpenPanel();
-            else SdkAdsCallManager.LoadRewardedVideo(placementName, () => Succeeded(ref takenVideo), Failed);
+            else SdkAdsCallManager.LoadRewardedVideo(placementName, () => Succeeded(ref takenVideo), Failed, ownNote: HasNote);
             return;
         }
         if (!disableAfterSomeTime) return;
@@ -171,7 +171,7 @@ public sealed class InPlayAreaRVAdModule : Behaviour
             Succeeded(ref takenTicket);
             return;
         }
-        SdkAdsCallManager.LoadRewardedVideo(placementName, () => Succeeded(ref takenVideo), Failed);
+        SdkAdsCallManager.LoadRewardedVideo(placementName, () => Succeeded(ref takenVideo), Failed, ownNote: HasNote);
     }
 
     public void ClosePanel() => ShowPanel(false);
@@ -196,10 +196,15 @@ public sealed class InPlayAreaRVAdModule : Behaviour
         Invoke("gone", () => { if (pad.IsAlive()) pad.SetActive(false); }, GoneAfterTaking);
     }
 
+    /// <summary>Whether a failed video has a note of this pad's to show (its card's, or its own pop-up).</summary>
+    private bool HasNote => noAdAvailableText.IsAlive() || noAdAvailablePanelText.IsAlive();
+
+    // One note: the card's while the card is up, otherwise the pad's own pop-up.
     private void Failed()
     {
-        if (noAdAvailableText.IsAlive()) noAdAvailableText.SetActive(true);
-        if (noAdAvailablePanelText.IsAlive()) noAdAvailablePanelText.SetActive(true);
+        bool onCard = noAdAvailablePanelText.IsAlive() && uiPanel.IsAlive() && uiPanel.ActiveInHierarchy;
+        if (onCard) noAdAvailablePanelText!.SetActive(true);
+        else if (noAdAvailableText.IsAlive()) noAdAvailableText.SetActive(true);
     }
 
     private void Fill(float amount) => fillImage?.Material.SetFloat(Material.FillAmountProperty, amount);

@@ -137,7 +137,7 @@ public sealed class RewardedVideoCash : Behaviour
         else SdkAdsCallManager.LoadRewardedVideo(placementName, Pay, () =>
         {
             if (adNotAvailable.IsAlive()) adNotAvailable.SetActive(true);
-        });
+        }, ownNote: adNotAvailable.IsAlive());
     }
 
     private void Pay()

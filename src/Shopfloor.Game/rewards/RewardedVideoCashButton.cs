@@ -173,7 +173,7 @@ public sealed class RewardedVideoCashButton : Behaviour
         SdkAdsCallManager.LoadRewardedVideo(MartRules.Current.CollectCashPlacement, Paid, () =>
         {
             if (adNotAvailable.IsAlive()) adNotAvailable.SetActive(true);
-        });
+        }, ownNote: adNotAvailable.IsAlive());
     }
 
     private void Paid()

@@ -58,7 +58,7 @@ public sealed class TaxOffer : Behaviour
     }, () =>
     {
         if (adNotAvailable.IsAlive()) adNotAvailable.SetActive(true);
-    });
+    }, ownNote: adNotAvailable.IsAlive());
 
     private void Close() => GameObject.SetActive(false);
 }

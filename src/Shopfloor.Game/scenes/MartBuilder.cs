@@ -114,8 +114,9 @@ public static class MartBuilder
         // Only the floor the save stands on is shown; the others wait, frozen, for the lift.
         int current = FloorManager.CheckedIndex(world.Store, content.Floors.Count);
         var builds = new List<FloorBuild>(content.Floors.Count);
+        var walls = new List<BoxCollider>();
         for (int i = 0; i < content.Floors.Count; i++)
-            builds.Add(new FloorBuild(world, content, content.Floors[i], parts, store.Transform, floors, shown: i == current));
+            builds.Add(new FloorBuild(world, content, content.Floors[i], parts, store.Transform, floors, shown: i == current, walls));
         parts.Customers = CustomerServices(world, content, builds, store.Transform, pooler, rig.Camera);
         foreach (var floor in builds) floor.Build();
         if (content.Lift is { } lift) BuildLift(world, content, lift, parts, store.Transform, current, ui.ui_InGameUiPanel);
@@ -125,6 +126,8 @@ public static class MartBuilder
         BuildTutorial(world, content, parts, rig.Camera);
         parts.Staff = StaffBuilder.Build(world, content, parts, store.Transform);
         parts.OfferFixtures = OfferFixtures.Build(world, content, parts, offers);
+        // Every fixture stands now (shown or waiting to be bought): none leaves a slot to squeeze into by a wall.
+        WallGaps.Close(store.Transform, walls);
         // A pool kept from an earlier scene has started: the entries and reservations added above are made now.
         pooler.Fill();
         return parts;
@@ -235,10 +238,12 @@ public static class MartBuilder
         private readonly FloorManager _floors;
         private readonly int _index;
         private readonly List<(BuildArea Area, BuildAreaContent Entry)> _reveals = new();
+        private readonly List<BoxCollider> _walls;
 
         public FloorBuild(World world, MartContent mart, FloorContent floor, MartParts parts, Transform store, FloorManager floors,
-            bool shown)
+            bool shown, List<BoxCollider> walls)
         {
+            _walls = walls;
             _world = world;
             _mart = mart;
             _floor = floor;
@@ -258,7 +263,7 @@ public static class MartBuilder
 
         public void Build()
         {
-            MartShell.Build(_world, _root, _floor, MartRules.For(_mart).CoolTiles);
+            MartShell.Build(_world, _root, _floor, MartRules.For(_mart).CoolTiles, _walls);
             var customers = _parts.Customers!;
             Floor();
             var groups = Groups();
@@ -277,6 +282,7 @@ public static class MartBuilder
                     area.numberOfTickets = entry.Tickets;
                 }
                 Reveals(area, entry);
+                BuildAreaGuides.Add(_world, area, entry.Guide, entry.Price);
                 BuildAreaByteBrewEvent.Beside(area, area.Transform.Parent?.GameObject.Name ?? entry.UniqueId);
             }
             foreach (var door in _floor.Doors) FloorFixtures.Door(_world, _root, door.From.ToWorld(), door.To.ToWorld(), door.Id);

@@ -92,7 +92,7 @@ public static class ProgressBarBuilder
 
     private static float ToLabelX(float width) => width * 0.5f - StarSize * 0.5f - 65f;
 
-    /// <summary>The level bar under the level pill: a caption at each end and the fill, counting the mart's racks but the tutorial's.</summary>
+    /// <summary>The level bar under the level pill: a caption at each end and the fill, counting the racks of the floor shown but the tutorial's.</summary>
     public static LevelProgression BuildLevelBar(World world, UiManager ui, MartContent content)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -120,11 +120,15 @@ public static class ProgressBarBuilder
         level.currentLvlText = current;
         level.nextLvlText = next;
         level.fillBar = fill;
-        int racks = 0;
+        // Each floor counts its own racks (the tutorial's aside): the bar tells of the floor shown.
         foreach (var floor in content.Floors)
+        {
+            int racks = 0;
             foreach (var rack in floor.Racks)
                 if (!rack.OnBoardingRack) racks++;
-        level.totalPoints = Math.Max(1, racks);
+            level.floorTotals.Add(Math.Max(1, racks));
+        }
+        level.totalPoints = level.floorTotals.Count > 0 ? level.floorTotals[0] : 1f;
         return level;
     }
 

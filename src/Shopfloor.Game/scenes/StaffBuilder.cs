@@ -122,6 +122,10 @@ public static class StaffBuilder
         kit.Part("Shaft", PrimitiveShape.Cube, new(0f, 0.35f, 0f), new(0.16f, 0.5f, 0.16f), orange);
         kit.Part("Head", PrimitiveShape.Cone, new(0f, 0f, 0f), new(0.45f, 0.35f, 0.45f), orange, new(180f, 0f, 0f));
         arrow.AddComponent<Bob>();
+        // Out over the desk, it leads the off-screen arrow there too, until the lesson is over.
+        var lead = arrow.AddComponent<OffScreenIndicatorUpdater>();
+        lead.indicater = true;
+        lead.offOnDisable = true;
         if (tutorial.pointerArrow is null) tutorial.pointerArrow = arrow;
         return desk;
     }
@@ -181,11 +185,28 @@ public static class StaffBuilder
         var area = HiringSpot(world, group.Transform, entry.Position.ToWorld() + new Vector3(1.5f, 0f, 0f), "Cashier", entry.Key, entry.Price);
         area.cashier = cashier;
         area.unlockCashier = true;
+        if (entry.ShowAfter > 0f) TurnsUpLater(area, entry, group);
         // Shown with the counter: above its build area, which tells its listeners when built (and at every start once built).
         var listener = new GameObject(world, "Reveals_Cashier", counter.Root.Transform).AddComponent<OnBuildAreaBuild>();
         listener.myBuildArea = counter.Area;
         listener.myBuildObject = group;
         return area;
+    }
+
+    /// <summary>
+    /// The cashier and its spot turn up <see cref="CashierHireContent.ShowAfter"/> seconds after the
+    /// tutorial and the counter's purchase (the spot shows the cashier), the spot popping in; from
+    /// then on they are there at every start.
+    /// </summary>
+    private static void TurnsUpLater(HiringArea area, CashierHireContent entry, GameObject group)
+    {
+        area.GameObject.SetActive(false);
+        area.cashier?.GameObject.SetActive(false);
+        area.GameObject.AddComponent<OnboardingTween>().tweenObject = area.Transform;
+        var later = group.AddComponent<EnableHiringAfterSomeTime>();
+        later.hiring = area.GameObject;
+        later.maxTime = entry.ShowAfter;
+        later.hiringAreaKey = entry.ShownKey;
     }
 
     /// <summary>A hiring spot: a ring on the floor with the staff member's title, the price and a cash sign, or a video badge.</summary>

@@ -26,13 +26,17 @@ public sealed class StaffPanelParts
 /// Builds the staff interface on its own canvas above the HUD: the HR panel (a card with the
 /// "WORKER" and "SHELVERS" tabs; the worker's speed and capacity upgrades; the shelvers of the
 /// grocery and the fashion floor, each with its hire button, its lock and once hired its own two
-/// upgrades; the cashier button; the messages; the staff tutorial's hands, focus frames and text)
+/// upgrades; the cashier button; a notice in their place until the store has more than two racks;
+/// the messages; the staff tutorial's hands, focus frames and text)
 /// and the upgrade card the worker's upgrade spot opens.
 /// </summary>
 public static class StaffPanelBuilder
 {
     public const string HrPanelName = "HrPanel", UpgradeCardName = "UpgradeCard";
     public const string WorkerTabName = "WorkerTab", ShelverTabName = "ShelversTab", CloseButtonName = "HrCloseButton";
+
+    /// <summary>The shelvers' section's hiring rows, and the notice shown in their place until hiring opens.</summary>
+    public const string StaffRowsName = "StaffRows", HiringNoticeName = "HiringNotice";
 
     /// <summary>Object names of the buttons, followed by the shelver number or the upgrade's kind.</summary>
     public const string HireButtonPrefix = "HireShelver", CashierButtonName = "HireCashier";
@@ -87,12 +91,18 @@ public static class StaffPanelBuilder
         var aiSection = UiKit.Placed("AiUpgradePanel", face, new(0.5f, 0.5f), new(0f, SectionsY), new(RowWidth, 1100f), active: false);
         var wrongFloor = Message(face, "WrongFloor", HiringButton.WrongFloorText, new Vector2(0f, -690f));
         manager.noCashierMsg = Message(face, "NoCashierNeeded", PlayerStaffManager.NoCashierNeededText, new Vector2(0f, -690f));
-        var grocery = FloorSection(aiSection, "GroceryPanel", "GROCERY FLOOR", content, FloorKind.First, new Vector2(0f, SectionTop), parts, notEnough, wrongFloor);
-        var fashion = FloorSection(aiSection, "FashionPanel", "FASHION FLOOR", content, FloorKind.Second, new Vector2(0f, SectionTop - SectionHeight), parts, notEnough, wrongFloor);
+        // The hiring rows open once the store has more than two racks; a notice stands there before.
+        var rows = UiKit.Stretched(StaffRowsName, aiSection);
+        var grocery = FloorSection(rows, "GroceryPanel", "GROCERY FLOOR", content, FloorKind.First, new Vector2(0f, SectionTop), parts, notEnough, wrongFloor);
+        var fashion = FloorSection(rows, "FashionPanel", "FASHION FLOOR", content, FloorKind.Second, new Vector2(0f, SectionTop - SectionHeight), parts, notEnough, wrongFloor);
         var order = aiSection.GameObject.AddComponent<ShelverUIPositionAdjustments>();
         order.grocery_panel = grocery;
         order.fashion_panel = fashion;
-        parts.CashierButton = CashierRow(aiSection, content, new Vector2(0f, SectionTop - SectionHeight + FirstRowY - 4f * RowStep - 20f), notEnough);
+        parts.CashierButton = CashierRow(rows, content, new Vector2(0f, SectionTop - SectionHeight + FirstRowY - 4f * RowStep - 20f), notEnough);
+        var gate = aiSection.GameObject.AddComponent<StaffHolderPanel>();
+        gate.hiringPanel = rows.GameObject;
+        gate.conditionText = HiringNotice(aiSection);
+        manager.staffGate = gate;
 
         workerTab.OnClick.AddListener(() => ShowSection(workerSection.GameObject, aiSection.GameObject, workerTab, shelverTab));
         shelverTab.OnClick.AddListener(() => ShowSection(aiSection.GameObject, workerSection.GameObject, shelverTab, workerTab));
@@ -164,6 +174,20 @@ public static class StaffPanelBuilder
         var button = holder.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
+    }
+
+    /// <summary>The notice in the shelvers' section while hiring waits for more racks: a padlock and what to do.</summary>
+    private static GameObject HiringNotice(Transform section)
+    {
+        var holder = UiKit.Placed(HiringNoticeName, section, new(0.5f, 0.5f), new(0f, 250f), new(RowWidth, 300f), active: false);
+        var face = UiKit.Card(holder, RowFace, 40f, drop: 8f);
+        face.RaycastTarget = false;
+        var padlock = UiFactory.Image("Lock", face.Transform, new Vector2(110f, 110f), LockGrey, "lock");
+        padlock.RaycastTarget = false;
+        padlock.RectTransform!.AnchoredPosition = new Vector2(0f, 60f);
+        var text = UiKit.Label("Text", face.Transform, StaffHolderPanel.ConditionText, 52f, Palette.Ink, new Vector2(RowWidth - 60f, 90f));
+        text.RectTransform!.AnchoredPosition = new Vector2(0f, -70f);
+        return holder.GameObject;
     }
 
     /// <summary>A message that pops up for two seconds and hides itself.</summary>

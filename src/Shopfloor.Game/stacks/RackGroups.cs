@@ -10,7 +10,7 @@ namespace Shopfloor.Game.Stacks;
 /// <summary>
 /// A group of racks that unlock together; the next group is shown once every rack of this one is
 /// open. At start the group becomes the store's current group, registers with its floor, raises the
-/// rewarded cash step and places (or hides) the tutorial's marker.
+/// rewarded cash step and, while the tutorial runs, places (or hides) the tutorial's marker.
 /// </summary>
 public sealed class RackGroups : Behaviour
 {
@@ -32,10 +32,11 @@ public sealed class RackGroups : Behaviour
         PlaceOnboardingMarker();
     }
 
+    /// <summary>While the tutorial runs; afterwards the marker belongs to the objects that draw the worker to them.</summary>
     private void PlaceOnboardingMarker()
     {
         var marker = Onboarding.instance?.OnBoardingPointer;
-        if (!marker.IsAlive()) return;
+        if (!marker.IsAlive() || Onboarding.CheckIfOnBoardingComplete()) return;
         if (!onBoardingGroup)
         {
             marker.GameObject.SetActive(false);

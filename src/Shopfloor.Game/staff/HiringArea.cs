@@ -231,7 +231,7 @@ public sealed class HiringArea : PaymentArea
             : unlockCashier && secondFloor ? RewardedPlacementName.HireCashierOnSecondFloor
             : RewardedPlacementName.HireCashierOnFirstFloor;
         Engine.Logging.Log.Info("Placement-Check = " + placement);
-        SdkAdsCallManager.LoadRewardedVideo(placement, _videoSuccess, _videoFailed);
+        SdkAdsCallManager.LoadRewardedVideo(placement, _videoSuccess, _videoFailed, ownNote: adNotAvailable.IsAlive());
     }
 
     private void VideoNotAvailable()

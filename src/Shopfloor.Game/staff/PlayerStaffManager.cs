@@ -24,6 +24,10 @@ public sealed class PlayerStaffManager : Behaviour
     public const string NoCashierNeededText = "Every Open Counter Has A Cashier!";
 
     public GameObject? hiringPanel;
+
+    /// <summary>The panel's gate on staff hiring (more than two racks), or none when hiring is always open.</summary>
+    public StaffHolderPanel? staffGate;
+
     public List<Transform> cashierPoints = new();
     public List<GameObject> helpers = new();
     public List<GameObject> cashiers = new();
@@ -42,6 +46,9 @@ public sealed class PlayerStaffManager : Behaviour
     public GameObject? noCashierMsg;
 
     public static PlayerStaffManager? instance => World.Manager<PlayerStaffManager>();
+
+    /// <summary>Staff hiring is held back by the panel's gate for now.</summary>
+    public bool HiringClosed => staffGate.IsAlive() && !StaffHolderPanel.IsOpen;
 
     /// <summary>Every shelver hired in an earlier session is back at work (its button need not be shown first).</summary>
     protected override void Start()
@@ -116,11 +123,12 @@ public sealed class PlayerStaffManager : Behaviour
             if (button.IsAlive()) button.GetHelperForUpgrades(upgrades);
     }
 
-    /// <summary>The hiring spot of the first open counter whose cashier is not hired yet, or none.</summary>
+    /// <summary>The hiring spot of the first open counter whose cashier has turned up and is not hired yet, or none.</summary>
     public HiringArea? NextCashierArea()
     {
         foreach (var area in cashierAreas)
-            if (area.IsAlive() && !area.Hired && area.cashier.IsAlive() && area.cashier!.myCashCounter is { } counter && counter.GameObject.ActiveInHierarchy)
+            if (area.IsAlive() && !area.Hired && area.GameObject.ActiveInHierarchy && area.cashier.IsAlive() && area.cashier!.myCashCounter is { } counter
+                && counter.GameObject.ActiveInHierarchy)
                 return area;
         return null;
     }

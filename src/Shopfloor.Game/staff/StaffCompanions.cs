@@ -5,19 +5,31 @@ using Shopfloor.Game.Guidance;
 
 namespace Shopfloor.Game.Staff;
 
-/// <summary>Shows the HR panel's staff part once the store has more than two racks, and the condition text before that.</summary>
+/// <summary>
+/// Keeps the HR panel's staff hiring closed until the store has more than two racks: until then its
+/// condition text shows in place of the hiring rows. The staff lesson waits for it too
+/// (<see cref="Guidance.UpgradeOnboarding.Waiting"/>), so no one is stopped half way through it.
+/// </summary>
 public sealed class StaffHolderPanel : Behaviour
 {
+    /// <summary>Racks open in the store (on all floors) that hiring waits for: it opens with the next.</summary>
+    public const int RacksBeforeHiring = 2;
+
+    public const string ConditionText = "Open 3 Racks To Hire Staff";
+
     public GameObject? hiringPanel;
     public GameObject? conditionText;
+
+    /// <summary>The store has more racks open than <see cref="RacksBeforeHiring"/>.</summary>
+    public static bool IsOpen => (CustomerManager.instance?.NumberOfRacks() ?? 0) > RacksBeforeHiring;
 
     protected override void OnEnable() => CheckState();
 
     public void CheckState()
     {
-        bool open = (CustomerManager.instance?.NumberOfRacks() ?? 0) > 2;
-        if (hiringPanel.IsAlive()) hiringPanel!.SetActive(open);
-        if (conditionText.IsAlive()) conditionText!.SetActive(!open);
+        bool open = IsOpen;
+        if (hiringPanel.IsAlive()) hiringPanel.SetActive(open);
+        if (conditionText.IsAlive()) conditionText.SetActive(!open);
     }
 }
 

@@ -25,6 +25,33 @@ public class InputSystemTests : IDisposable
     private static string Flags(InputSystem i) =>
         (i.PointerDown ? "D" : "-") + (i.PointerHeld ? "H" : "-") + (i.PointerUp ? "U" : "-");
 
+    private sealed class EventCounter : IFrameInputObserver
+    {
+        public readonly List<int> Counts = new();
+
+        public void FrameStarting(float deltaTime)
+        {
+        }
+
+        public void InputApplied(ReadOnlySpan<InputEvent> events) => Counts.Add(events.Length);
+    }
+
+    [Fact]
+    public void A_pointer_fed_as_it_already_is_queues_nothing_so_a_record_keeps_only_changes()
+    {
+        var counter = new EventCounter();
+        Input.Observer = counter;
+        // The host feeds the mouse every frame: resting up, resting up, pressed, held still, moved, released, resting.
+        var at = new Vector2(40f, 50f);
+        foreach (var (pressed, position) in new[] { (false, at), (false, at), (true, at), (true, at), (true, at + Vector2.One), (false, at + Vector2.One), (false, at + Vector2.One) })
+        {
+            Input.FeedPointer(pressed, position);
+            Frame();
+        }
+        Assert.Equal([1, 0, 1, 0, 1, 1, 0], counter.Counts);
+        Assert.Equal(at + Vector2.One, Input.PointerPosition);
+    }
+
     [Theory]
     [InlineData("d,,u,", "DH-,-H-,--U,---")]
     [InlineData("du,", "DHU,---")]                 // press and release inside one frame

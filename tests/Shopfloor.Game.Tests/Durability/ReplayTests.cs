@@ -19,7 +19,7 @@ public sealed class ReplayTests
     /// <paramref name="during"/> is called after <paramref name="copyAt"/> seconds, the recording going on.
     /// </summary>
     private static byte[] RecordAutoplay(float seconds, int seed = 7, string dataDir = "", byte[]? remote = null,
-        float copyAt = 0f, Action<ReplayRecorder, byte[]>? during = null)
+        float copyAt = 0f, Action<ReplayRecorder, byte[]>? during = null, long maxBytes = long.MaxValue)
     {
         var store = new MemoryStore();
         using var game = new HeadlessGame(seed: seed, store: store, screenWidth: 540, screenHeight: 960);
@@ -32,7 +32,7 @@ public sealed class ReplayTests
             Save = ReplayHeader.CopySave(store), SaveChecksum = new StateDigest().OfStore(store),
             RemoteSettings = remote ?? [],
         };
-        var recorder = new ReplayRecorder(game.World, stream, header);
+        var recorder = new ReplayRecorder(game.World, stream, header, maxBytes);
         ShopfloorGame.Boot(game.World, new GameBootOptions { DataDir = dataDir, Autoplay = true, AutoplaySeconds = seconds });
         if (during is not null)
         {
@@ -71,26 +71,61 @@ public sealed class ReplayTests
 
         // One frame played longer than recorded: the replay names the digest where it parted.
         byte[] bent = (byte[])data.Clone();
-        int frame = FindFrame(bent, 1000);
-        BitConverter.TryWriteBytes(bent.AsSpan(frame + 3), 0.09f);
+        BitConverter.TryWriteBytes(bent.AsSpan(FindFrameTime(bent, 1000)), 0.09f);
         var parted = Replay(bent);
         Assert.False(parted.Matches);
         Assert.Equal(1020, parted.PartedAtFrame);
     }
 
-    /// <summary>Where frame <paramref name="index"/> starts in a record (its tag byte).</summary>
-    private static int FindFrame(byte[] data, int index)
+    /// <summary>Where the time of frame <paramref name="index"/> is in a record (the frame's tag, its length in seven-bit bytes, then the time).</summary>
+    private static int FindFrameTime(byte[] data, int index)
     {
         int pos = 10 + BitConverter.ToInt32(data, 6), n = 0;
         while (true)
         {
-            if (data[pos] == (byte)'F')
+            if (data[pos] != (byte)'f')
             {
-                if (n++ == index) return pos;
-                pos += 3 + BitConverter.ToUInt16(data, pos + 1);
+                pos += 13;
+                continue;
             }
-            else pos += 13;
+            int length = 0, bytes = 0;
+            for (int shift = 0; ; shift += 7)
+            {
+                byte b = data[pos + 1 + bytes++];
+                length |= (b & 0x7F) << shift;
+                if (b < 0x80) break;
+            }
+            if (n++ == index) return pos + 1 + bytes;
+            pos += 1 + bytes + length;
         }
+    }
+
+    [Fact]
+    public void A_record_that_reaches_its_size_stops_whole_and_it_and_its_F9_copy_replay_to_where_it_stopped()
+    {
+        const long Max = 96 * 1024;
+        byte[]? copy = null;
+        bool fullAtCopy = false;
+        int framesAtStop = 0;
+        byte[] data = RecordAutoplay(240f, maxBytes: Max, copyAt: 230f, during: (recorder, soFar) =>
+        {
+            fullAtCopy = recorder.Full;
+            framesAtStop = recorder.Frames;
+            using var output = new MemoryStream();
+            recorder.WriteCopy(output, soFar.AsSpan(0, (int)recorder.BytesWritten), recorder.FrameSecondsAgo(300));
+            copy = output.ToArray();
+        });
+        Assert.True(fullAtCopy);
+        Assert.InRange(data.Length, Max - 8192, Max);
+        Assert.InRange(framesAtStop, 60 * 60, 230 * 60 - 1); // stopped somewhere inside the game
+
+        // The record was closed where it stopped: it replays to its end and matches, and so does F9's copy made later.
+        var whole = Replay(data);
+        Assert.True(whole.Matches && !whole.RecordEndedEarly, whole.Describe());
+        Assert.Equal(framesAtStop, whole.FramesPlayed);
+        var copied = Replay(copy!);
+        Assert.True(copied.Matches && !copied.RecordEndedEarly, copied.Describe());
+        Assert.Equal(framesAtStop, copied.FramesPlayed);
     }
 
     [Fact]

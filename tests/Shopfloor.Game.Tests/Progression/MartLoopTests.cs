@@ -1,7 +1,9 @@
 using Shopfloor.Engine.Logging;
 using Shopfloor.Engine.Testing;
 using Shopfloor.Engine.UI;
+using Shopfloor.Game.Building;
 using Shopfloor.Game.Content;
+using Shopfloor.Game.Customers;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Progression;
 using Shopfloor.Game.Scenes;
@@ -261,5 +263,43 @@ public class MartLoopTests : IDisposable
         level.SetTotalCount(4f, 2);
         Assert.Equal("Level2", _game.Find("CurrentLevel")!.GetComponent<Text>()!.Content);
         Assert.Equal(2, level.GetLevelNumber());
+    }
+
+    [Fact]
+    public void The_level_bar_tells_of_the_floor_shown_a_finished_floor_hides_it_only_there()
+    {
+        // Past the tutorial: the ground floor has its counter and first three racks (its last group
+        // still far), the Fashion Floor is built out, and the lift is bought.
+        var content = ContentLoader.LoadMart(Shopfloor.Game.Tests.Content.MartFileTests.MartPath).Content!;
+        var store = _game.World.Store;
+        store.SetInt(GameLoopSceneLoader.FirstLoop + Guidance.Onboarding.StateKeySuffix, 1);
+        var (ground, fashion) = (content.Floors[0], content.Floors[1]);
+        store.SetInt(ground.Counters[0].BuildArea.UnlockKey, 1);
+        foreach (var rack in ground.Racks.Take(3)) store.SetInt(rack.BuildArea.UnlockKey, 1);
+        foreach (var counter in fashion.Counters) store.SetInt(counter.BuildArea.UnlockKey, 1);
+        foreach (var rack in fashion.Racks) store.SetInt(rack.BuildArea.UnlockKey, 1);
+        store.SetInt(CustomerManager.UnlockedGroupsKeyOf(fashion.FloorName), fashion.RackGroups.Count);
+        store.SetInt(content.Lift!.BuildArea.Key, 1);
+        GameBoot.IntoMart(_game);
+        _game.RunSeconds(2f);
+        var level = LevelProgression.instance!;
+        var bar = _game.Find(ProgressBarBuilder.LevelBarName)!;
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal((2f, 10f), (level.currentPoints, level.totalPoints));   // bread and fruits of the ground floor's ten
+
+        // The ride shows the Fashion Floor: its groups open again up to its last, which hides the bar there.
+        var floors = FloorManager.instance!;
+        floors.MoveLiftToAnotherFloor();
+        _game.RunSeconds(4f);
+        Assert.Equal(FloorManager.FloorType.Second, floors.floorType);
+        Assert.False(bar.ActiveSelf);
+
+        // Back on the ground floor, still being built: the bar is back with the ground floor's count.
+        floors.MoveLiftToAnotherFloor();
+        _game.RunSeconds(0.5f);
+        Assert.True(bar.ActiveSelf, "the level bar stayed hidden on a floor still being built");
+        Assert.Equal((2f, 10f), (level.currentPoints, level.totalPoints));
+        Assert.Equal(0.2f, level.fillBar!.FillAmount, 3);
+        Assert.Equal(0, Log.ErrorCount);
     }
 }

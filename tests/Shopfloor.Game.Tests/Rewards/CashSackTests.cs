@@ -81,4 +81,33 @@ public class CashSackTests : IDisposable
         Assert.Equal((1, 0), (_network.Shown, economy.GetCash()));
         Assert.Equal(0, Log.ErrorCount);
     }
+
+    [Fact]
+    public void Put_out_again_while_still_out_the_sack_shows_its_grown_amount_and_its_time_starts_over()
+    {
+        var parts = Open(1);
+        var sack = parts.OfferFixtures!.Sack;
+        var economy = EconomyManager.Instance!;
+        parts.Player.Transform.Position = parts.Content.GroundFloor.CashSackPoints[1].ToWorld() + new Vector3(2.5f, 0f, 0f);
+        economy.RemoveCash(economy.GetCash());
+        _game.RunFrames(2);
+        Assert.True(sack.GameObject.ActiveSelf);
+        int before = sack.myCashSatck!.GetRewardedCashPrice();
+
+        // A while later the worker earns exactly the next rack's price and buys it: broke again, one rack more.
+        _game.RunSeconds(OfferFixtures.SackStands - 5f);
+        var next = parts.Racks[parts.Content.GroundFloor.Racks[3].Id];
+        economy.AddCash(parts.Content.GroundFloor.Racks[3].BuildArea.Price);
+        parts.Player.Transform.Position = next.Area.Transform.Position;
+        Assert.True(_game.RunUntil(() => next.CustomerPoint.GameObject.ActiveInHierarchy, 8f), "the rack was not bought");
+        _game.RunFrames(2);
+        Assert.Equal(0, economy.GetCash());
+        int after = sack.myCashSatck.GetRewardedCashPrice();
+        Assert.True(after > before, $"the amount stayed at {before}");
+        string shown = after.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(("Add Money $" + shown, "$" + shown), (sack.cashText!.Content, sack.cashText3d!.Text));
+        _game.RunSeconds(10f);
+        Assert.True(sack.GameObject.ActiveSelf, "put out again, it has its own time before it goes");
+        Assert.Equal(0, Log.ErrorCount);
+    }
 }

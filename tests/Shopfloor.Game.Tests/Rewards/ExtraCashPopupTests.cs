@@ -80,11 +80,13 @@ public class ExtraCashPopupTests : IDisposable
     [Fact]
     public void A_video_that_cannot_play_takes_the_button_away_and_leaves_its_message_for_a_moment()
     {
+        var general = ScreenshotNote.Attach(_world);
         _network.Ready = false;
         _world.Ui.FindButton(OfferPanelsBuilder.ExtraCashTapName)!.OnClick.Invoke();
         _world.Step(Step);
         var message = _world.Find(OfferPanelsBuilder.NoVideoName)!;
         Assert.True(message.ActiveInHierarchy);
+        Assert.False(general.Showing); // its own message, not a second one
         Assert.False(Shown);
         Run(OfferPanelsBuilder.NoVideoSeconds + 0.1f);
         Assert.False(message.ActiveInHierarchy);

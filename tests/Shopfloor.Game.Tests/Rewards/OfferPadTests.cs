@@ -9,6 +9,7 @@ using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Platform.Ads;
 using Shopfloor.Game.Rewards;
+using Shopfloor.Game.Scenes;
 using Shopfloor.Game.Sdk.Data;
 using Shopfloor.Game.Tests.Content;
 using Worker = Shopfloor.Game.Players.Player;
@@ -116,6 +117,29 @@ public class OfferPadTests : IDisposable
         Assert.Equal(pad.buttonText, label.Content);
         pad.LoadAdOnClick();
         Assert.Equal(1, _network.Shown);
+    }
+
+    [Theory]
+    [InlineData(true)]    // asked from the pad's card: the card says so
+    [InlineData(false)]   // asked by standing on the pad: the pad's own pop-up says so
+    public void A_video_that_cannot_play_leaves_one_note_the_cards_or_the_pads_and_not_the_general_one(bool uiAd)
+    {
+        var general = ScreenshotNote.Attach(_world);
+        _store.SetInt(InPlayAreaRVAdModule.FreeKeyPrefix + RewardedPlacementName.Gloves, 1); // the free first use is spent
+        var (pad, panel, _) = Pad(RewardedPlacementName.Gloves, uiAd);
+        GameObject onPad, onCard;
+        using (_world.BuildScope())
+        {
+            onPad = new GameObject("PadNote", pad.Transform, active: false);
+            onCard = new GameObject("CardNote", panel.Transform, active: false);
+        }
+        (pad.noAdAvailableText, pad.noAdAvailablePanelText) = (onPad, onCard);
+        _network.Ready = false;
+        WalkTo(Vector3.Zero);
+        if (uiAd) pad.LoadAdOnClick();
+        Run(Step);
+        Assert.Equal((uiAd, !uiAd, false), (onCard.ActiveSelf, onPad.ActiveSelf, general.Showing));
+        Assert.Equal(0, _network.Shown);
     }
 
     [Fact]

@@ -66,6 +66,51 @@ public class StaffPanelTests
         Assert.Equal(0, mart.Cash);
     }
 
+    [Fact]
+    public void Staff_hiring_and_its_lesson_wait_for_a_third_rack_then_the_lesson_takes_up_a_capacity_level_bought_meanwhile()
+    {
+        using var mart = new StaffMart(cash: 0, hiringOpen: false);
+        var tutorial = UpgradeOnboarding.Instance!;
+        var arrow = tutorial.pointerArrow!;
+        var banner = mart.Game.Find("StaffTutorialBanner")!;
+        var close = mart.Game.Find(StaffPanelBuilder.CloseButtonName)!;
+        Assert.False(arrow.ActiveSelf, "no arrow over the desk with one rack");
+
+        mart.OpenHrPanel();
+        Assert.False(banner.ActiveSelf);
+        Assert.True(close.ActiveSelf);
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.True(mart.Game.Find(StaffPanelBuilder.HiringNoticeName)!.ActiveInHierarchy);
+        Assert.False(mart.Game.Find(StaffPanelBuilder.StaffRowsName)!.ActiveInHierarchy);
+        Assert.True(mart.Press(StaffPanelBuilder.WorkerTabName));
+        Assert.True(mart.Press("BuyCapacity")); // the free level, bought before the lesson
+        Assert.Equal(0, mart.Store.GetInt(UpgradeOnboarding.StatesKey));
+        Assert.True(mart.Press(StaffPanelBuilder.CloseButtonName));
+
+        // The bread and fruit racks make three: hiring opens and the arrow comes out over the desk.
+        mart.Store.SetInt(Shopfloor.Game.Core.EconomyManager.CashKey, 150);
+        foreach (var id in new[] { StaffMart.BreadRackArea, StaffMart.FruitRackArea })
+        {
+            var area = mart.World.FindObjectsOfType<Shopfloor.Game.Building.BuildArea>(includeInactive: true).First(a => a.uniqueId == id);
+            Assert.True(mart.Game.RunUntil(() => area.GameObject.ActiveInHierarchy, 5f));
+            mart.Teleport(area.Transform.Position);
+            Assert.True(mart.Game.RunUntil(() => !area.GameObject.ActiveSelf, 5f), "the worker buys rack " + id);
+        }
+        mart.Game.RunFrames(2);
+        Assert.True(arrow.ActiveSelf);
+        Assert.Same(arrow.Transform, OffScreenIndicator.Instance!.target); // the way to the desk, should it be off screen
+
+        mart.Teleport(new System.Numerics.Vector3(0f, 0f, -30f));
+        mart.OpenHrPanel();
+        Assert.Equal(UpgradeOnboarding.TapOnShelverText, banner.GetComponentInChildren<Text>()!.Content);
+        Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
+        Assert.False(mart.Game.Find(StaffPanelBuilder.HiringNoticeName)!.ActiveInHierarchy);
+        Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "1"));
+        Assert.Equal(UpgradeOnboarding.Done, mart.Store.GetInt(UpgradeOnboarding.StatesKey));
+        Assert.False(arrow.ActiveSelf);
+        Assert.Null(OffScreenIndicator.Instance!.target);
+    }
+
     [Theory]
     [InlineData(0, "Free")]
     [InlineData(300, "300")]

@@ -12,8 +12,8 @@ namespace Shopfloor.Game.Tests.Staff;
 
 public class StaffWorkTests
 {
-    private static StackManager MilkRack(StaffMart mart) =>
-        mart.World.FindObjectsOfType<StackManager>(includeInactive: true).First(s => s.GameObject.Name == "R-Milk");
+    private static StackManager Rack(StaffMart mart, string name) =>
+        mart.World.FindObjectsOfType<StackManager>(includeInactive: true).First(s => s.GameObject.Name == name);
 
     private static Helper Shelver(StaffMart mart, string name) =>
         mart.World.FindObjectsOfType<Helper>(includeInactive: true).First(h => h.GameObject.Name == name);
@@ -22,11 +22,11 @@ public class StaffWorkTests
         mart.World.FindObjectsOfType<HiringArea>(includeInactive: true).First(a => a.hiringAreaName == key);
 
     [Fact]
-    public void A_hired_shelver_stocks_the_empty_rack_while_the_worker_stands_still()
+    public void A_hired_shelver_stocks_the_empty_racks_while_the_worker_stands_still()
     {
         using var mart = new StaffMart(cash: 0, before: static s => s.SetInt(UpgradeOnboarding.StatesKey, UpgradeOnboarding.Done));
-        var rack = MilkRack(mart);
-        Assert.Equal(0, rack.currentStackCount);
+        var racks = new[] { Rack(mart, "R-Milk"), Rack(mart, "R-Bread"), Rack(mart, "R-Fruits") };
+        Assert.All(racks, r => Assert.Equal(0, r.currentStackCount));
         mart.OpenHrPanel();
         Assert.True(mart.Press(StaffPanelBuilder.ShelverTabName));
         Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "1")); // free
@@ -34,12 +34,13 @@ public class StaffWorkTests
         var worker = mart.Worker.Transform.Position;
 
         var shelver = Shelver(mart, "M1_Shelver1");
-        int stocked = 0;
-        rack.onStackAdd += () => stocked++;
+        int stocked = 0, milk = 0;
+        foreach (var rack in racks) rack.onStackAdd += () => stocked++;
+        racks[0].onStackAdd += () => milk++;
         Assert.True(mart.Game.RunUntil(() => shelver.stackManager!.currentStackCount == 3, 30f), "the shelver loads a full stack of three at the milk pile");
         Assert.Equal(0, stocked);
-        // Customers buy from the rack meanwhile: what counts is what the shelver puts on it.
-        Assert.True(mart.Game.RunUntil(() => stocked >= 3, 30f), "the shelver unloads its three at the rack");
+        // Customers buy from the racks meanwhile: what counts is what the shelver puts on them.
+        Assert.True(mart.Game.RunUntil(() => milk >= 3, 30f), "the shelver unloads its three at the first of the empty racks");
         Assert.True(mart.Game.RunUntil(() => stocked >= 9, 90f), "and comes back for more, trip after trip");
         Assert.Equal(worker, mart.Worker.Transform.Position);
     }
@@ -88,6 +89,27 @@ public class StaffWorkTests
     }
 
     [Fact]
+    public void The_first_counters_cashier_turns_up_with_its_spot_a_minute_after_the_tutorial_and_is_there_at_once_after_a_restart()
+    {
+        var store = new Engine.Storage.MemoryStore();
+        using (var mart = new StaffMart(cash: 1000, before: static s => s.SetInt(StaffMart.FirstCashierShown, 0)))
+        {
+            var spot = CashierSpot(mart, "M1F1_Cashier1");
+            Assert.False(spot.GameObject.ActiveInHierarchy || spot.cashier!.GameObject.ActiveInHierarchy);
+            Assert.Equal(-1, mart.Staff.NextCashierPrice()); // the panel has no cashier to send yet
+            mart.Game.RunSeconds(58f);
+            Assert.False(spot.GameObject.ActiveInHierarchy);
+            mart.Game.RunSeconds(3f);
+            Assert.True(spot.GameObject.ActiveInHierarchy && spot.cashier!.GameObject.ActiveInHierarchy);
+            Assert.Equal(1, mart.Store.GetInt(StaffMart.FirstCashierShown));
+            Assert.Equal(spot.price, mart.Staff.NextCashierPrice());
+            CopyInto(mart.Store, store);
+        }
+        using var again = new StaffMart(store: store);
+        Assert.True(CashierSpot(again, "M1F1_Cashier1").GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_restart_brings_back_every_hired_shelver_and_cashier_with_their_upgrades()
     {
         var store = new Engine.Storage.MemoryStore();
@@ -130,9 +152,7 @@ public class StaffWorkTests
 
     private static void CopyInto(Engine.Storage.MemoryStore from, Engine.Storage.MemoryStore to)
     {
-        foreach (var key in new[] { "game_loop1" + Onboarding.StateKeySuffix, Shopfloor.Game.Core.EconomyManager.CashKey,
-            BuildArea.UnlockKeyPrefix + StaffMart.CounterArea, BuildArea.UnlockKeyPrefix + StaffMart.MilkRackArea })
-            to.SetInt(key, from.GetInt(key));
+        foreach (var key in StaffMart.SavedKeys) to.SetInt(key, from.GetInt(key));
     }
 
     [Fact]

@@ -32,12 +32,17 @@ public static class MartShell
     /// <summary>
     /// Builds the shell of <paramref name="floor"/> under <paramref name="parent"/>; returns the walkable
     /// surface. <paramref name="coolTiles"/> lays the fashion mart's cool grey-blue tiles instead of the warm ones.
+    /// The walls' solid blocks are added to <paramref name="walls"/> when given.
     /// </summary>
-    public static NavMeshSurface Build(World world, Transform parent, FloorContent floor, bool coolTiles = false)
+    public static NavMeshSurface Build(World world, Transform parent, FloorContent floor, bool coolTiles = false, List<BoxCollider>? walls = null)
     {
         var shell = SceneKit.Group(world, "Shell", parent, Vector3.Zero).Transform;
         var surface = Ground(world, shell, floor, coolTiles ? Palette.FashionTile : Palette.FloorTile, coolTiles ? Palette.FashionTileAlt : Palette.FloorTileAlt);
-        foreach (var wall in floor.Walls) Wall(world, shell, wall, floor.Interior);
+        foreach (var wall in floor.Walls)
+        {
+            var body = Wall(world, shell, wall, floor.Interior);
+            walls?.Add(body);
+        }
         Entrance(world, shell, floor);
         foreach (var decoration in floor.Decorations) Decoration(world, shell, decoration);
         return surface;
@@ -98,7 +103,7 @@ public static class MartShell
 
     // ---- walls ----------------------------------------------------------------------------------
 
-    private static void Wall(World world, Transform shell, WallContent wall, GridArea interior)
+    private static BoxCollider Wall(World world, Transform shell, WallContent wall, GridArea interior)
     {
         var from = wall.From.ToWorld();
         var to = wall.To.ToWorld();
@@ -117,13 +122,15 @@ public static class MartShell
             new(wall.Thickness, wall.Height, length + wall.Thickness), Palette.Wall);
         SceneKit.Shape(world, "Trim", root.Transform, PrimitiveShape.Cube, new(0f, 0.15f, 0f),
             new(wall.Thickness + 0.04f, 0.3f, length + wall.Thickness + 0.04f), Palette.WallTrim);
-        if (!wall.SeeThrough) return;
+        var solid = body.GetComponent<BoxCollider>()!;
+        if (!wall.SeeThrough) return solid;
 
         var zoneCentre = centre + normal * (wall.Thickness * 0.5f + SeeThroughDepth * 0.5f) + new Vector3(0f, 1f, 0f);
         var zoneSize = MathF.Abs(normal.X) > MathF.Abs(normal.Z)
             ? new Vector3(SeeThroughDepth, 2f, length)
             : new Vector3(length, 2f, SeeThroughDepth);
         CameraRigBuilder.MakeSeeThroughWall(world, body.GetComponent<MeshRenderer>()!, zoneCentre, zoneSize).Transform.SetParent(shell, keepWorldPosition: true);
+        return solid;
     }
 
     private static void Entrance(World world, Transform shell, FloorContent floor)

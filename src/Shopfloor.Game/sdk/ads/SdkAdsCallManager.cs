@@ -25,8 +25,12 @@ public sealed class SdkAdsCallManager : Behaviour
 {
     public static SdkAdsCallManager? instance => World.Manager<SdkAdsCallManager>();
 
-    /// <summary>Asks for a rewarded video at <paramref name="placement"/>; either callback may be null.</summary>
-    public static void LoadRewardedVideo(RewardedPlacementName placement, CallBack? callBack, CallBack? failCallBack)
+    /// <summary>
+    /// Asks for a rewarded video at <paramref name="placement"/>; either callback may be null. With no
+    /// video ready the player reads a short general note, unless <paramref name="ownNote"/> says the
+    /// failure callback puts up the asker's own (an offer's card, a pad's pop-up): one note, not two.
+    /// </summary>
+    public static void LoadRewardedVideo(RewardedPlacementName placement, CallBack? callBack, CallBack? failCallBack, bool ownNote = false)
     {
         if (!Enum.IsDefined(placement))
         {
@@ -55,7 +59,7 @@ public sealed class SdkAdsCallManager : Behaviour
         {
             if (!facade.IsRewardedVideoAvailable())
             {
-                NoVideo(world);
+                if (!ownNote) NoVideo(world);
                 fail();
                 return;
             }
@@ -66,7 +70,7 @@ public sealed class SdkAdsCallManager : Behaviour
         {
             if (!module.IsRewardedAvailable())
             {
-                NoVideo(world);
+                if (!ownNote) NoVideo(world);
                 fail();
                 return;
             }
@@ -78,7 +82,7 @@ public sealed class SdkAdsCallManager : Behaviour
             var network = world?.Services.Get<IAdNetwork>();
             if (network is null || !network.IsRewardedAvailable)
             {
-                NoVideo(world);
+                if (!ownNote) NoVideo(world);
                 fail();
                 return;
             }
@@ -103,11 +107,11 @@ public sealed class SdkAdsCallManager : Behaviour
     /// Asks for a rewarded video at a placement named in data (an offer's authored placement). A
     /// name that is no placement is an error in the log and the ask fails at once.
     /// </summary>
-    public static void LoadRewardedVideo(string placementName, CallBack? callBack, CallBack? failCallBack)
+    public static void LoadRewardedVideo(string placementName, CallBack? callBack, CallBack? failCallBack, bool ownNote = false)
     {
         if (Enum.TryParse<RewardedPlacementName>(placementName, ignoreCase: false, out var placement) && Enum.IsDefined(placement)
             && !char.IsAsciiDigit(placementName.Length > 0 ? placementName[0] : '0'))
-            LoadRewardedVideo(placement, callBack, failCallBack);
+            LoadRewardedVideo(placement, callBack, failCallBack, ownNote);
         else Unknown("rewarded", placementName, failCallBack);
     }
 
