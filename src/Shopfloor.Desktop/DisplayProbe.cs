@@ -50,24 +50,6 @@ internal static partial class DisplayProbe
 
         public Held(nint display) => _display = display;
 
-        /// <summary>
-        /// Loads and starts the OpenGL driver for this display (its libraries, its compiler) ahead of
-        /// the window, while the main thread would otherwise wait. The window's own connection then
-        /// finds the driver loaded. Nothing fails here that the window would not meet anyway.
-        /// </summary>
-        public void PrepareOpenGl()
-        {
-            if (_display == 0) return;
-            try
-            {
-                _ = GlxQueryExtensionsString(_display, XDefaultScreen(_display));
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // no OpenGL library to prepare: the window says what is missing
-            }
-        }
-
         public void Dispose()
         {
             if (_display == 0) return;
@@ -81,10 +63,4 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDefaultScreen(nint display);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtensionsString")]
-    private static partial nint GlxQueryExtensionsString(nint display, int screen);
 }
