@@ -30,21 +30,26 @@ public static partial class WindowBench
     {
         /// <summary>The run's peak resident memory in MB (the program's own closing line), median of the rounds.</summary>
         public double PeakMb { get; init; } = double.NaN;
+
+        /// <summary>The program's processor time a frame over all its threads (the software renderer's too), in the median round.</summary>
+        public double ProcessorMs { get; init; } = double.NaN;
     }
 
-    [GeneratedRegex(@"logic (?<logic>[\d.]+) ms and (?<bytes>\d+) bytes a frame, drawing (?<drawing>[\d.]+) ms.*whole frame (?<frame>[\d.]+) ms swap to swap \((?<fps>[\d.]+) fps\), (?<calls>\d+) draw calls and (?<tris>\d+) triangles")]
+    [GeneratedRegex(@"logic (?<logic>[\d.]+) ms and (?<bytes>\d+) bytes a frame, drawing (?<drawing>[\d.]+) ms.*whole frame (?<frame>[\d.]+) ms swap to swap \((?<fps>[\d.]+) fps\), (?<calls>\d+) draw calls and (?<tris>\d+) triangles(?: a frame; processor (?<cpu>[\d.]+) ms)?")]
     private static partial Regex FrameLine();
 
     [GeneratedRegex(@"Memory: peak resident (?<peak>[\d.]+) MB")]
     private static partial Regex MemoryLine();
 
-    private sealed record Round(double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, double PeakMb);
+    private sealed record Round(double Fps, double FrameMs, double LogicMs, double LogicBytes, double DrawingMs, int DrawCalls, long Triangles, double PeakMb, double ProcessorMs);
 
     public static int Run(IReadOnlyList<string> args)
     {
         var options = new BenchArgs(args, Usage);
         options.Flag("--window");
-        int frames = options.Whole("--frames", 600, min: 10);
+        // The second half of 1600 frames is the store itself: before it come the loading screen and
+        // the rewarded video the autoplay watches for its offline earnings.
+        int frames = options.Whole("--frames", 1600, min: 10);
         int rounds = options.Whole("--rounds", 3, min: 1);
         string? json = options.Text("--json");
         // No --quality: the program draws at the level its save holds (a new save's: high).
@@ -88,12 +93,12 @@ public static partial class WindowBench
                             Console.Error.WriteLine("The window run at " + size + " failed:\n" + output);
                             return 1;
                         }
-                        double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+                        double D(string g) => m.Groups[g].Success ? double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture) : double.NaN;
                         var memory = MemoryLine().Match(output);
                         double peak = memory.Success ? double.Parse(memory.Groups["peak"].Value, CultureInfo.InvariantCulture) : double.NaN;
-                        var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"), peak);
+                        var round = new Round(D("fps"), D("frame"), D("logic"), D("bytes"), D("drawing"), (int)D("calls"), (long)D("tris"), peak, D("cpu"));
                         byRun[(level, size)].Add(round);
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {level ?? "kept"} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles, peak {round.PeakMb:0} MB"));
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1} {level ?? "kept"} {size}: {round.Fps:0.0} fps, {round.DrawCalls} draw calls, {round.Triangles} triangles, peak {round.PeakMb:0} MB, {round.ProcessorMs:0.0} cpu ms"));
                     }
 
             var results = new List<WindowResult>();
@@ -103,14 +108,16 @@ public static partial class WindowBench
                 results.Add(new WindowResult(level ?? "kept", size, list.Count, median.Fps, median.FrameMs, median.LogicMs, median.LogicBytes, median.DrawingMs, median.DrawCalls, median.Triangles, list.ConvertAll(x => x.Fps))
                 {
                     PeakMb = list.Select(x => x.PeakMb).Order().ElementAt(list.Count / 2),
+                    ProcessorMs = median.ProcessorMs,
                 });
             }
             Console.WriteLine();
-            Console.WriteLine($"{"quality",-8} {"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11} {"peak MB",8}");
+            Console.WriteLine($"{"quality",-8} {"window",-10} {"fps",7} {"frame ms",9} {"draw calls",11} {"triangles",10} {"logic ms",9} {"bytes",6} {"drawing ms",11} {"peak MB",8} {"cpu ms",7}");
             foreach (var r in results)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Quality,-8} {r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00} {r.PeakMb,8:0}"));
-            Console.WriteLine("(frames per second from one buffer swap to the next, median of " + rounds + " rounds of " + frames + " frames; the second half of each run is measured; peak MB: the highest resident memory of the whole run)");
+                    $"{r.Quality,-8} {r.Size,-10} {r.Fps,7:0.0} {r.FrameMs,9:0.00} {r.DrawCalls,11} {r.Triangles,10} {r.LogicMs,9:0.00} {r.LogicBytes,6:0} {r.DrawingMs,11:0.00} {r.PeakMb,8:0} {r.ProcessorMs,7:0.0}"));
+            Console.WriteLine("(frames per second from one buffer swap to the next, median of " + rounds + " rounds of " + frames + " frames; the second half of each run is measured; peak MB: the highest resident memory of the whole run;"
+                + " cpu ms: the program's processor time a frame over all its threads, the software renderer's included, steadier than the frame rate on a busy machine)");
             if (json is not null) File.WriteAllText(json, JsonSerializer.Serialize(results, s_json));
             return 0;
         }

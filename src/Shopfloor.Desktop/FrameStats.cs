@@ -18,9 +18,22 @@ internal sealed class FrameStats
     private int _count;
     private long _lastSwap, _swapTicks, _drawCalls, _triangles;
     private int _swaps;
+    // The whole process's processor time over the measured frames (every thread: a software renderer's too).
+    private TimeSpan _cpuFrom;
 
     /// <summary>The sampler for <paramref name="frame"/> of <paramref name="frames"/>, or null while warming up.</summary>
-    public Sample? Measuring(int frame, int frames) => frames != int.MaxValue && frame > frames / 2 ? _sample : null;
+    public Sample? Measuring(int frame, int frames)
+    {
+        if (frames == int.MaxValue || frame <= frames / 2) return null;
+        if (frame == frames / 2 + 1) _cpuFrom = ProcessorTime();
+        return _sample;
+    }
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
 
     public string Summary(int frames)
     {
@@ -28,7 +41,7 @@ internal sealed class FrameStats
         double ms = 1000.0 / Stopwatch.Frequency / _count;
         double frame = _swaps > 0 ? _swapTicks * 1000.0 / Stopwatch.Frequency / _swaps : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Ran {frames} frames; over the last {_count}: logic {_logicTicks * ms:0.00} ms and {_logicBytes / _count} bytes a frame, drawing {_drawTicks * ms:0.00} ms and {_drawBytes / _count} bytes a frame; whole frame {frame:0.00} ms swap to swap ({(frame > 0 ? 1000.0 / frame : 0):0.0} fps), {_drawCalls / _count} draw calls and {_triangles / _count} triangles a frame.");
+            $"Ran {frames} frames; over the last {_count}: logic {_logicTicks * ms:0.00} ms and {_logicBytes / _count} bytes a frame, drawing {_drawTicks * ms:0.00} ms and {_drawBytes / _count} bytes a frame; whole frame {frame:0.00} ms swap to swap ({(frame > 0 ? 1000.0 / frame : 0):0.0} fps), {_drawCalls / _count} draw calls and {_triangles / _count} triangles a frame; processor {(ProcessorTime() - _cpuFrom).TotalMilliseconds / _count:0.00} ms a frame, all threads.");
     }
 
     /// <summary>The buffers were swapped: the frame that ends here is timed from the previous swap.</summary>

@@ -120,10 +120,12 @@ public sealed class HostOptions
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
         or a gamepad's left stick; stand still to pay at a build area. Enter, Space, the gamepad's A
         or a click starts play. Esc or the gamepad's Start opens the settings (music, sound,
-        vibration and full screen switches, music and effects volumes, drawing quality, the keys
-        (CHANGE KEYS: click a key, press the new one), privacy, community); a lost window focus pauses. F11 switches full screen, F12 saves a
+        vibration and full screen switches, music and effects volumes, drawing quality, the keys,
+        privacy, community); a lost window focus pauses. F11 switches full screen, F12 saves a
         screenshot in the data folder, F9 saves a record of the game so far there (a replay in the
         window shows its last five minutes). The window's place and size are kept for the next start.
+        The keys named here are the ones out of the box: CHANGE KEYS in the settings gives each
+        action (walking, start, full screen, screenshot, record) the keys you choose.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a fault returns null and sets <paramref name="error"/>.</summary>

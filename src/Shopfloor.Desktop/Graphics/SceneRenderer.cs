@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
         public Vector2 Screen;
         public float Depth;
         public float Pixels;
+        public float Clear;
     }
 
     /// <summary>How far ahead of its own depth a flat label is drawn among the see-through things, in metres.</summary>
@@ -157,7 +158,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_camera is null) return;
         _height = height;
-        var labels = RenderList.Of(world).WorldLabels;
+        var list = RenderList.Of(world);
+        var labels = list.WorldLabels;
+        float ceiling = list.LabelsClearOfTop, left = list.TopRowsLeftReach, right = _width - list.TopRowsRightReach;
         _labels.Clear();
         for (int i = 0; i < labels.Count; i++)
         {
@@ -169,14 +172,19 @@ internal sealed class SceneRenderer : IDisposable
             float metres = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y);
             float pixels = metres * PixelsPerMetreAt(screen.Z);
             if (pixels < 3f) continue;
-            _labels.Add(new Label { Item = label, Screen = new Vector2(screen.X, _height - screen.Y), Depth = screen.Z, Pixels = pixels });
+            // Under the interface's top rows a label fades out over its own height.
+            float fromTop = _height - screen.Y;
+            float clear = ceiling > 0f && (screen.X < left + pixels * 1.5f || screen.X > right - pixels * 1.5f)
+                ? Math.Clamp((fromTop - ceiling) / pixels, 0f, 1f) : 1f;
+            if (clear <= 0f) continue;
+            _labels.Add(new Label { Item = label, Screen = new Vector2(screen.X, fromTop), Depth = screen.Z, Pixels = pixels, Clear = clear });
         }
         _labels.Sort(s_farLabelFirst);
         for (int i = 0; i < _labels.Count; i++)
         {
             var l = _labels[i];
             var box = new Rectangle(l.Screen.X - 2048f, l.Screen.Y - 2048f, 4096f, 4096f);
-            _text.Draw(l.Item.Text, box, LabelStyle(l.Item, l.Pixels));
+            _text.Draw(l.Item.Text, box, LabelStyle(l.Item, l.Pixels, l.Clear));
         }
     }
 
@@ -637,13 +645,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
     }
 
-    private static TextStyle LabelStyle(WorldLabel label, float pixels) => new()
+    private static TextStyle LabelStyle(WorldLabel label, float pixels, float clear = 1f) => new()
     {
         Size = pixels,
         PixelsPerUnit = 1f,
-        Color = Colors.ToRaylib(label.Color),
+        Color = Colors.ToRaylib(label.Color with { A = label.Color.A * clear }),
         Bold = label.Bold,
-        Outline = label.Outline is Shopfloor.Engine.Color o ? Colors.ToRaylib(o, label.Color.A) : null,
+        Outline = label.Outline is Shopfloor.Engine.Color o ? Colors.ToRaylib(o, label.Color.A * clear) : null,
         OutlineWidth = 0.09f,
         Horizontal = HorizontalAlign.Center,
         Vertical = VerticalAlign.Middle,

@@ -20,6 +20,8 @@ internal sealed class UiRenderer
     private readonly SpritePainter _sprites;
     private readonly TextRenderer _text;
     private readonly List<UiDrawItem> _items = new(256);
+    private readonly List<UiDrawItem> _screen = new(256);
+    private int _screenFrom;
     private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
 
     public UiRenderer(SpritePainter sprites, TextRenderer text)
@@ -28,14 +30,31 @@ internal sealed class UiRenderer
         _text = text;
     }
 
-    /// <summary>The screen canvases, over everything (2D mode, <paramref name="height"/> = the screen's pixels).</summary>
-    public void DrawScreen(World world, int height)
+    /// <summary>
+    /// Takes this frame's screen canvases (before anything is drawn). True when one of them hides the
+    /// whole <paramref name="width"/> x <paramref name="height"/> screen: then neither the store nor
+    /// what the interface draws under it is drawn at all (a full-screen ad over the store).
+    /// </summary>
+    public bool CollectScreen(World world, int width, int height)
     {
-        world.Ui.CollectGraphics(_items);
-        if (_items.Count == 0) return;
+        world.Ui.CollectGraphics(_screen);
+        _screenFrom = 0;
+        for (int i = _screen.Count - 1; i >= 0; i--)
+        {
+            if (!_screen[i].HidesScreen(width, height) || !PressedShrink(_screen[i].Graphic).IsIdentity) continue;
+            _screenFrom = i;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The screen canvases taken by <see cref="CollectScreen"/>, over everything (2D mode, <paramref name="height"/> = the screen's pixels).</summary>
+    public void DrawScreen(int height)
+    {
+        if (_screen.Count == 0) return;
         // Screen canvases place elements in pixels with y up; Raylib's screen has y down.
         var toScreen = new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 0, 0, 0, height, 0, 1);
-        DrawItems(toScreen);
+        DrawItems(_screen, _screenFrom, toScreen);
     }
 
     /// <summary>The world canvases, inside the 3D pass (depth-tested, not written: they are see-through).</summary>
@@ -47,17 +66,17 @@ internal sealed class UiRenderer
         Rlgl.DisableDepthMask();
         // The game's world to Raylib's: z mirrored.
         var toRaylib = Matrix4x4.CreateScale(1f, 1f, -1f);
-        DrawItems(toRaylib);
+        DrawItems(_items, 0, toRaylib);
         DrawCounter.Flush();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawItems(in Matrix4x4 toTarget)
+    private void DrawItems(List<UiDrawItem> items, int from, in Matrix4x4 toTarget)
     {
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = from; i < items.Count; i++)
         {
-            var item = _items[i];
+            var item = items[i];
             var r = item.LocalRect;
             if (r.Width <= 0f || r.Height <= 0f) continue;
             // From the rectangle's top-left corner, y down, into its own space.

@@ -22,21 +22,21 @@ public sealed class Scene
     internal void AddRoot(GameObject go)
     {
         HierarchyVersion++;
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (RefList.IndexOf(_roots, go) < 0) _roots.Add(go);
     }
 
     internal void RemoveRoot(GameObject go)
     {
         HierarchyVersion++;
-        _roots.Remove(go);
+        RefList.Remove(_roots, go);
     }
 
-    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+    internal int RootIndex(GameObject go) => RefList.IndexOf(_roots, go);
 
     internal void SetRootIndex(GameObject go, int index)
     {
         HierarchyVersion++;
-        _roots.Remove(go);
+        RefList.Remove(_roots, go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

@@ -194,7 +194,7 @@ public class Transform : Component
             scale = LossyScale;
         }
         Scene.HierarchyVersion++;
-        if (_parent is not null) _parent.ChildList.Remove(this);
+        if (_parent is not null) RefList.Remove(_parent.ChildList, this);
         else if (Attached) GameObject.Scene.RemoveRoot(GameObject);
         _parent = parent;
         if (parent is not null)
@@ -237,7 +237,7 @@ public class Transform : Component
 
     public int GetSiblingIndex()
     {
-        if (_parent is not null) return _parent.ChildList.IndexOf(this);
+        if (_parent is not null) return RefList.IndexOf(_parent.ChildList, this);
         return GameObject.Scene.RootIndex(GameObject);
     }
 
@@ -245,7 +245,7 @@ public class Transform : Component
     {
         if (_parent is null) { GameObject.Scene.SetRootIndex(GameObject, index); return; }
         var list = _parent.ChildList;
-        list.Remove(this);
+        RefList.Remove(list, this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
@@ -269,7 +269,7 @@ public class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        if (_parent is not null) _parent.ChildList.Remove(this);
+        if (_parent is not null) RefList.Remove(_parent.ChildList, this);
         else GameObject.Scene.RemoveRoot(GameObject);
         _parent = null;
     }

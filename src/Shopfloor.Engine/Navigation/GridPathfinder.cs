@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Shopfloor.Engine.Navigation;
 
@@ -12,27 +13,30 @@ internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private float[] _g = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    // Per cell: 2 x generation while it waits in the open set, one more once it is closed.
-    private int[] _state = Array.Empty<int>();
-    // The open set: cells and their f side by side, so sifting reads one array; each cell's slot kept for decrease-key.
+    /// <summary>What the search knows of a cell, kept together so that a look at a neighbour reads one place.</summary>
+    private struct Cell
+    {
+        /// <summary>2 x generation while the cell waits in the open set, one more once it is closed.</summary>
+        public int State;
+        public float G;
+        public int Parent;
+        public int HeapPos;
+    }
+
+    private Cell[] _cells = Array.Empty<Cell>();
+    // The open set: cells and their f side by side, so sifting reads one array.
     private int[] _heap = Array.Empty<int>();
     private float[] _heapF = Array.Empty<float>();
-    private int[] _heapPos = Array.Empty<int>();
     private int[] _chain = Array.Empty<int>();
     private int _heapCount;
     private int _generation;
 
     private void EnsureSize(int n)
     {
-        if (_g.Length == n) return;
-        _g = new float[n];
-        _parent = new int[n];
-        _state = new int[n];
+        if (_cells.Length == n) return;
+        _cells = new Cell[n];
         _heap = new int[n];
         _heapF = new float[n];
-        _heapPos = new int[n];
         _chain = new int[n];
         _generation = 0;
     }
@@ -41,7 +45,7 @@ internal sealed class GridPathfinder
     {
         if (++_generation >= int.MaxValue / 2)
         {
-            Array.Clear(_state);
+            for (int i = 0; i < _cells.Length; i++) _cells[i].State = 0;
             _generation = 1;
         }
     }
@@ -51,6 +55,7 @@ internal sealed class GridPathfinder
     /// to <paramref name="to"/> (on a free cell of the same region): the start, the turning points,
     /// and the end.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool FindPath(NavGrid grid, Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
@@ -67,7 +72,7 @@ internal sealed class GridPathfinder
 
         // The cell chain, start first.
         int length = 0;
-        for (int c = goal; ; c = _parent[c])
+        for (int c = goal; ; c = _cells[c].Parent)
         {
             _chain[length++] = c;
             if (c == start) break;
@@ -90,6 +95,10 @@ internal sealed class GridPathfinder
         return true;
     }
 
+    // The search and the walk along its chain are compiled fully at once, with the open set's steps
+    // inlined: a floor sees a few thousand searches in a long game, each a long loop, so the quick
+    // first compile and the counting one would otherwise carry much of the work.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Search(NavGrid grid, int start, int goal)
     {
         NextGeneration();
@@ -98,17 +107,18 @@ internal sealed class GridPathfinder
         int gx = goal % w, gz = goal / w;
         var blocked = grid.Blocked;
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = start;
-        _state[start] = open;
+        ref var first = ref _cells[start];
+        first.G = 0f;
+        first.Parent = start;
+        first.State = open;
         Push(start, Heuristic(start % w, start / w, gx, gz));
         while (_heapCount > 0)
         {
             int c = Pop();
             if (c == goal) return true;
-            _state[c] = closed;
+            _cells[c].State = closed;
             int cx = c % w, cz = c / w;
-            float gc = _g[c];
+            float gc = _cells[c].G;
             bool left = cx > 0 && !blocked[c - 1];
             bool right = cx < w - 1 && !blocked[c + 1];
             bool down = cz > 0 && !blocked[c - w];
@@ -126,27 +136,29 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>Offers cell <paramref name="n"/> (at <paramref name="x"/>, <paramref name="z"/>) a way in from <paramref name="from"/> costing <paramref name="g"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Relax(int n, int x, int z, int from, float g, int gx, int gz, int open)
     {
-        int state = _state[n];
-        if (state == open + 1) return;
-        if (state == open)
+        ref var cell = ref _cells[n];
+        if (cell.State == open + 1) return;
+        if (cell.State == open)
         {
-            if (g >= _g[n]) return;
-            _g[n] = g;
-            _parent[n] = from;
-            int at = _heapPos[n];
+            if (g >= cell.G) return;
+            cell.G = g;
+            cell.Parent = from;
+            int at = cell.HeapPos;
             _heapF[at] = g + Heuristic(x, z, gx, gz);
             SiftUp(at);
             return;
         }
-        _state[n] = open;
-        _g[n] = g;
-        _parent[n] = from;
+        cell.State = open;
+        cell.G = g;
+        cell.Parent = from;
         Push(n, g + Heuristic(x, z, gx, gz));
     }
 
     /// <summary>Octile distance in cells: exact on an open grid, so the search stays straight.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
@@ -156,15 +168,17 @@ internal sealed class GridPathfinder
 
     // ---- the open set: a binary heap on f, with each cell's slot kept for decrease-key ------------
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Push(int cell, float f)
     {
         int i = _heapCount++;
         _heap[i] = cell;
         _heapF[i] = f;
-        _heapPos[cell] = i;
+        _cells[cell].HeapPos = i;
         SiftUp(i);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Pop()
     {
         int top = _heap[0];
@@ -173,12 +187,13 @@ internal sealed class GridPathfinder
         {
             _heap[0] = _heap[last];
             _heapF[0] = _heapF[last];
-            _heapPos[_heap[0]] = 0;
+            _cells[_heap[0]].HeapPos = 0;
             SiftDown(0);
         }
         return top;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SiftUp(int i)
     {
         int cell = _heap[i];
@@ -191,14 +206,15 @@ internal sealed class GridPathfinder
             int pc = _heap[p];
             _heap[i] = pc;
             _heapF[i] = pf;
-            _heapPos[pc] = i;
+            _cells[pc].HeapPos = i;
             i = p;
         }
         _heap[i] = cell;
         _heapF[i] = f;
-        _heapPos[cell] = i;
+        _cells[cell].HeapPos = i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SiftDown(int i)
     {
         int cell = _heap[i];
@@ -214,11 +230,11 @@ internal sealed class GridPathfinder
             int mc = _heap[m];
             _heap[i] = mc;
             _heapF[i] = mf;
-            _heapPos[mc] = i;
+            _cells[mc].HeapPos = i;
             i = m;
         }
         _heap[i] = cell;
         _heapF[i] = f;
-        _heapPos[cell] = i;
+        _cells[cell].HeapPos = i;
     }
 }

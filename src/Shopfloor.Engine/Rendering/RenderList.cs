@@ -76,6 +76,20 @@ public sealed class RenderList
     /// <summary>Running world labels (unordered).</summary>
     public SlotList<WorldLabel> WorldLabels { get; } = new();
 
+    /// <summary>
+    /// Screen pixels from the top that the interface's top rows cover now (0: none), and how far
+    /// they reach in from the left and the right edge (a wide screen leaves the middle free).
+    /// Camera-facing labels fade out as they pass under them, so a fixture's title never reads
+    /// through the rows.
+    /// </summary>
+    public float LabelsClearOfTop { get; set; }
+
+    /// <inheritdoc cref="LabelsClearOfTop"/>
+    public float TopRowsLeftReach { get; set; }
+
+    /// <inheritdoc cref="LabelsClearOfTop"/>
+    public float TopRowsRightReach { get; set; }
+
     /// <summary>Running particle emitters (unordered); draw their <see cref="ParticleEmitter.Live"/> particles.</summary>
     public SlotList<ParticleEmitter> ParticleEmitters { get; } = new();
 

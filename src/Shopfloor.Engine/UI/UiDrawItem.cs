@@ -37,4 +37,18 @@ public readonly struct UiDrawItem
 
     /// <summary>Maps <see cref="LocalRect"/> to the world (pixels for screen canvases, metres for world canvases).</summary>
     public Matrix4x4 LocalToWorld { get; init; }
+
+    /// <summary>
+    /// Whether this graphic paints every pixel of a <paramref name="width"/> x <paramref name="height"/>
+    /// screen in one solid colour: a plain, square-cornered, unrotated, opaque image over the whole of
+    /// it (a full-screen ad's backdrop). Nothing drawn before it shows, so none of that need be drawn.
+    /// </summary>
+    public bool HidesScreen(int width, int height)
+    {
+        const float Slack = 1e-3f;
+        if (WorldSpace || Graphic is not Image image || !string.IsNullOrEmpty(image.Sprite) || image.CornerRadius > 0f) return false;
+        if (image.Type == ImageType.Filled && image.FillAmount < 1f || Color.A < 1f || MathF.Abs(Rotation) > 0.01f) return false;
+        var r = ScreenRect;
+        return r.X <= Slack && r.Y <= Slack && r.X + r.Width >= width - Slack && r.Y + r.Height >= height - Slack;
+    }
 }

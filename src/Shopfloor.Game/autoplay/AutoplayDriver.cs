@@ -74,6 +74,7 @@ public sealed partial class AutoplayDriver : Behaviour
         var go = new GameObject(world, ObjectName);
         world.DontDestroyOnLoad(go);
         var driver = go.AddComponent<AutoplayDriver>();
+        TrackSets(world);
         driver.seconds = seconds;
         driver.reportPath = reportPath;
         Log.LineWritten += driver.OnLogLine;
@@ -84,6 +85,22 @@ public sealed partial class AutoplayDriver : Behaviour
         OfflineEarning.Claimed += driver.OnOfflineClaimed;
         Rewards.OfferEvents.Taken += driver.CountOffer;
         return driver;
+    }
+
+    /// <summary>
+    /// Asks for every set of components the driver reads while the world is still empty: from here
+    /// on the world keeps them as components come and go, where a first question in a built mart
+    /// would walk its thousands of objects once per kind.
+    /// </summary>
+    private static void TrackSets(World world)
+    {
+        var c = world.Components;
+        _ = c.All<BuildArea>(); _ = c.All<GenericBuildArea>(); _ = c.All<Staff.HiringButton>();
+        _ = c.All<Staff.StaffUpgradeButton>(); _ = c.All<Staff.UpgradeButton>();
+        _ = c.Live<BuildArea>(); _ = c.Live<GenericBuildArea>(); _ = c.Live<CashCounter>(); _ = c.Live<CashStack>();
+        _ = c.Live<Customer>(); _ = c.Live<Staff.HiringArea>(); _ = c.Live<Staff.HiringLocation>();
+        _ = c.Live<Rewards.InPlayAreaRVAdModule>(); _ = c.Live<Lift>(); _ = c.Live<Rewards.RewardedVideoCash>();
+        _ = c.Live<StackPoint>(); _ = c.Live<TapToPlay>(); _ = c.Live<Staff.UpgradeButton>(); _ = c.Live<Warehouse>();
     }
 
     private void OnOfflineOffered(int amount) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shopfloor.Engine;
+using Shopfloor.Engine.Rendering;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Progression;
 
@@ -11,12 +12,17 @@ namespace Shopfloor.Game.Scenes;
 /// under them hang from the top-left corner, the settings gear and the level pill with the level
 /// bar under them from the top-right. On a narrower canvas (a phone, a tall phone) both sides shrink
 /// alike toward their corners, so they never meet in the middle; on the design width and wider
-/// nothing moves. The stars that fly into the mart bar aim at its star wherever it now is.
+/// nothing moves. The stars that fly into the mart bar aim at its star wherever it now is. While
+/// the rows show, the store's labels fade out as they pass under them (the renderer reads
+/// <see cref="RenderList.LabelsClearOfTop"/>).
 /// </summary>
 public sealed class HudFit : Behaviour
 {
     /// <summary>The canvas width the top rows are laid out for, both sides with a gap between them (canvas units).</summary>
     public const float DesignWidth = 1130f;
+
+    /// <summary>How far down from the top the two rows reach on the design width, and how far in from each side (canvas units).</summary>
+    public const float RowsBottom = 232f, LeftReach = 770f, RightReach = 420f;
 
     public Canvas? canvas;
 
@@ -36,7 +42,17 @@ public sealed class HudFit : Behaviour
 
     protected override void Awake() => Apply();
 
-    protected override void Update() => Apply();
+    protected override void Update()
+    {
+        Apply();
+        if (!canvas.IsAlive()) return;
+        float pixels = _scale * canvas.ScaleFactor;
+        var list = RenderList.Of(World);
+        (list.LabelsClearOfTop, list.TopRowsLeftReach, list.TopRowsRightReach) = (RowsBottom * pixels, LeftReach * pixels, RightReach * pixels);
+    }
+
+    // Without the rows (a panel, the lift's ride) the labels show up to the top again.
+    protected override void OnDisable() => RenderList.Of(World).LabelsClearOfTop = 0f;
 
     public void Apply()
     {

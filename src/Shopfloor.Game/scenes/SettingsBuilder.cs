@@ -131,6 +131,14 @@ public static class SettingsBuilder
 
         UiKit.CornerClose(CloseName, card, panel.OnClickCrossButton);
         panel.keysCard = keysCard;
+        // The cards are tall: on a screen wider than the phone shape the canvas is fitted to the height
+        // (else to the width), and they are drawn smaller and lifted clear of the wider banner.
+        canvas.MatchWidthOrHeight = 0f;
+        foreach (var fitted in new[] { card, keysCard })
+        {
+            var fit = canvas.GameObject.AddComponent<WideScreenFit>();
+            (fit.canvas, fit.card, fit.widePlace, fit.wideScale) = (canvas, fitted, new Vector2(0f, SettingsPanel.WideLift), SettingsPanel.WideScale);
+        }
         return panel;
     }
 

@@ -122,6 +122,10 @@ public static class StaffBuilder
         kit.Part("Shaft", PrimitiveShape.Cube, new(0f, 0.35f, 0f), new(0.16f, 0.5f, 0.16f), orange);
         kit.Part("Head", PrimitiveShape.Cone, new(0f, 0f, 0f), new(0.45f, 0.35f, 0.45f), orange, new(180f, 0f, 0f));
         arrow.AddComponent<Bob>();
+        // Out over the desk, it leads the off-screen arrow there too, until the lesson is over.
+        var lead = arrow.AddComponent<OffScreenIndicatorUpdater>();
+        lead.indicater = true;
+        lead.offOnDisable = true;
         if (tutorial.pointerArrow is null) tutorial.pointerArrow = arrow;
         return desk;
     }

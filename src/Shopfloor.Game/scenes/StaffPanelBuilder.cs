@@ -52,6 +52,12 @@ public static class StaffPanelBuilder
 
     private const float CardWidth = 960f, CardHeight = 1500f, RowWidth = 880f;
 
+    /// <summary>
+    /// The card's middle from the screen's: on a phone just clear of the banner strip at its foot; on a
+    /// landscape screen (the canvas fitted to the height) lifted clear of the taller banner there.
+    /// </summary>
+    public const float TallPlace = -35f, WideLift = 120f;
+
     /// <summary>The shelvers' layout: where the sections sit in the card, the first section's middle, a section's height, the first row in it and the row pitch.</summary>
     private const float SectionsY = -80f, SectionTop = 300f, SectionHeight = 475f, FirstRowY = 110f, RowStep = 105f;
 
@@ -64,7 +70,11 @@ public static class StaffPanelBuilder
         // ---- the HR panel ----
         var panel = UiKit.Stretched(HrPanelName, root, active: false);
         UiFactory.Image("Dim", panel, null, new Color(0.12f, 0.08f, 0.05f, 0.45f));
-        var card = UiKit.Placed("Card", panel, new(0.5f, 0.5f), new(0f, -60f), new(CardWidth, CardHeight));
+        var card = UiKit.Placed("Card", panel, new(0.5f, 0.5f), new(0f, TallPlace), new(CardWidth, CardHeight));
+        // The card is taller than a landscape canvas fitted to the width: there it is fitted to the
+        // height and lifted clear of the banner (it scales open to full size, so it is not shrunk).
+        var fit = canvas.GameObject.AddComponent<WideScreenFit>();
+        (fit.canvas, fit.card, fit.widePlace) = (canvas, card, new Vector2(0f, WideLift));
         var face = UiKit.Card(card, Palette.PanelCream, 60f).Transform;
         UiKit.Label("Heading", face, "STAFF", 90f, Palette.Title, new Vector2(600f, 120f), outline: Palette.WallTrim)
             .RectTransform!.AnchoredPosition = new Vector2(0f, 660f);

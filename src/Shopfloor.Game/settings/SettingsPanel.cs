@@ -1,4 +1,3 @@
-using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Core;
@@ -16,7 +15,6 @@ public sealed class SettingsPanel : Behaviour
     public const string OpenSound = "uiappear";
 
     private readonly List<SettingsButton> _switches = new();
-    private Canvas? _canvas;
 
     /// <summary>The card, kept clear of the banner.</summary>
     public RectTransform? card;
@@ -27,6 +25,7 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Whether the key card is shown in place of the settings.</summary>
     public bool KeysShown => keysCard.IsAlive() && keysCard.GameObject.ActiveSelf;
 
+    /// <summary>The cards' lift above the screen's middle (clear of the banner), on a tall screen and on a wide one (fitted to the height, drawn smaller).</summary>
     public const float TallLift = 25f, WideLift = 140f, WideScale = 0.85f;
 
     /// <summary>Whether the panel is on screen.</summary>
@@ -40,29 +39,6 @@ public sealed class SettingsPanel : Behaviour
     }
 
     protected override void OnDisable() => Player.instance?.PlayerMoveState(true);
-
-    protected override void Update()
-    {
-        // The card is tall: on a screen wider than the phone shape the canvas is fitted to the height, else to the width.
-        _canvas ??= GetComponentInParent<Canvas>();
-        if (_canvas is not { } canvas) return;
-        var reference = canvas.ReferenceResolution;
-        bool wide = World.Device.ScreenWidth * reference.Y > World.Device.ScreenHeight * reference.X;
-        float fit = wide ? 1f : 0f;
-        if (canvas.MatchWidthOrHeight != fit) canvas.MatchWidthOrHeight = fit;
-        // Clear of the banner along the bottom, which is taller on a wide screen.
-        Fit(card, wide);
-        Fit(keysCard, wide);
-    }
-
-    private static void Fit(RectTransform? card, bool wide)
-    {
-        if (!card.IsAlive()) return;
-        var place = wide ? new Vector2(0f, WideLift) : new Vector2(0f, TallLift);
-        if (card.AnchoredPosition != place) card.AnchoredPosition = place;
-        float scale = wide ? WideScale : 1f;
-        if (card.LocalScale.X != scale) card.LocalScale = new Vector3(scale, scale, 1f);
-    }
 
     /// <summary>CHANGE KEYS: the key card in the settings card's place.</summary>
     public void ShowKeys()

@@ -209,6 +209,43 @@ public class UiSystemTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    public enum Cover { Plain, SeeThrough, FadedGroup, Rounded, Painted, PartFilled, PixelShort, Turned }
+
+    [Theory]
+    [InlineData(Cover.Plain, true)]
+    [InlineData(Cover.SeeThrough, false)]   // 0.98 opaque: the store shows through
+    [InlineData(Cover.FadedGroup, false)]   // a fading group makes it see-through
+    [InlineData(Cover.Rounded, false)]      // the corners show what is under them
+    [InlineData(Cover.Painted, false)]      // an icon may have see-through pixels
+    [InlineData(Cover.PartFilled, false)]
+    [InlineData(Cover.PixelShort, false)]
+    [InlineData(Cover.Turned, false)]
+    public void Only_a_solid_plain_image_over_the_whole_screen_hides_what_is_under_it(Cover cover, bool hides)
+    {
+        var canvas = UiFactory.Canvas("Ad").Transform;
+        var holder = UiFactory.Create("Holder", canvas);
+        holder.Stretch();
+        var image = UiFactory.Image("Overlay", holder, null, Color.Black, cover == Cover.Painted ? "hand" : null);
+        switch (cover)
+        {
+            case Cover.SeeThrough: image.Color = Color.Black.WithAlpha(0.98f); break;
+            case Cover.FadedGroup: holder.GameObject.AddComponent<CanvasGroup>().Alpha = 0.9f; break;
+            case Cover.Rounded: image.CornerRadius = 24f; break;
+            case Cover.PartFilled: image.Type = ImageType.Filled; image.FillAmount = 0.99f; break;
+            case Cover.PixelShort: image.RectTransform().SizeDelta = new Vector2(0f, -1f); break;
+            case Cover.Turned:
+                image.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f);
+                image.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+                break;
+        }
+        var items = new List<UiDrawItem>();
+        Ui.CollectGraphics(items);
+
+        var overlay = Assert.Single(items);
+        Assert.Equal(hides, overlay.HidesScreen(1080, 1920));
+        Assert.False(overlay.HidesScreen(1081, 1920)); // a wider window than the canvas was laid out for
+    }
+
     [Fact]
     public void Rich_text_runs_carry_their_styles_and_the_reveal_counts_only_letters()
     {

@@ -1,8 +1,10 @@
 using Shopfloor.Engine;
+using Shopfloor.Engine.Rendering;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Content;
 using Shopfloor.Game.Core;
 using Shopfloor.Game.Guidance;
+using Shopfloor.Game.Platform.Ads;
 using Shopfloor.Game.Progression;
 using Shopfloor.Game.Scenes;
 using Shopfloor.Game.Tests.Content;
@@ -18,12 +20,15 @@ public class HudRowTests
 {
     private const int Scene = 2;
 
+    // The rows' left side first, then the right side.
     private static readonly string[] s_parts =
     [
         InterfaceBuilder.CashCounterName, InterfaceBuilder.CashIconName, InterfaceBuilder.TicketCounterName, InterfaceBuilder.TicketIconName,
-        SettingsBuilder.GearName, "LevelPill",
-        ProgressBarBuilder.BarName, "BarStar", ProgressBarBuilder.ButtonName, ProgressBarBuilder.LevelBarName,
+        ProgressBarBuilder.BarName, "BarStar", ProgressBarBuilder.ButtonName,
+        SettingsBuilder.GearName, "LevelPill", ProgressBarBuilder.LevelBarName,
     ];
+
+    private const int LeftParts = 7;
 
     // A counter's icon stands out over its own pill, and the star sits on the bar's end.
     private static bool MayTouch(string a, string b) =>
@@ -54,15 +59,26 @@ public class HudRowTests
         Assert.True(game.Find(ProgressBarBuilder.ButtonName)!.ActiveInHierarchy);
         Assert.True(game.Find(ProgressBarBuilder.LevelBarName)!.ActiveInHierarchy);
         var banner = On(OnboardingBuilder.BannerName);
+        float lowest = height, leftmost = width, rightmost = 0f;
         for (int i = 0; i < s_parts.Length; i++)
         {
             var part = On(s_parts[i]);
+            lowest = MathF.Min(lowest, part.Y);
+            if (i < LeftParts) rightmost = MathF.Max(rightmost, part.XMax);
+            else leftmost = MathF.Min(leftmost, part.X);
             Assert.True(part.X >= 0f && part.XMax <= width && part.YMax <= height, $"{s_parts[i]} at {part} leaves the {width} x {height} screen");
             Assert.True(part.Y >= banner.YMax, $"{s_parts[i]} at {part} reaches down to the banner at {banner}");
             for (int j = i + 1; j < s_parts.Length; j++)
                 if (!MayTouch(s_parts[i], s_parts[j]))
                     Assert.False(part.Overlaps(On(s_parts[j])), $"{s_parts[i]} at {part} covers {s_parts[j]} at {On(s_parts[j])} on a {width} x {height} screen");
         }
+
+        // The store's labels fade out under the rows: the band the renderer keeps them out of reaches
+        // just past the lowest part.
+        var list = RenderList.Of(game.World);
+        Assert.InRange(list.LabelsClearOfTop, height - lowest, height - lowest + 0.02f * height);
+        Assert.InRange(list.TopRowsLeftReach, rightmost, rightmost + 0.03f * width);        // the left side's parts
+        Assert.InRange(list.TopRowsRightReach, width - leftmost, width - leftmost + 0.03f * width);
 
         // The button keeps a clear gap to the level bar, and the star one to the button.
         Rect b = On(ProgressBarBuilder.ButtonName), l = On(ProgressBarBuilder.LevelBarName), s = On("BarStar");
@@ -75,6 +91,33 @@ public class HudRowTests
         var star = On("BarStar");
         Assert.Equal(star.Center.X, GameLoopProgressBar.Instance!.starStartPos.X, 0);
         Assert.Equal(star.Center.Y, GameLoopProgressBar.Instance!.starStartPos.Y, 0);
+    }
+}
+
+/// <summary>The staff card, opened at the HR desk, on a screen of either shape: whole on the screen and above the banner's strip.</summary>
+public class StaffCardFitTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(1280, 720)]   // landscape: fitted to the height and lifted
+    [InlineData(1920, 1080)]
+    public void The_staff_card_stays_whole_on_the_screen(int width, int height)
+    {
+        using var game = new HeadlessGame(frameTime: 0.02f, screenWidth: width, screenHeight: height);
+        game.World.Store.SetInt(GameLoopSceneLoader.FirstLoop + Onboarding.StateKeySuffix, 1);
+        var loaded = ContentLoader.LoadMart(MartFileTests.MartPath);
+        MartParts? parts = null;
+        game.World.Scenes.Register(2, GameLoopSceneLoader.FirstLoop, (w, s) => parts = MartBuilder.BuildOrExplain(w, s, loaded));
+        game.LoadScene(2);
+        game.RunFrames(3);
+        parts!.Staff!.Manager.hiringPanel!.SetActive(true);
+        game.RunSeconds(0.5f);
+        var card = game.Find(StaffPanelBuilder.HrPanelName)!.Transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(card.X >= 0f && card.XMax <= width && card.YMax <= height, $"card {card} on a {width} x {height} screen");
+        // The banner's strip at the foot: its height in units of a canvas matched half to the width, half to the height.
+        float strip = LocalAdNetwork.BannerStripHeight * MathF.Sqrt(width / 1080f * (height / 1920f));
+        Assert.True(card.Y >= strip, $"card {card} reaches into the banner's strip ({strip} high) of a {width} x {height} screen");
     }
 }
 

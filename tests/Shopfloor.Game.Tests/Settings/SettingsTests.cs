@@ -262,6 +262,31 @@ public class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1125, 2436)]
+    [InlineData(1160, 650)]   // landscape: fitted to the height, smaller, clear of the wider banner
+    [InlineData(1920, 1080)]
+    public void The_settings_card_and_the_key_card_stay_whole_on_the_screen_above_the_banner(int width, int height)
+    {
+        using var game = new HeadlessGame(screenWidth: width, screenHeight: height);
+        GameBoot.IntoMart(game);
+        Assert.True(game.PressButton(InterfaceBuilder.StartButtonName));
+        game.RunFrames(2);
+        Press(game, Key.Escape);
+        var panel = SettingsGameManager.instance!.panel!;
+        // Screen points count up from the bottom; the lowest 7 % is kept for the banner (the card may touch its edge).
+        void Whole(RectTransform card)
+        {
+            var r = card.GetScreenRect();
+            Assert.True(r.X >= 0f && r.XMax <= width && r.Y >= height * 0.07f && r.YMax <= height, $"{card.GameObject.Name} at {r} on a {width} x {height} screen");
+        }
+        Whole(panel.card!);
+        Assert.True(game.PressButton(SettingsBuilder.KeysButtonName));
+        game.RunFrames(1);
+        Whole(panel.keysCard!);
+    }
+
+    [Theory]
     [InlineData("K,", Key.K, Key.None, false)]
     [InlineData("Q,E", Key.Q, Key.E, false)]
     [InlineData("Escape,Up", Key.W, Key.Up, true)]   // Esc cannot be bound

@@ -98,6 +98,7 @@ public class StaffPanelTests
         }
         mart.Game.RunFrames(2);
         Assert.True(arrow.ActiveSelf);
+        Assert.Same(arrow.Transform, OffScreenIndicator.Instance!.target); // the way to the desk, should it be off screen
 
         mart.Teleport(new System.Numerics.Vector3(0f, 0f, -30f));
         mart.OpenHrPanel();
@@ -107,6 +108,7 @@ public class StaffPanelTests
         Assert.True(mart.Press(StaffPanelBuilder.HireButtonPrefix + "1"));
         Assert.Equal(UpgradeOnboarding.Done, mart.Store.GetInt(UpgradeOnboarding.StatesKey));
         Assert.False(arrow.ActiveSelf);
+        Assert.Null(OffScreenIndicator.Instance!.target);
     }
 
     [Theory]
