@@ -61,14 +61,13 @@ internal sealed class DesktopHost : IDisposable
     private string? _replayLine;
     private bool _replayOver;
 
-    private DesktopHost(HostOptions options, GameStart start, ReplayPlayer? replay = null)
+    private DesktopHost(HostOptions options, GameStart start, Task<TextRenderer.PreparedFont?> font, ReplayPlayer? replay = null)
     {
         _replay = replay;
         _options = options;
         _start = start;
         _world = start.World;
-        string? content = ContentFolder.Find();
-        _text = new TextRenderer(content);
+        _text = new TextRenderer(font);
         _sprites = new SpritePainter(_text);
         _meshes = new PrimitiveMeshes();
         _lit = LitShader.TryCreate();
@@ -103,7 +102,9 @@ internal sealed class DesktopHost : IDisposable
     {
         // The log, the save and the world are opened on a worker thread while the window opens (they
         // need no window, and opening the window is mostly waiting for the display and OpenGL). The
-        // window needs nothing of the save: every quality level draws into the same window.
+        // window needs nothing of the save: every quality level draws into the same window. The font's
+        // rasterising needs no window either.
+        var font = TextRenderer.Prepare(ContentFolder.Find());
         var opening = Task.Run(() => GameStart.Open(options, claim));
         // The window opens hidden and is shown once it has its kept place and size, so it does not jump there in sight.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -154,7 +155,7 @@ internal sealed class DesktopHost : IDisposable
         }
         StartupClock.Mark("save (waited for)");
         int code;
-        using (var host = new DesktopHost(options, start))
+        using (var host = new DesktopHost(options, start, font))
         {
             StartupClock.Mark("drawing set-up");
             start.InWindow = true;
@@ -202,7 +203,7 @@ internal sealed class DesktopHost : IDisposable
         var world = ReplayRun.MakeWorld(h);
         var start = GameStart.ForReplay(world);
         int code;
-        using (var host = new DesktopHost(options, start, player))
+        using (var host = new DesktopHost(options, start, TextRenderer.Prepare(ContentFolder.Find()), player))
         {
             ReplayRun.Boot(world, h, "");
             player.Begin(world);
@@ -567,6 +568,7 @@ internal sealed class DesktopHost : IDisposable
         }
         _scene.Dispose();
         _smoothing?.Dispose();
+        _ui.Dispose();
         _patterns.Dispose();
         _lit?.Dispose();
         _meshes.Dispose();
