@@ -34,9 +34,13 @@ public sealed class ConsentTests : IDisposable
         Assert.False(Analytics.SharingAllowed);             // nothing is shared before the player answers
         Assert.True(_game.RunUntil(() => DialogOpen, 3f));
         Assert.Equal(AnalyticsConsent.Question, _game.Find("Consent")!.GetComponent<Engine.UI.Text>()!.Content);
+        // The start waits for the answer (the start-up ad would count down unseen under the question).
+        _game.RunSeconds(8f);
+        Assert.Equal(0, _game.World.Scenes.ActiveScene.BuildIndex);
 
         Assert.True(_game.PressButton(button));
         Assert.False(DialogOpen);
+        Assert.True(_game.RunUntil(() => _game.World.Scenes.ActiveScene.BuildIndex >= 2, 6f));
         Assert.Equal(choice, AnalyticsConsent.Read(_game.World.Store));
         Assert.Equal(choice == ConsentChoice.Allowed, Analytics.SharingAllowed);
     }

@@ -71,6 +71,9 @@ public sealed class PrivacyPolicy : Behaviour
 
     public void CloseDialog() => _panel?.SetActive(false);
 
+    /// <summary>Whether the dialog is on screen.</summary>
+    public bool IsOpen => _panel.IsAlive() && _panel.ActiveSelf;
+
     public void OpenTermsOfServices() => World.Device.OpenUrl(SDKSettings.Instance.TermsOfServiceUrl);
 
     public void OpenPrivacyPolicy() => World.Device.OpenUrl(SDKSettings.Instance.PrivacyPolicyUrl);
