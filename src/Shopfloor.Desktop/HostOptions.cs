@@ -48,9 +48,12 @@ public sealed class HostOptions
 
     /// <summary>
     /// The seed the world gets: the given one, else a fixed one for runs that must repeat
-    /// (frame runs and autoplay), else one from the clock.
+    /// (frame runs and autoplay), else one from the clock, read once: the world and the record of
+    /// this run both take it, and a record naming another seed than its game's does not replay.
     /// </summary>
-    public int EffectiveSeed => Seed ?? (Frames is not null || Autoplay ? 1 : Environment.TickCount & 0x7FFFFFFF);
+    public int EffectiveSeed => Seed ?? (Frames is not null || Autoplay ? 1 : _clockSeed ??= Environment.TickCount & 0x7FFFFFFF);
+
+    private int? _clockSeed;
     public bool Help { get; private set; }
 
     /// <summary>

@@ -46,6 +46,20 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1600)]    // tall phones: a canvas narrower than 1080 units
+    [InlineData(1080, 2340)]
+    public void The_question_stands_whole_on_a_phone_screen(int width, int height)
+    {
+        _game.Dispose();
+        using var game = new HeadlessGame(screenWidth: width, screenHeight: height);
+        ShopfloorGame.Boot(game.World, new GameBootOptions { AskConsent = true });
+        Assert.True(game.RunUntil(() => game.Find("PrivacyPanel") is { ActiveInHierarchy: true }, 3f));
+        var card = game.Find("PrivacyPanel")!.Transform.Find("Card")!.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.True(card.X > 0f && card.XMax < width && card.Y > 0f && card.YMax < height, $"card {card} on a {width} x {height} screen");
+    }
+
+    [Theory]
     [InlineData(true)]     // asked, but answered before: not again
     [InlineData(false)]    // a scripted run never asks
     public void A_stored_answer_or_a_scripted_run_is_not_asked(bool answeredBefore)
