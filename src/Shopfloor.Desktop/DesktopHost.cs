@@ -38,6 +38,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly LitShader? _lit;
     private readonly ProceduralTextures _patterns;
     private readonly SceneRenderer _scene;
+    private readonly EdgeSmoothing? _smoothing;
     private readonly UiRenderer _ui;
     private readonly RaylibAudioBackend? _audio;
     private readonly WindowKeeping _window;
@@ -60,22 +61,22 @@ internal sealed class DesktopHost : IDisposable
     private string? _replayLine;
     private bool _replayOver;
 
-    private DesktopHost(HostOptions options, GameStart start, ReplayPlayer? replay = null)
+    private DesktopHost(HostOptions options, GameStart start, Task<TextRenderer.PreparedFont?> font, ReplayPlayer? replay = null)
     {
         _replay = replay;
         _options = options;
         _start = start;
         _world = start.World;
-        string? content = ContentFolder.Find();
-        _text = new TextRenderer(content);
+        _text = new TextRenderer(font);
         _sprites = new SpritePainter(_text);
         _meshes = new PrimitiveMeshes();
         _lit = LitShader.TryCreate();
         _patterns = new ProceduralTextures();
         _scene = new SceneRenderer(_meshes, _lit, _sprites, _patterns, _text);
         _ui = new UiRenderer(_sprites, _text);
+        _smoothing = EdgeSmoothing.TryCreate();
         Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "; font " + _text.FontName
-            + (_lit is null ? "; unlit drawing" : "; lit drawing") + "; " + Multisampling.Samples + " samples a pixel");
+            + (_lit is null ? "; unlit drawing" : "; lit drawing") + (_smoothing is null ? "; no edge smoothing" : "; edges smoothed by a pass over the store"));
 
         // A frame run is silent: it is for pictures and tests.
         if (options.Frames is null)
@@ -87,7 +88,7 @@ internal sealed class DesktopHost : IDisposable
         var device = _world.Device;
         device.ScreenshotTaker = RequestScreenshot;
         device.Vibrator = Shake;
-        device.SmoothEdges = Multisampling.Samples > 1;
+        device.SmoothEdges = _smoothing is not null;
         _window = new WindowKeeping(_world, options);
         // A replay's screen is the record's.
         if (replay is null) UpdateScreenSize();
@@ -101,15 +102,12 @@ internal sealed class DesktopHost : IDisposable
     {
         // The log, the save and the world are opened on a worker thread while the window opens (they
         // need no window, and opening the window is mostly waiting for the display and OpenGL). The
-        // window waits only for the save's quality level: its edge smoothing is chosen as it opens.
-        var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var opening = Task.Run(() => GameStart.Open(options, claim, store => quality.TrySetResult(DesktopSettings.Quality(store))));
-        _ = opening.ContinueWith(_ => quality.TrySetResult(DeviceServices.HighestQuality), TaskScheduler.Default);
-        int level = options.Quality ?? quality.Task.GetAwaiter().GetResult();
+        // window needs nothing of the save: every quality level draws into the same window. The font's
+        // rasterising needs no window either.
+        var font = TextRenderer.Prepare(ContentFolder.Find());
+        var opening = Task.Run(() => GameStart.Open(options, claim));
         // The window opens hidden and is shown once it has its kept place and size, so it does not jump there in sight.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (QualityDrawing.Of(level).Smooth ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.SetConfigFlags(flags);
-        StartupClock.Mark("quality level");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         GameStart? Opened()
         {
             try
@@ -157,7 +155,7 @@ internal sealed class DesktopHost : IDisposable
         }
         StartupClock.Mark("save (waited for)");
         int code;
-        using (var host = new DesktopHost(options, start))
+        using (var host = new DesktopHost(options, start, font))
         {
             StartupClock.Mark("drawing set-up");
             start.InWindow = true;
@@ -182,7 +180,6 @@ internal sealed class DesktopHost : IDisposable
     public static int RunReplay(HostOptions options, IDisposable? display, ReplayPlayer player)
     {
         var h = player.Header;
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         try
         {
             WindowOpening.Open(Math.Max(100, h.ScreenWidth), Math.Max(100, h.ScreenHeight), "Shopfloor: replay");
@@ -206,7 +203,7 @@ internal sealed class DesktopHost : IDisposable
         var world = ReplayRun.MakeWorld(h);
         var start = GameStart.ForReplay(world);
         int code;
-        using (var host = new DesktopHost(options, start, player))
+        using (var host = new DesktopHost(options, start, TextRenderer.Prepare(ContentFolder.Find()), player))
         {
             ReplayRun.Boot(world, h, "");
             player.Begin(world);
@@ -324,20 +321,21 @@ internal sealed class DesktopHost : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = EngineCamera.Main;
         var background = camera is null ? s_defaultBackground : Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f));
-        Raylib.ClearBackground(background);
         // Under a full-screen panel of one colour (a video ad) the store would not show: it is not drawn.
         bool hidden = _ui.CollectScreen(_world, width, height);
         var shake = ShakeOffset(dt);
+        // The quality level: smoothing, shadows and the patterns' reads (the interface is always drawn whole).
+        var level = QualityDrawing.Of(_world.Device.QualityLevel);
+        // Smoothed, the store is drawn into a picture that then covers the whole window: the window needs no clearing.
+        bool smoothed = camera is not null && !hidden && level.Smooth && _smoothing is not null && _smoothing.Begin(width, height, background);
+        if (!smoothed) Raylib.ClearBackground(background);
         if (camera is not null && !hidden)
         {
-            // The quality level: smoothing, shadows and the patterns' reads (the interface is always drawn whole).
-            var level = QualityDrawing.Of(_world.Device.QualityLevel);
             _scene.Shadows = level.Shadows;
             _patterns.BlendedSizes = level.BlendedPatterns;
-            Multisampling.Use(level.Smooth);
             _scene.Draw(_world, camera, width, height, shake, _ui);
+            if (smoothed) _smoothing!.End();
             _scene.DrawLabels(_world, height);
-            Multisampling.Use(true); // the interface is smoothed at every level
         }
         _ui.DrawScreen(height);
         if (_replay is not null) DrawReplayBar(_replay, width);
@@ -569,6 +567,8 @@ internal sealed class DesktopHost : IDisposable
             _audio.Dispose();
         }
         _scene.Dispose();
+        _smoothing?.Dispose();
+        _ui.Dispose();
         _patterns.Dispose();
         _lit?.Dispose();
         _meshes.Dispose();

@@ -48,9 +48,12 @@ public sealed class HostOptions
 
     /// <summary>
     /// The seed the world gets: the given one, else a fixed one for runs that must repeat
-    /// (frame runs and autoplay), else one from the clock.
+    /// (frame runs and autoplay), else one from the clock, read once: the world and the record of
+    /// this run both take it, and a record naming another seed than its game's does not replay.
     /// </summary>
-    public int EffectiveSeed => Seed ?? (Frames is not null || Autoplay ? 1 : Environment.TickCount & 0x7FFFFFFF);
+    public int EffectiveSeed => Seed ?? (Frames is not null || Autoplay ? 1 : _clockSeed ??= Environment.TickCount & 0x7FFFFFFF);
+
+    private int? _clockSeed;
     public bool Help { get; private set; }
 
     /// <summary>
@@ -120,10 +123,12 @@ public sealed class HostOptions
         Controls: drag with the mouse to walk (a floating joystick), or use WASD / the arrow keys
         or a gamepad's left stick; stand still to pay at a build area. Enter, Space, the gamepad's A
         or a click starts play. Esc or the gamepad's Start opens the settings (music, sound,
-        vibration and full screen switches, music and effects volumes, drawing quality, the keys
-        (CHANGE KEYS: click a key, press the new one), privacy, community); a lost window focus pauses. F11 switches full screen, F12 saves a
+        vibration and full screen switches, music and effects volumes, drawing quality, the keys,
+        privacy, community); a lost window focus pauses. F11 switches full screen, F12 saves a
         screenshot in the data folder, F9 saves a record of the game so far there (a replay in the
         window shows its last five minutes). The window's place and size are kept for the next start.
+        The keys named here are the ones out of the box: CHANGE KEYS in the settings gives each
+        action (walking, start, full screen, screenshot, record) the keys you choose.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a fault returns null and sets <paramref name="error"/>.</summary>

@@ -26,26 +26,43 @@ internal static unsafe class AlphaTextures
     /// </summary>
     public static Texture2D Load(byte* alpha, int width, int height)
     {
-        Texture2D texture;
-        bool single = CanSwizzle();
-        if (single)
+        var chain = WithMipmaps(alpha, width, height, out int levels);
+        try
         {
-            var image = new Image { Data = alpha, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            return Load(chain, width, height, levels);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
+    }
+
+    /// <summary>
+    /// The same from a mipmap chain made by <see cref="WithMipmaps"/>: the driver is handed every
+    /// level, so it has none to work out (in software OpenGL working them out compiles shaders, a
+    /// tenth of a second before the first frame).
+    /// </summary>
+    public static Texture2D Load(byte* chain, int width, int height, int levels)
+    {
+        Texture2D texture;
+        if (CanSwizzle())
+        {
+            var image = new Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
             texture = Raylib.LoadTextureFromImage(image);
             if (texture.Id != 0) RouteToAlpha(texture.Id);
         }
         else
         {
-            nuint pixels = (nuint)width * (nuint)height;
-            var pairs = (byte*)NativeMemory.Alloc(pixels * 2);
+            nuint size = ChainSize(width, height, levels);
+            var pairs = (byte*)NativeMemory.Alloc(size * 2);
             try
             {
-                for (nuint i = 0; i < pixels; i++)
+                for (nuint i = 0; i < size; i++)
                 {
                     pairs[2 * i] = 255;
-                    pairs[2 * i + 1] = alpha[i];
+                    pairs[2 * i + 1] = chain[i];
                 }
-                var image = new Image { Data = pairs, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var image = new Image { Data = pairs, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
                 texture = Raylib.LoadTextureFromImage(image);
             }
             finally
@@ -53,10 +70,54 @@ internal static unsafe class AlphaTextures
                 NativeMemory.Free(pairs);
             }
         }
-        if (texture.Id == 0) return texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
+    }
+
+    /// <summary>
+    /// <paramref name="alpha"/> followed by its smaller levels down to one pixel, each the average of
+    /// the two by two pixels above it, in one block to free with <see cref="NativeMemory.Free"/>.
+    /// Needs no window: made on a worker thread.
+    /// </summary>
+    public static byte* WithMipmaps(byte* alpha, int width, int height, out int levels)
+    {
+        levels = 1;
+        for (int w = width, h = height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) levels++;
+        var chain = (byte*)NativeMemory.Alloc(ChainSize(width, height, levels));
+        new ReadOnlySpan<byte>(alpha, width * height).CopyTo(new Span<byte>(chain, width * height));
+        byte* from = chain;
+        int fw = width, fh = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int tw = Math.Max(1, fw / 2), th = Math.Max(1, fh / 2);
+            byte* to = from + fw * fh;
+            for (int y = 0; y < th; y++)
+            {
+                int y0 = Math.Min(2 * y, fh - 1), y1 = Math.Min(2 * y + 1, fh - 1);
+                for (int x = 0; x < tw; x++)
+                {
+                    int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
+                    int sum = from[y0 * fw + x0] + from[y0 * fw + x1] + from[y1 * fw + x0] + from[y1 * fw + x1];
+                    to[y * tw + x] = (byte)((sum + 2) >> 2);
+                }
+            }
+            from = to;
+            fw = tw;
+            fh = th;
+        }
+        return chain;
+    }
+
+    private static nuint ChainSize(int width, int height, int levels)
+    {
+        nuint size = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            size += (nuint)width * (nuint)height;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return size;
     }
 
     /// <summary>Whether single-channel textures can be read as white with alpha here.</summary>

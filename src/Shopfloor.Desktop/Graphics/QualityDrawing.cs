@@ -1,9 +1,10 @@
 namespace Shopfloor.Desktop.Graphics;
 
 /// <summary>
-/// What each quality level draws. Every level draws the store straight into the window at its own
-/// size. High smooths the edges (the window's multisampling, which a window gets when it opens at
-/// this level) and draws the soft shadows under the people; Medium the same without the smoothing;
+/// What each quality level draws. Every level draws the store at the window's own size. High
+/// smooths the edges (<see cref="EdgeSmoothing"/>: the store drawn into a picture, laid on the window
+/// through a pass that blends each hard edge along itself; switched on and off at once) and draws the
+/// soft shadows under the people; Medium draws straight into the window without the smoothing;
 /// Low without the shadows as well, and reads the floor and wall patterns from their nearest
 /// stored size only (one texture read a pixel where the others blend two sizes, which on a software
 /// renderer is most of the frame's work, since the floor covers most of the window). The

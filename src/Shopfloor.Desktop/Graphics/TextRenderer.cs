@@ -77,7 +77,7 @@ internal sealed class TextRenderer : IDisposable
 
     private Font _font;
     private int _atlasWidth;
-    private Task<nint>? _outlines;
+    private Task<(nint Chain, int Levels)>? _outlines;
     private bool _outlinesLive;
     private readonly bool _ownsFont;
     private readonly Dictionary<int, int> _glyphIndex = new();
@@ -86,9 +86,10 @@ internal sealed class TextRenderer : IDisposable
     private float[] _lineWidths = new float[16];
     private float[] _lineHeights = new float[16];
 
-    public TextRenderer(string? contentDir)
+    /// <summary>A renderer with the font <paramref name="font"/> is preparing (see <see cref="Prepare"/>).</summary>
+    public TextRenderer(Task<PreparedFont?> font)
     {
-        (_font, _ownsFont) = LoadFont(contentDir);
+        (_font, _ownsFont) = LoadFont(font);
         unsafe
         {
             for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex.TryAdd(_font.Glyphs[i].Value, i);
@@ -157,7 +158,7 @@ internal sealed class TextRenderer : IDisposable
     {
         if (_ownsFont) Raylib.UnloadFont(_font);
         // Widened glyphs still being made are freed when they are done.
-        _outlines?.ContinueWith(t => NativeMemory.Free((void*)t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        _outlines?.ContinueWith(t => NativeMemory.Free((void*)t.Result.Chain), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         _outlines = null;
     }
 
@@ -182,11 +183,13 @@ internal sealed class TextRenderer : IDisposable
             Log.Warning("Text outlines stay drawn as copies: " + job.Exception?.GetBaseException().Message);
             return;
         }
-        var pixels = (byte*)job.Result;
+        var (made, levels) = job.Result;
+        var chain = (byte*)made;
         // The batch may still hold glyphs of the old texture.
         DrawCounter.Flush();
-        var texture = AlphaTextures.Load(pixels, _atlasWidth * (1 + s_preparedOutlines.Length), _font.Texture.Height);
-        NativeMemory.Free(pixels);
+        int width = _atlasWidth * (1 + s_preparedOutlines.Length), height = _font.Texture.Height;
+        var texture = AlphaTextures.Load(chain, width, height, levels);
+        NativeMemory.Free(chain);
         if (texture.Id == 0) return;
         Raylib.UnloadTexture(_font.Texture);
         _font.Texture = texture;
@@ -196,10 +199,11 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>
     /// The glyphs' alpha followed by one copy per prepared outline: the glyphs moved eight ways at
     /// that thickness and laid over each other, as eight drawn copies would make them. One byte a
-    /// pixel, each row of the bands side by side; freed by the caller. <paramref name="atlas"/> is
-    /// freed here: nothing else reads it.
+    /// pixel, each row of the bands side by side, with its mipmaps; freed by the caller.
+    /// <paramref name="atlas"/> (the glyphs' alpha, with or without its mipmaps) is freed here:
+    /// nothing else reads it.
     /// </summary>
-    private static unsafe nint BuildOutlines(nint atlas, int width, int height)
+    private static unsafe (nint Chain, int Levels) BuildOutlines(nint atlas, int width, int height)
     {
         var alpha = (byte*)atlas;
         try
@@ -221,7 +225,9 @@ internal sealed class TextRenderer : IDisposable
                         output[y * stride + band * width + x] = (byte)MathF.Round((1f - clear) * 255f);
                     }
             }
-            return (nint)output;
+            var chain = AlphaTextures.WithMipmaps(output, stride, height, out int levels);
+            NativeMemory.Free(output);
+            return ((nint)chain, levels);
         }
         finally
         {
@@ -437,7 +443,28 @@ internal sealed class TextRenderer : IDisposable
 
     // ---- loading --------------------------------------------------------------------------------
 
-    private (Font, bool) LoadFont(string? contentDir)
+    /// <summary>
+    /// A font's glyphs rasterised at the load size and packed into an atlas, as far as it goes without
+    /// a window: <see cref="Prepare"/> makes it on a worker thread while the window opens, and the
+    /// renderer only puts it on the graphics card.
+    /// </summary>
+    internal sealed unsafe class PreparedFont
+    {
+        public required string Path { get; init; }
+        public required GlyphInfo* Glyphs { get; init; }
+        public required Rectangle* Recs { get; init; }
+        public required int GlyphCount { get; init; }
+        /// <summary>The glyphs' alpha, one byte a pixel (the atlas is white), followed by its mipmaps.</summary>
+        public required byte* Coverage { get; init; }
+        public required int Levels { get; init; }
+        public required int Width { get; init; }
+        public required int Height { get; init; }
+    }
+
+    /// <summary>Starts rasterising the game's font (the first of the content's fonts, then the system's, that loads) on a worker thread.</summary>
+    public static Task<PreparedFont?> Prepare(string? contentDir) => Task.Run(() => PrepareNow(contentDir));
+
+    private static PreparedFont? PrepareNow(string? contentDir)
     {
         var candidates = new List<string>();
         if (contentDir is not null)
@@ -456,36 +483,54 @@ internal sealed class TextRenderer : IDisposable
 
         int[] codepoints = Codepoints();
         foreach (string path in candidates)
+            if (File.Exists(path) && Rasterise(path, codepoints) is { } prepared) return prepared;
+        return null;
+    }
+
+    private unsafe (Font, bool) LoadFont(Task<PreparedFont?> preparing)
+    {
+        PreparedFont? prepared;
+        try
         {
-            if (!File.Exists(path)) continue;
-            var font = LoadAtlas(path, codepoints, out nint atlas);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != LoadSize || atlas == 0)
-            {
-                if (font.Texture.Id != 0) Raylib.UnloadFont(font);
-                unsafe
-                {
-                    NativeMemory.Free((void*)atlas);
-                }
-                continue;
-            }
-            _atlasWidth = font.Texture.Width;
-            int width = font.Texture.Width, height = font.Texture.Height;
-            _outlines = Task.Run(() => BuildOutlines(atlas, width, height));
-            FontName = Path.GetFileName(path);
-            return (font, true);
+            prepared = preparing.GetAwaiter().GetResult();
         }
-        Log.Info("No font file was found in content/fonts; using Raylib's built-in font.");
+        catch (Exception e)
+        {
+            Log.Exception(e, "rasterising the font");
+            prepared = null;
+        }
+        if (prepared is not null)
+        {
+            var font = new Font
+            {
+                BaseSize = LoadSize,
+                GlyphCount = prepared.GlyphCount,
+                GlyphPadding = AtlasPadding,
+                Glyphs = prepared.Glyphs,
+                Recs = prepared.Recs,
+                Texture = AlphaTextures.Load(prepared.Coverage, prepared.Width, prepared.Height, prepared.Levels),
+            };
+            if (font.Texture.Id != 0)
+            {
+                _atlasWidth = prepared.Width;
+                int width = prepared.Width, height = prepared.Height;
+                nint coverage = (nint)prepared.Coverage;
+                _outlines = Task.Run(() => BuildOutlines(coverage, width, height));
+                FontName = Path.GetFileName(prepared.Path);
+                return (font, true);
+            }
+            Raylib.UnloadFont(font);
+            NativeMemory.Free(prepared.Coverage);
+            Log.Warning("The font " + Path.GetFileName(prepared.Path) + " could not be put on the graphics card; using Raylib's built-in font.");
+        }
+        else Log.Info("No font file was found in content/fonts; using Raylib's built-in font.");
         var fallback = Raylib.GetFontDefault();
         return (fallback, false);
     }
 
-    /// <summary>
-    /// The font at the load size with room round its glyphs for the outlines, its texture white with
-    /// the glyphs' alpha (mipmapped); also that alpha, one byte a pixel, for the caller to free.
-    /// </summary>
-    private static unsafe Font LoadAtlas(string path, int[] codepoints, out nint alpha)
+    /// <summary>The font's glyphs at the load size, with room round them for the outlines; null when the file does not load.</summary>
+    private static unsafe PreparedFont? Rasterise(string path, int[] codepoints)
     {
-        alpha = 0;
         byte[] file;
         try
         {
@@ -493,17 +538,17 @@ internal sealed class TextRenderer : IDisposable
         }
         catch (IOException)
         {
-            return default;
+            return null;
         }
         catch (UnauthorizedAccessException)
         {
-            return default;
+            return null;
         }
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* chars = codepoints)
             glyphs = Raylib.LoadFontData(data, file.Length, LoadSize, chars, codepoints.Length, FontType.Default);
-        if (glyphs == null) return default;
+        if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, AtlasPadding, 0);
         if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
@@ -511,25 +556,27 @@ internal sealed class TextRenderer : IDisposable
             if (atlas.Data != null) Raylib.UnloadImage(atlas);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             if (recs != null) NativeMemory.Free(recs);
-            return default;
+            return null;
         }
         // The atlas is white: its grey is full everywhere and the glyphs are in its alpha.
         nuint pixels = (nuint)atlas.Width * (nuint)atlas.Height;
-        var coverage = (byte*)NativeMemory.Alloc(pixels);
+        var alpha = (byte*)NativeMemory.Alloc(pixels);
         var pairs = (byte*)atlas.Data;
-        for (nuint i = 0; i < pixels; i++) coverage[i] = pairs[2 * i + 1];
-        var font = new Font
+        for (nuint i = 0; i < pixels; i++) alpha[i] = pairs[2 * i + 1];
+        var prepared = new PreparedFont
         {
-            BaseSize = LoadSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = AtlasPadding,
+            Path = path,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = AlphaTextures.Load(coverage, atlas.Width, atlas.Height),
+            GlyphCount = codepoints.Length,
+            Coverage = AlphaTextures.WithMipmaps(alpha, atlas.Width, atlas.Height, out int levels),
+            Levels = levels,
+            Width = atlas.Width,
+            Height = atlas.Height,
         };
+        NativeMemory.Free(alpha);
         Raylib.UnloadImage(atlas);
-        alpha = (nint)coverage;
-        return font;
+        return prepared;
     }
 
     private static int[] Codepoints()

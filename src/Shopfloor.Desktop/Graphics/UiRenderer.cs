@@ -15,7 +15,7 @@ namespace Shopfloor.Desktop.Graphics;
 /// corner) under its rect transform's matrix, so rotation, scale and a pressed button's shrink all
 /// come for free and sizes (fonts, corner radii) stay in the units the game sets them in.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly SpritePainter _sprites;
     private readonly TextRenderer _text;
@@ -23,6 +23,7 @@ internal sealed class UiRenderer
     private readonly List<UiDrawItem> _screen = new(256);
     private int _screenFrom;
     private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
+    private readonly RoundedBox _rounded = new();
 
     public UiRenderer(SpritePainter sprites, TextRenderer text)
     {
@@ -156,7 +157,7 @@ internal sealed class UiRenderer
         }
         if (filled) box = Part(box, image.FillMethod, fill, image.FillFromEnd);
         float shortest = MathF.Min(box.Width, box.Height);
-        if (radius > 0f && shortest > 0f) Raylib.DrawRectangleRounded(box, Math.Clamp(2f * radius / shortest, 0f, 1f), 0, color);
+        if (radius > 0f && shortest > 0f) _rounded.Draw(box, radius, color);
         else Raylib.DrawRectangleRec(box, color);
     }
 
@@ -235,4 +236,6 @@ internal sealed class UiRenderer
         };
         _text.Draw(text.Content, box, style);
     }
+
+    public void Dispose() => _rounded.Dispose();
 }

@@ -61,7 +61,7 @@ public sealed class DeviceServices
     /// <summary>The highest quality level (the one a machine starts with).</summary>
     public const int HighestQuality = 2;
 
-    /// <summary>Whether the window can smooth the edges it draws now (it was opened with multisampling); set by the host.</summary>
+    /// <summary>Whether the window can smooth the edges it draws (its smoothing pass could be built); set by the host.</summary>
     public bool SmoothEdges { get; set; } = true;
 
     /// <summary>Whether the window fills the screen: the game sets it, the host follows it (and sets it back when it cannot).</summary>

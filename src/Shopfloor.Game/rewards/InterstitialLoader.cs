@@ -152,8 +152,15 @@ public sealed class InterstitialLoader : Behaviour
     private void IdleClock(float dt)
     {
         var player = Player.instance;
-        // A panel that holds the worker (settings, the HR desk, rate us) is the player busy reading, not idle.
-        bool held = player.IsAlive() && (player.playerIsStopped || player.movementController is { Enabled: false });
+        // A panel that holds the worker (settings, the HR desk, rate us) or the open settings drop-down
+        // is the player busy reading, not idle; a countdown already up goes while they read.
+        bool held = player.IsAlive() && (player.playerIsStopped || player.movementController is { Enabled: false })
+            || Settings.SettingsGameManager.instance is { clicked: true };
+        if (held && idleInterstitialIsGettingLoad)
+        {
+            ShowPanel(false);
+            idleInterstitialIsGettingLoad = false;
+        }
         if (held || canLoadBaseInterstitial || baseInterstitialIsGettingLoad) return;
         if (canLoadIdleInterstitial || JoyStickInput.IsTouching(World.Input) || (player.IsAlive() && player.playerIsInCashCounter))
         {

@@ -94,7 +94,7 @@ public static class MartBuilder
         worker.Transform.SetPositionAndRotation(content.Worker.Start.ToWorld(), MathX.Yaw(content.Worker.Yaw));
         var rig = CameraRigBuilder.Build(world, worker.Transform, hud: null);
         foreach (var floor in content.Floors)
-            if (MartShell.BackWallOf(floor) is { } backWall) rig.Framing.AddBackWall(backWall);
+            if (MartShell.WallsOf(floor, floor == content.GroundFloor ? content.DriveThru : null) is { } framed) rig.Framing.AddWalls(framed);
         var player = WorkerRig.Equip(world, worker, rig.Camera.Transform);
         // After the worker: the start panel holds the worker still from the moment it is shown.
         var ui = InterfaceBuilder.Build(world, scene.BuildIndex);

@@ -34,11 +34,29 @@ public sealed class ConsentTests : IDisposable
         Assert.False(Analytics.SharingAllowed);             // nothing is shared before the player answers
         Assert.True(_game.RunUntil(() => DialogOpen, 3f));
         Assert.Equal(AnalyticsConsent.Question, _game.Find("Consent")!.GetComponent<Engine.UI.Text>()!.Content);
+        // The start waits for the answer (the start-up ad would count down unseen under the question).
+        _game.RunSeconds(8f);
+        Assert.Equal(0, _game.World.Scenes.ActiveScene.BuildIndex);
 
         Assert.True(_game.PressButton(button));
         Assert.False(DialogOpen);
+        Assert.True(_game.RunUntil(() => _game.World.Scenes.ActiveScene.BuildIndex >= 2, 6f));
         Assert.Equal(choice, AnalyticsConsent.Read(_game.World.Store));
         Assert.Equal(choice == ConsentChoice.Allowed, Analytics.SharingAllowed);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1600)]    // tall phones: a canvas narrower than 1080 units
+    [InlineData(1080, 2340)]
+    public void The_question_stands_whole_on_a_phone_screen(int width, int height)
+    {
+        _game.Dispose();
+        using var game = new HeadlessGame(screenWidth: width, screenHeight: height);
+        ShopfloorGame.Boot(game.World, new GameBootOptions { AskConsent = true });
+        Assert.True(game.RunUntil(() => game.Find("PrivacyPanel") is { ActiveInHierarchy: true }, 3f));
+        var card = game.Find("PrivacyPanel")!.Transform.Find("Card")!.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.True(card.X > 0f && card.XMax < width && card.Y > 0f && card.YMax < height, $"card {card} on a {width} x {height} screen");
     }
 
     [Theory]

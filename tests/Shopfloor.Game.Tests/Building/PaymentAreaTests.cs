@@ -2,6 +2,7 @@ using System.Numerics;
 using Shopfloor.Engine;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Game.Building;
+using Shopfloor.Game.Core;
 using Shopfloor.Game.Staff;
 
 namespace Shopfloor.Game.Tests.Building;
@@ -9,7 +10,8 @@ namespace Shopfloor.Game.Tests.Building;
 /// <summary>
 /// The generic area (lift, one-off objects) and the hiring area pay in steps like a fixture area:
 /// each step's cash and the lower price are kept together under the area's own keys, the last
-/// step keeps the purchase too, and a notified worker is told what is left.
+/// step keeps the purchase too, a notified worker is told what is left, and each banknote's
+/// landing bursts into the cash particles on the area.
 /// </summary>
 public class PaymentAreaTests
 {
@@ -24,7 +26,12 @@ public class PaymentAreaTests
     public void A_price_is_paid_in_fifths_under_the_areas_own_keys(Kind kind, string priceKey, string doneKey, float step)
     {
         PaymentArea? area = null;
-        using var rig = new BuildAreaRig(cash: 1000, setup: world => area = Add(world, kind));
+        ParticleManager? particles = null;
+        using var rig = new BuildAreaRig(cash: 1000, setup: world =>
+        {
+            area = Add(world, kind);
+            particles = ParticleManager.Create(world);
+        });
         rig.Worker.Transform.Position = s_otherArea;
         rig.Game.RunFrames(1);
 
@@ -34,6 +41,9 @@ public class PaymentAreaTests
         Assert.Equal(1000 - 20, rig.Cash);
         Assert.Equal(kind == Kind.Generic ? 83 : 0, rig.Worker.requiredCash);
         Assert.Equal(0, rig.Store.GetInt(doneKey));
+        var burst = particles!.particleContainer.Single(p => p.name == ParticleManager.DollarBlast);
+        Assert.True(rig.Game.RunUntil(() => burst.instance.IsAlive() && burst.emitters[0].PlayCount > 0, 1f), "no cash particles on the landing");
+        Assert.Equal(area.Transform.Position, burst.instance!.Transform.Position);
 
         // Four more steps of a fifth and the 3 left over, one every interval.
         Assert.True(rig.Game.RunUntil(() => area.price == 0, 6 * step + 0.1f));

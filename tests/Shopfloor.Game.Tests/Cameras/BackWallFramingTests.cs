@@ -10,7 +10,7 @@ using Shopfloor.Game.Scenes;
 
 namespace Shopfloor.Game.Tests.Cameras;
 
-/// <summary>Near the back wall the camera keeps its view inside the store, on every floor and at every screen shape.</summary>
+/// <summary>Near the back and side walls the camera keeps its view inside the store, on every floor and at every screen shape.</summary>
 public class BackWallFramingTests
 {
     private const int Scene = 2;
@@ -39,15 +39,15 @@ public class BackWallFramingTests
         camera.Orthographic = flat;
 
         var floor = content.Floors[rides];
-        var back = MartShell.BackWallOf(floor)!.Value;
+        var walls = MartShell.WallsOf(floor, rides == 0 ? content.DriveThru : null)!.Value;
         var worker = parts!.Player.Transform;
         parts.Player.onBoardingPointer = null; // nothing pointed at: the guidance's own framing is tested elsewhere
         float middle = (floor.Interior.Min.X + floor.Interior.Max.X) * 0.5f;
-        float WallTop() => camera.WorldToViewportPoint(new Vector3(middle, back.Top, back.Z)).Y;
+        float WallTop() => camera.WorldToViewportPoint(new Vector3(middle, walls.Top, walls.Back)).Y;
         float Worker() => camera.WorldToViewportPoint(worker.Position).Y;
-        void StandAt(float z)
+        void StandAt(float z, float? x = null)
         {
-            worker.Position = new Vector3(middle + 1.5f, 0f, z);
+            worker.Position = new Vector3(x ?? middle + 1.5f, 0f, z);
             game.RunSeconds(3f);
         }
 
@@ -65,6 +65,15 @@ public class BackWallFramingTests
         StandAt(floor.Interior.Max.Z - 0.4f);
         Assert.Equal(GuidanceFraming.HighestWorker, Worker(), 2);
         Assert.InRange(WallTop(), 0.82f, 1f);
+
+        // By the left wall the view stops at the wall, the worker moved toward the screen's side but kept clear of it.
+        float across = (floor.Interior.Min.Z + floor.Interior.Max.Z) * 0.5f;
+        StandAt(across, floor.Interior.Min.X + 0.6f);
+        var side = camera.WorldToViewportPoint(new Vector3(walls.Left, 0f, parts.Camera.Framing.focus!.Position.Z)).X;
+        float workerAcross = camera.WorldToViewportPoint(worker.Position).X;
+        Assert.True(workerAcross >= GuidanceFraming.SideMargin - 0.01f, "the worker shows at " + workerAcross + " of the width");
+        if (width < height) Assert.True(side < 0.1f, "the left wall's outside shows at " + side + " of the width");
+        else Assert.Equal(GuidanceFraming.SideMargin, workerAcross, 2); // the view is wider than the store: the worker holds it
         Assert.Equal(0, Log.ErrorCount);
     }
 }

@@ -138,6 +138,20 @@ public sealed class SaveFileTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_game_without_a_seed_keeps_one_seed_from_the_clock_for_its_world_and_its_record()
+    {
+        // The world and the window game's record each ask for the seed, seconds apart; a record naming
+        // another seed than its game's parts at the first random number.
+        var options = Assembly.LoadFrom(GamePrograms.DesktopAssembly).GetType("Shopfloor.Desktop.HostOptions", throwOnError: true)!;
+        var parse = new object?[] { new List<string>(), null };
+        object parsed = options.GetMethod("Parse")!.Invoke(null, parse)!;
+        var seed = options.GetProperty("EffectiveSeed")!;
+        int first = (int)seed.GetValue(parsed)!;
+        Thread.Sleep(40);
+        Assert.Equal(first, (int)seed.GetValue(parsed)!);
+    }
+
     [ReadOnlyFolderFact]
     public void A_read_only_data_folder_keeps_the_save_untouched_and_says_progress_is_not_kept()
     {

@@ -139,6 +139,7 @@ public class TutorialPlayTests : IDisposable
         Assert.False(_m.Tutorial.Message.Showing);
         Assert.True(_m.Tutorial.Message.onboardingConplete);
         Assert.False(_m.Tutorial.Indicator.GameObject.ActiveSelf);
+        Assert.False(_m.Tutorial.Pointer.GameObject.ActiveSelf, "the marker rests until something of the mart draws the worker");
         Assert.Equal(1, _m.Rating.Asked);
 
         var steps = _m.Reports.Steps;
@@ -202,6 +203,7 @@ public class TutorialPlayTests : IDisposable
         Assert.True(_m.Counter.Area.unlocked && _m.RackArea.unlocked);
         Assert.False(_m.Tutorial.Message.Showing);
         Assert.False(_m.Tutorial.Indicator.GameObject.ActiveSelf); // the mart's own objects guide from here
+        Assert.False(_m.Tutorial.Pointer.GameObject.ActiveSelf);
         _m.Onboarding.ChangeOnBoarding(State.GetCash, 0f);
         _m.Game.RunFrames(2);
         Assert.Equal(0, _m.Onboarding.stepCount);

@@ -140,23 +140,31 @@ public class PacedOfferTests : IDisposable
         Assert.True(_breaks.userNotActiveTime < 0.5f);
     }
 
-    [Fact]
-    public void The_idle_clock_stands_still_while_a_panel_holds_the_worker()
+    [Theory]
+    [InlineData(false)]   // the settings or HR panel is open: the worker is held
+    [InlineData(true)]    // the settings drop-down under the gear is open
+    public void The_idle_clock_stands_still_while_a_panel_holds_the_worker_or_the_drop_down_is_open(bool dropDown)
     {
         FreeMovementController walker;
+        Shopfloor.Game.Settings.SettingsGameManager settings;
         using (_world.BuildScope())
         {
             var worker = new GameObject("Worker");
             walker = worker.AddComponent<FreeMovementController>();
             worker.AddComponent<Shopfloor.Game.Players.Player>().movementController = walker;
+            settings = new GameObject("Settings").AddComponent<Shopfloor.Game.Settings.SettingsGameManager>();
         }
         _world.Step(Step);
-        walker.MovementState(false);   // the settings or HR panel is open
+        Run(17f);                      // idle: the countdown is up
+        Assert.True(_panel.ActiveSelf);
+        if (dropDown) settings.clicked = true;
+        else walker.MovementState(false);
         Run(60f);
         Assert.Equal((0, false), (_breaks.idleBreaks, _panel.ActiveSelf));
 
-        walker.MovementState(true);
-        Run(20.1f);
+        if (dropDown) settings.clicked = false;
+        else walker.MovementState(true);
+        Run(3.1f);
         Assert.Equal(1, _breaks.idleBreaks);
     }
 

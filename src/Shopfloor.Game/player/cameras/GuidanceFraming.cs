@@ -17,7 +17,9 @@ namespace Shopfloor.Game.Cameras;
 /// as off screen. The worker's bottom margin counts from the top of the ad banner while one shows at
 /// the foot of the screen, so the worker is never framed behind it. Near a floor's back wall the focus
 /// stops where the wall's top meets the screen's top edge, so the view stays inside the store; it
-/// follows on only as far as keeps the worker below <see cref="HighestWorker"/>.
+/// follows on only as far as keeps the worker below <see cref="HighestWorker"/>. Near a side wall the
+/// focus likewise stops where the wall meets the screen's side, as far as the worker keeps
+/// <see cref="SideMargin"/> of the width from that side.
 /// </summary>
 /// <remarks>
 /// The rig follows <see cref="focus"/> instead of the worker. The framing is worked out on the
@@ -45,11 +47,15 @@ public sealed class GuidanceFraming : Behaviour
     /// <summary>The highest the worker is framed (viewport height from the bottom) while the back wall holds the view.</summary>
     public const float HighestWorker = 0.72f;
 
+    /// <summary>The least share of the screen's width the worker keeps from either side while a side wall holds the view.</summary>
+    public const float SideMargin = 0.18f;
+
     /// <summary>
-    /// A floor's back wall: while the worker is between <paramref name="MinX"/> and <paramref name="MaxX"/>
-    /// the view reaches no further than its top, <paramref name="Top"/> metres high, along its far face at <paramref name="Z"/>.
+    /// A floor's walls as the view keeps inside them: while the worker is between <paramref name="Left"/>
+    /// and <paramref name="Right"/> the view reaches no further out to the sides, nor beyond the back
+    /// wall's top, <paramref name="Top"/> metres high, along its far face at <paramref name="Back"/>.
     /// </summary>
-    public readonly record struct BackWall(float MinX, float MaxX, float Z, float Top);
+    public readonly record struct StoreWalls(float Left, float Right, float Back, float Top);
 
     public Transform? worker;
     public Transform? focus;
@@ -62,11 +68,11 @@ public sealed class GuidanceFraming : Behaviour
     /// <summary>Metres the focus stands ahead of the worker (toward +z, up the screen).</summary>
     public float offset;
 
-    private readonly List<BackWall> _backWalls = new();
+    private readonly List<StoreWalls> _walls = new();
     private bool _placed;
 
-    /// <summary>Holds the view inside a floor's back wall (one for each floor).</summary>
-    public void AddBackWall(BackWall wall) => _backWalls.Add(wall);
+    /// <summary>Holds the view inside a floor's walls (one for each floor).</summary>
+    public void AddWalls(StoreWalls walls) => _walls.Add(walls);
 
     protected override void Update()
     {
@@ -76,8 +82,39 @@ public sealed class GuidanceFraming : Behaviour
         offset = _placed ? MathX.Lerp(offset, goal, Math.Clamp(Ease * Time.DeltaTime, 0f, 1f)) : goal;
         _placed = true;
         var at = worker!.Position;
-        focus!.Position = new Vector3(at.X, at.Y, MathF.Min(at.Z + offset, Farthest(at, kept)));
+        int floor = FloorOf(at);
+        float z = floor < 0 ? at.Z + offset : MathF.Min(at.Z + offset, Farthest(at, kept, _walls[floor]));
+        // While the tutorial shows the way, the view stays on the worker's line, as its guidance frames it.
+        float x = floor < 0 || !Onboarding.CheckIfOnBoardingComplete() ? at.X : Across(at.X, z - at.Z, _walls[floor]);
+        focus!.Position = new Vector3(x, at.Y, z);
     }
+
+    /// <summary>The walls of the floor the worker stands on, or -1.</summary>
+    private int FloorOf(Vector3 at)
+    {
+        for (int i = 0; i < _walls.Count; i++)
+            if (at.X >= _walls[i].Left && at.X <= _walls[i].Right) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// The focus's x for the worker at <paramref name="x"/>, <paramref name="behind"/> metres nearer than the
+    /// focus: the worker's own, moved in from a side wall until the wall meets the screen's side at the
+    /// focus (centred when the view is wider than the floor), but never so far that the worker comes
+    /// nearer a side than <see cref="SideMargin"/>.
+    /// </summary>
+    private float Across(float x, float behind, in StoreWalls walls)
+    {
+        if (!Framed(out float pitch, out float distance)) return x;
+        float half = HalfWidth(distance), atWorker = HalfWidth(MathF.Max(1f, distance - behind * MathF.Cos(pitch)));
+        float inside = walls.Left + half <= walls.Right - half ? Math.Clamp(x, walls.Left + half, walls.Right - half) : (walls.Left + walls.Right) * 0.5f;
+        float reach = atWorker * (1f - 2f * SideMargin);
+        return Math.Clamp(inside, x - reach, x + reach);
+    }
+
+    /// <summary>Half the width the view shows across the ground at <paramref name="depth"/> metres in front of the camera.</summary>
+    private float HalfWidth(float depth) =>
+        (view!.Orthographic ? view.OrthographicSize : depth * MathF.Tan(view.FieldOfView * 0.5f * MathX.Deg2Rad)) * view.Aspect;
 
     /// <summary>The offset the current view and guidance ask for.</summary>
     public float Goal() => Goal(out _);
@@ -108,14 +145,10 @@ public sealed class GuidanceFraming : Behaviour
     /// worker would show above <see cref="HighestWorker"/>, nor short of the offset that shows what
     /// the way is shown to (<paramref name="kept"/>).
     /// </summary>
-    private float Farthest(Vector3 at, float kept)
+    private float Farthest(Vector3 at, float kept, in StoreWalls walls)
     {
-        int wall = -1;
-        for (int i = 0; i < _backWalls.Count; i++)
-            if (at.X >= _backWalls[i].MinX && at.X <= _backWalls[i].MaxX) { wall = i; break; }
-        if (wall < 0 || !Framed(out float pitch, out float distance)) return float.PositiveInfinity;
-        var back = _backWalls[wall];
-        float limit = MathF.Max(back.Z - AheadInView(1f, back.Top, pitch, distance), at.Z - AheadInView(HighestWorker, 0f, pitch, distance));
+        if (!Framed(out float pitch, out float distance)) return float.PositiveInfinity;
+        float limit = MathF.Max(walls.Back - AheadInView(1f, walls.Top, pitch, distance), at.Z - AheadInView(HighestWorker, 0f, pitch, distance));
         return MathF.Max(limit, at.Z + kept);
     }
 

@@ -49,21 +49,35 @@ public static class MartShell
     }
 
     /// <summary>
-    /// The back wall of <paramref name="floor"/> (the one along the far side of its interior) as the
-    /// camera holds its view inside it, or none when the floor has no wall there.
+    /// The walls of <paramref name="floor"/> as the camera keeps its view inside them: the outer faces of
+    /// the side walls (the right one further out past a drive-thru <paramref name="lane"/> beside it, which
+    /// must show) and the back wall along the far side of the interior, or none when the floor has no back wall.
     /// </summary>
-    public static GuidanceFraming.BackWall? BackWallOf(FloorContent floor)
+    public static GuidanceFraming.StoreWalls? WallsOf(FloorContent floor, DriveThruContent? lane = null)
     {
         var inside = floor.Interior;
-        float top = 0f, thickness = 0f;
+        float top = 0f, back = 0f, left = 0f, right = 0f;
         foreach (var wall in floor.Walls)
         {
-            if (wall.From.Z != inside.Max.Z || wall.To.Z != inside.Max.Z) continue;
-            top = MathF.Max(top, wall.Height);
-            thickness = MathF.Max(thickness, wall.Thickness);
+            if (wall.From.Z == inside.Max.Z && wall.To.Z == inside.Max.Z)
+            {
+                top = MathF.Max(top, wall.Height);
+                back = MathF.Max(back, wall.Thickness);
+            }
+            else if (wall.From.X == inside.Min.X && wall.To.X == inside.Min.X) left = MathF.Max(left, wall.Thickness);
+            else if (wall.From.X == inside.Max.X && wall.To.X == inside.Max.X) right = MathF.Max(right, wall.Thickness);
         }
-        return top > 0f ? new GuidanceFraming.BackWall(inside.Min.X, inside.Max.X, inside.Max.Z + thickness, top) : null;
+        if (top <= 0f) return null;
+        float farRight = inside.Max.X + right;
+        if (lane is not null)
+            foreach (var point in lane.Waypoints)
+                if (point.At.Z >= inside.Min.Z && point.At.Z <= inside.Max.Z && point.At.X > farRight - LaneReach)
+                    farRight = MathF.Max(farRight, point.At.X + LaneReach);
+        return new GuidanceFraming.StoreWalls(inside.Min.X - left, farRight, inside.Max.Z + back, top);
     }
+
+    /// <summary>How far either side of its path a drive-thru truck reaches (metres).</summary>
+    private const float LaneReach = 2f;
 
     // ---- ground ---------------------------------------------------------------------------------
 

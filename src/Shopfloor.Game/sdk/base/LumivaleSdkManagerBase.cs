@@ -229,6 +229,9 @@ public class LumivaleSdkManagerBase : Behaviour
             LoadProgress = Approach(LoadProgress, 1f);
             if (LoadProgress >= AppOpenTimeout) break;
         }
+        // A first start's privacy question is answered before the start-up ad and the game: the ad
+        // would otherwise count down unseen under it.
+        while (_privacyPolicy.IsAlive() && _privacyPolicy.IsOpen) yield return null;
         if (_isAppOpenInit && _adMobAds.IsAlive()) _adMobAds.ShowAppOpenAd(ActivateScene2, "On Start");
         else ActivateScene2();
     }

@@ -71,9 +71,15 @@ public sealed class PrivacyPolicy : Behaviour
 
     public void CloseDialog() => _panel?.SetActive(false);
 
+    /// <summary>Whether the dialog is on screen.</summary>
+    public bool IsOpen => _panel.IsAlive() && _panel.ActiveSelf;
+
     public void OpenTermsOfServices() => World.Device.OpenUrl(SDKSettings.Instance.TermsOfServiceUrl);
 
     public void OpenPrivacyPolicy() => World.Device.OpenUrl(SDKSettings.Instance.PrivacyPolicyUrl);
+
+    /// <summary>The card's width and its lines' (canvas units).</summary>
+    public const float CardWidth = 920f, TextWidth = 850f;
 
     private static GameObject Build(World world)
     {
@@ -82,14 +88,15 @@ public sealed class PrivacyPolicy : Behaviour
         var canvas = UiFactory.Canvas("PrivacyPanel", Shopfloor.Game.Platform.Ads.LocalAdNetwork.PanelSortingOrder + 100, go.Transform);
         var root = canvas.Transform;
         UiFactory.Image("Overlay", root, null, new Color(0f, 0f, 0f, 0.7f));
-        var card = UiFactory.Image("Card", root, new Vector2(980f, 1080f), new Color(0.98f, 0.96f, 0.9f));
+        // Narrow enough for a tall phone's canvas (966 units at 720 x 1600), with a margin either side.
+        var card = UiFactory.Image("Card", root, new Vector2(CardWidth, 1080f), new Color(0.98f, 0.96f, 0.9f));
         card.CornerRadius = 36f;
-        var title = UiFactory.Text("Title", card.Transform, "Privacy", 80f, new Color(0.2f, 0.2f, 0.25f), new Vector2(900f, 110f));
+        var title = UiFactory.Text("Title", card.Transform, "Privacy", 80f, new Color(0.2f, 0.2f, 0.25f), new Vector2(TextWidth, 110f));
         title.Bold = true;
         title.RectTransform!.AnchoredPosition = new Vector2(0f, 450f);
-        var content = UiFactory.Text("Content", card.Transform, "", 40f, new Color(0.25f, 0.25f, 0.3f), new Vector2(900f, 110f));
+        var content = UiFactory.Text("Content", card.Transform, "", 40f, new Color(0.25f, 0.25f, 0.3f), new Vector2(TextWidth, 110f));
         content.RectTransform!.AnchoredPosition = new Vector2(0f, 350f);
-        var consent = UiFactory.Text("Consent", card.Transform, "", 32f, new Color(0.25f, 0.25f, 0.3f), new Vector2(900f, 260f));
+        var consent = UiFactory.Text("Consent", card.Transform, "", 32f, new Color(0.25f, 0.25f, 0.3f), new Vector2(TextWidth, 260f));
         consent.RectTransform!.AnchoredPosition = new Vector2(0f, 170f);
         var allow = UiFactory.Button(AllowButtonName, card.Transform, new Vector2(400f, 110f), s_choice, "Allow", fontSize: 46f);
         allow.RectTransform().AnchoredPosition = new Vector2(-220f, -10f);
