@@ -30,6 +30,19 @@ public class HudRowTests
 
     private const int LeftParts = 7;
 
+    /// <summary>The first mart built from its file on <paramref name="game"/>'s save, past its start panel.</summary>
+    internal static MartParts Play(HeadlessGame game)
+    {
+        var loaded = ContentLoader.LoadMart(MartFileTests.MartPath);
+        MartParts? parts = null;
+        game.World.Scenes.Register(Scene, GameLoopSceneLoader.FirstLoop, (w, s) => parts = MartBuilder.BuildOrExplain(w, s, loaded));
+        game.LoadScene(Scene);
+        game.RunFrames(3);
+        Assert.True(game.PressButton(InterfaceBuilder.StartButtonName));
+        game.RunFrames(3);
+        return parts!;
+    }
+
     // A counter's icon stands out over its own pill, and the star sits on the bar's end.
     private static bool MayTouch(string a, string b) =>
         (a, b) is (InterfaceBuilder.CashCounterName, InterfaceBuilder.CashIconName) or (InterfaceBuilder.TicketCounterName, InterfaceBuilder.TicketIconName)
@@ -48,12 +61,7 @@ public class HudRowTests
     {
         using var game = new HeadlessGame(frameTime: 0.02f, screenWidth: width, screenHeight: height);
         game.World.Store.SetInt(GameLoopProgressBar.CompletionKey, 1); // the button shows once the bar was full
-        var loaded = ContentLoader.LoadMart(MartFileTests.MartPath);
-        game.World.Scenes.Register(Scene, GameLoopSceneLoader.FirstLoop, (w, s) => MartBuilder.BuildOrExplain(w, s, loaded));
-        game.LoadScene(Scene);
-        game.RunFrames(3);
-        Assert.True(game.PressButton(InterfaceBuilder.StartButtonName));
-        game.RunFrames(3);
+        Play(game);
         Rect On(string name) => game.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
 
         Assert.True(game.Find(ProgressBarBuilder.ButtonName)!.ActiveInHierarchy);
@@ -112,12 +120,7 @@ public class OfferOverlayTests
     {
         using var game = new HeadlessGame(frameTime: 0.02f, screenWidth: width, screenHeight: height);
         game.World.Store.SetInt(GameLoopSceneLoader.FirstLoop + Onboarding.StateKeySuffix, 1);
-        var loaded = ContentLoader.LoadMart(MartFileTests.MartPath);
-        game.World.Scenes.Register(2, GameLoopSceneLoader.FirstLoop, (w, s) => MartBuilder.BuildOrExplain(w, s, loaded));
-        game.LoadScene(2);
-        game.RunFrames(3);
-        Assert.True(game.PressButton(InterfaceBuilder.StartButtonName));
-        game.RunFrames(2);
+        HudRowTests.Play(game);
         Rect On(string name) => game.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
 
         float rows = height - RenderList.Of(game.World).LabelsClearOfTop;   // the HUD's rows end here
@@ -143,12 +146,8 @@ public class StaffCardFitTests
     {
         using var game = new HeadlessGame(frameTime: 0.02f, screenWidth: width, screenHeight: height);
         game.World.Store.SetInt(GameLoopSceneLoader.FirstLoop + Onboarding.StateKeySuffix, 1);
-        var loaded = ContentLoader.LoadMart(MartFileTests.MartPath);
-        MartParts? parts = null;
-        game.World.Scenes.Register(2, GameLoopSceneLoader.FirstLoop, (w, s) => parts = MartBuilder.BuildOrExplain(w, s, loaded));
-        game.LoadScene(2);
-        game.RunFrames(3);
-        parts!.Staff!.Manager.hiringPanel!.SetActive(true);
+        var parts = HudRowTests.Play(game);
+        parts.Staff!.Manager.hiringPanel!.SetActive(true);
         game.RunSeconds(0.5f);
         var card = game.Find(StaffPanelBuilder.HrPanelName)!.Transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(card.X >= 0f && card.XMax <= width && card.YMax <= height, $"card {card} on a {width} x {height} screen");
