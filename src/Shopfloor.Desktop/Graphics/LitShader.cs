@@ -9,7 +9,8 @@ namespace Shopfloor.Desktop.Graphics;
 /// a faint rim that keeps silhouettes readable from the top-down camera. When the shader cannot be
 /// built the scene is drawn unlit with Raylib's default shader. A second program lights the very
 /// same way but takes each object's matrix and colour per instance, so that one draw call paints
-/// every object of a shape and pattern (<see cref="MeshBatch"/>).
+/// every object of a shape and pattern (<see cref="MeshBatch"/>); its twin for plain objects reads no
+/// texture at all.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -111,6 +112,22 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The same light for objects without a pattern: their texel would be plain white, so the read is
+    // left out (the floor, the walls and most of the store are plain).
+    private const string PlainFragmentSource =
+        """
+        #version 330
+        in vec4 fragFront;
+        in vec4 fragBack;
+        in float fragAlpha;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 lit = gl_FrontFacing ? fragFront : fragBack;
+            finalColor = vec4(lit.rgb + lit.a * vec3(1.0, 0.95, 0.85), fragAlpha);
+        }
+        """;
+
     private const string FragmentSource =
         $$"""
         #version 330
@@ -148,7 +165,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _worldTilingLoc;
     private float _worldTiling = -1f;
 
-    private LitShader(Shader shader, Shader instanced)
+    private LitShader(Shader shader, Shader instanced, Shader plain)
     {
         Shader = shader;
         _viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
@@ -160,12 +177,20 @@ internal sealed class LitShader : IDisposable
             Instanced = new InstancedProgram(instanced);
             Light(instanced);
         }
+        if (plain.Id != 0)
+        {
+            Plain = new InstancedProgram(plain);
+            Light(plain);
+        }
     }
 
     public Shader Shader { get; }
 
     /// <summary>The per-instance program, or null when the driver would not build it (meshes are then drawn one by one).</summary>
     public InstancedProgram? Instanced { get; }
+
+    /// <summary>The per-instance program for objects without a pattern (no texture read), or null.</summary>
+    public InstancedProgram? Plain { get; }
 
     /// <summary>Where the per-instance program takes its inputs.</summary>
     internal sealed class InstancedProgram
@@ -217,7 +242,9 @@ internal sealed class LitShader : IDisposable
                 Log.Warning("The instanced lighting shader could not be built; meshes are drawn one by one.");
                 instanced = default;
             }
-            return new LitShader(shader, instanced);
+            var plain = instanced.Id == 0 ? default : Raylib.LoadShaderFromMemory(InstancedVertexSource, PlainFragmentSource);
+            if (plain.Id == Rlgl.GetShaderIdDefault() || plain.Id != 0 && !Raylib.IsShaderValid(plain)) plain = default;
+            return new LitShader(shader, instanced, plain);
         }
         catch (Exception e)
         {
@@ -244,5 +271,6 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.UnloadShader(Shader);
         if (Instanced is not null) Raylib.UnloadShader(Instanced.Shader);
+        if (Plain is not null) Raylib.UnloadShader(Plain.Shader);
     }
 }

@@ -32,6 +32,9 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     private readonly LitShader.InstancedProgram _program;
+    // Groups of this texture (the plain white one) are drawn by the program that reads no texture.
+    private readonly LitShader.InstancedProgram? _plain;
+    private readonly uint _plainTexture;
     private readonly Dictionary<GroupKey, int> _groupOf = new();
     private Group[] _groups = new Group[32];
     private int _groupCount;
@@ -41,7 +44,12 @@ internal sealed unsafe class MeshBatch : IDisposable
     private uint _buffer;
     private int _bufferCapacity;
 
-    public MeshBatch(LitShader.InstancedProgram program) => _program = program;
+    public MeshBatch(LitShader.InstancedProgram program, LitShader.InstancedProgram? plain = null, uint plainTexture = 0)
+    {
+        _program = program;
+        _plain = plain is { Usable: true } ? plain : null;
+        _plainTexture = plainTexture;
+    }
 
     /// <summary>Adds one object. <paramref name="raylibWorld"/> is its world matrix mirrored into Raylib's space.</summary>
     public void Add(in Mesh mesh, uint texture, float tiling, bool twoSided, in Matrix4x4 raylibWorld, Color color)
@@ -85,16 +93,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         Upload();
 
-        var shader = _program.Shader;
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(_program.ViewProjection, Matrix4x4.Transpose(viewProjection));
-        if (_program.ViewPosition >= 0) Rlgl.SetUniform(_program.ViewPosition, &raylibViewPosition, (int)ShaderUniformDataType.Vec3, 1);
-        if (_program.Texture >= 0)
-        {
-            int slot = 0;
-            Rlgl.SetUniform(_program.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
-        }
         Rlgl.ActiveTextureSlot(0);
+        LitShader.InstancedProgram? program = null;
         float tiling = float.NaN;
         bool? twoSided = null;
         uint stride = (uint)sizeof(Instance);
@@ -103,27 +103,34 @@ internal sealed unsafe class MeshBatch : IDisposable
             ref readonly var group = ref _groups[g];
             if (group.Count == 0) continue;
             var key = group.Key;
+            var wanted = _plain is not null && key.Texture == _plainTexture ? _plain : _program;
+            if (wanted != program)
+            {
+                program = wanted;
+                Use(program, viewProjection, raylibViewPosition);
+                tiling = float.NaN;
+            }
             if (key.TwoSided != twoSided)
             {
                 twoSided = key.TwoSided;
                 if (key.TwoSided) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
             }
-            if (key.Tiling != tiling && _program.WorldTiling >= 0)
+            if (key.Tiling != tiling && program.WorldTiling >= 0)
             {
                 tiling = key.Tiling;
                 float t = tiling;
-                Rlgl.SetUniform(_program.WorldTiling, &t, (int)ShaderUniformDataType.Float, 1);
+                Rlgl.SetUniform(program.WorldTiling, &t, (int)ShaderUniformDataType.Float, 1);
             }
             Rlgl.EnableTexture(key.Texture);
             Rlgl.EnableVertexArray(key.Vao);
             Rlgl.EnableVertexBuffer(_buffer);
             int offset = group.Start * (int)stride;
-            for (int c = 0; c < 4; c++) Attribute(_program.Transform + c, offset + c * 16, (int)stride);
-            Attribute(_program.Color, offset + 64, (int)stride);
+            for (int c = 0; c < 4; c++) Attribute(program.Transform + c, offset + c * 16, (int)stride);
+            Attribute(program.Color, offset + 64, (int)stride);
             Rlgl.DrawVertexArrayElementsInstanced(0, group.IndexCount, null, group.Count);
-            for (int c = 0; c < 4; c++) Rlgl.DisableVertexAttribute((uint)(_program.Transform + c));
-            Rlgl.DisableVertexAttribute((uint)_program.Color);
+            for (int c = 0; c < 4; c++) Rlgl.DisableVertexAttribute((uint)(program.Transform + c));
+            Rlgl.DisableVertexAttribute((uint)program.Color);
             DrawCounter.Add(1, (long)group.Triangles * group.Count);
         }
         Rlgl.DisableVertexArray();
@@ -132,6 +139,18 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Clear();
+    }
+
+    private static void Use(LitShader.InstancedProgram program, in Matrix4x4 viewProjection, Vector3 raylibViewPosition)
+    {
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.ViewProjection, Matrix4x4.Transpose(viewProjection));
+        if (program.ViewPosition >= 0) Rlgl.SetUniform(program.ViewPosition, &raylibViewPosition, (int)ShaderUniformDataType.Vec3, 1);
+        if (program.Texture >= 0)
+        {
+            int slot = 0;
+            Rlgl.SetUniform(program.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
     }
 
     private static void Attribute(int location, int offset, int stride)

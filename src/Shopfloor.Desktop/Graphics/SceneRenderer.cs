@@ -102,9 +102,9 @@ internal sealed class SceneRenderer : IDisposable
         _dot = SoftDisc(new RlColor(255, 255, 255, 255), 0.45f);
         if (lit?.Instanced is { Usable: true } instanced)
         {
-            _batch = new MeshBatch(instanced);
-            _groundBatch = new MeshBatch(instanced);
-            _lateBatch = new MeshBatch(instanced);
+            _batch = new MeshBatch(instanced, lit.Plain, _white.Id);
+            _groundBatch = new MeshBatch(instanced, lit.Plain, _white.Id);
+            _lateBatch = new MeshBatch(instanced, lit.Plain, _white.Id);
         }
         DrawCounter.Install();
     }
