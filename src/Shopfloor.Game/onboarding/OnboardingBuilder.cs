@@ -114,6 +114,7 @@ public static class OnboardingBuilder
 
         var canvas = UiFactory.Canvas("OnboardingCanvas", sortingOrder: 5);
         canvas.GameObject.AddComponent<HideUntilPlaying>();
+        Scenes.WideScreenFit.Interface(canvas);
         var message = Banner(canvas);
         var indicator = Indicator(world, canvas, targets.camera, points[0].point!.Transform);
 

@@ -33,6 +33,7 @@ public static class InterfaceBuilder
     {
         var canvas = UiFactory.Canvas("Canvas");
         canvas.GameObject.Tag = CanvasTag;
+        WideScreenFit.Interface(canvas);
         var root = canvas.Transform;
         EnsureEconomy(world);
 
@@ -72,7 +73,8 @@ public static class InterfaceBuilder
             .RectTransform!.AnchoredPosition = new Vector2(0f, -80f);
 
         var hint = UiKit.Placed("HowToCard", panel, new(0.5f, 0.5f), new(0f, -300f), new(600f, 360f));
-        Platform.Ads.BannerRoom.Keep(hint);
+        // A landscape canvas is shorter: the hint is drawn smaller, between the title and the button.
+        Platform.Ads.BannerRoom.Keep(hint, wideY: -135f, wideScale: 0.8f);
         var hintFace = UiKit.Card(hint, new Color(1f, 0.97f, 0.9f, 0.92f), 60f);
         var pad = UiFactory.Image("HintJoystick", hintFace.Transform, new Vector2(130f, 130f), new Color(0.45f, 0.36f, 0.3f, 0.55f), "joystick_base");
         pad.RaycastTarget = false;

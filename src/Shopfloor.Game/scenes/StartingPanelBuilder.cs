@@ -33,6 +33,9 @@ public static class StartingPanelBuilder
         message.box = box;
         message.text = text;
         message.msg = Message;
+        // A landscape canvas is shorter: the message stands lower, under the worker instead of over it.
+        var fit = welcome.GameObject.AddComponent<WideScreenFit>();
+        (fit.canvas, fit.fitCanvas, fit.card, fit.widePlace) = (ui.mainCanvas, false, welcome, new Vector2(0f, 340f));
 
         if (ui.ui_StartPanel is { } start)
         {

@@ -19,6 +19,30 @@ public sealed class WideScreenFit : Behaviour
     public RectTransform? foot;
     public Vector2 wideFootPlace;
 
+    /// <summary>Whether this fit sets the canvas's match (false: it only places the card on a canvas another fit sets).</summary>
+    public bool fitCanvas = true;
+
+    /// <summary>How far toward the height the canvas is fitted on a wide screen (1: the height alone).</summary>
+    public float wideMatch = 1f;
+
+    /// <summary>
+    /// The game's always-on interface (the HUD and title, the tutorial's messages, the banner) on a wide
+    /// screen: fitted mostly to the height, so a 1280 x 720 window draws it at the size a 540 x 960 phone
+    /// does instead of a third larger, and the pills and the banner leave the store most of the screen.
+    /// </summary>
+    public const float InterfaceMatch = 0.75f;
+
+    /// <summary>Fits <paramref name="canvas"/> as the always-on interface (<see cref="InterfaceMatch"/>) on a wide screen; unchanged on a tall one.</summary>
+    public static WideScreenFit Interface(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var fit = canvas.GameObject.AddComponent<WideScreenFit>();
+        fit.canvas = canvas;
+        fit.wideMatch = InterfaceMatch;
+        fit.Apply();
+        return fit;
+    }
+
     private bool? _wide;
     private float _tallMatch;
     private Vector2 _tallPlace, _tallFootPlace;
@@ -39,7 +63,7 @@ public sealed class WideScreenFit : Behaviour
             if (foot.IsAlive()) _tallFootPlace = foot.AnchoredPosition;
         }
         _wide = wide;
-        canvas.MatchWidthOrHeight = wide ? 1f : _tallMatch;
+        if (fitCanvas) canvas.MatchWidthOrHeight = wide ? wideMatch : _tallMatch;
         float scale = wide ? wideScale : 1f;
         if (card.IsAlive())
         {

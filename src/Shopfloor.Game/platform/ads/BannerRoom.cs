@@ -6,20 +6,25 @@ namespace Shopfloor.Game.Platform.Ads;
 
 /// <summary>
 /// Keeps an interface element placed at the bottom of the screen clear of the ad banner: while the
-/// banner shows at the bottom, the element sits the banner's height higher.
+/// banner shows at the bottom, the element sits the banner's height higher. An element may take
+/// another place on a screen wider than its canvas's reference shape (a landscape window), whose
+/// canvas is shorter in units.
 /// </summary>
 public sealed class BannerRoom : Behaviour
 {
     private RectTransform? _rect;
-    private float _baseY, _applied;
+    private float _baseY, _wideBaseY, _wideScale = 1f, _applied = float.NaN;
+    private bool _wide;
 
-    /// <summary>Keeps <paramref name="rect"/> clear of the banner.</summary>
-    public static BannerRoom Keep(RectTransform rect)
+    /// <summary>Keeps <paramref name="rect"/> clear of the banner; on a wide screen it stands at <paramref name="wideY"/> (before the banner's room) and is drawn at <paramref name="wideScale"/>.</summary>
+    public static BannerRoom Keep(RectTransform rect, float? wideY = null, float wideScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(rect);
         var room = rect.GameObject.AddComponent<BannerRoom>();
         room._rect = rect;
         room._baseY = rect.AnchoredPosition.Y;
+        room._wideBaseY = wideY ?? room._baseY;
+        room._wideScale = wideScale;
         return room;
     }
 
@@ -31,8 +36,15 @@ public sealed class BannerRoom : Behaviour
     {
         if (_rect is null) return;
         float room = World.Services.Get<IAdNetwork>() is LocalAdNetwork network ? network.BannerHeight : 0f;
-        if (room == _applied) return;
-        _applied = room;
-        _rect.AnchoredPosition = new Vector2(_rect.AnchoredPosition.X, _baseY + room);
+        var reference = _rect.Canvas is { } canvas ? canvas.ReferenceResolution : new Vector2(1080f, 1920f);
+        bool wide = World.Device.ScreenWidth * reference.Y > World.Device.ScreenHeight * reference.X;
+        if (room == _applied && wide == _wide) return;
+        (_applied, _wide) = (room, wide);
+        _rect.AnchoredPosition = new Vector2(_rect.AnchoredPosition.X, (wide ? _wideBaseY : _baseY) + room);
+        if (_wideScale != 1f)
+        {
+            float scale = wide ? _wideScale : 1f;
+            _rect.LocalScale = new Vector3(scale, scale, 1f);
+        }
     }
 }

@@ -546,6 +546,8 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
     {
         bool banner = format == AdFormat.Banner;
         view.Canvas = UiFactory.Canvas(banner ? BannerName : MRecName, ViewSortingOrder, Transform);
+        // The banner keeps the interface's size on a wide screen, so what BannerRoom lifts clears it exactly.
+        if (banner) WideScreenFit.Interface(view.Canvas);
         var (anchor, offset) = Place(view.Position, banner);
         var size = banner ? new Vector2(1080f, BannerStripHeight) : MRecSize;
         var box = UiKit.Placed("Box", view.Canvas.Transform, anchor, offset, size);
