@@ -25,7 +25,11 @@ public sealed class Animator : Behaviour
         public bool Bool;
     }
 
-    private readonly Dictionary<string, Parameter> _parameters = new(StringComparer.Ordinal);
+    // Room for a character's usual parameters from the start: a pooled character shown for the first
+    // time in play (a customer's new skin) then sets its parameters without allocating.
+    private const int UsualParameters = 8;
+
+    private readonly Dictionary<string, Parameter> _parameters = new(UsualParameters, StringComparer.Ordinal);
 
     /// <summary>Playback speed; 1 is normal.</summary>
     public float Speed { get; set; } = 1f;
