@@ -333,12 +333,36 @@ internal sealed class DesktopHost : IDisposable
         {
             _scene.Shadows = level.Shadows;
             _patterns.BlendedSizes = level.BlendedPatterns;
+            // The store is not drawn under the interface's solid bands along the edges (the ad banner);
+            // two rows more, so the smoothing finds the store, not the background, at the band's edge.
+            int top = _ui.HiddenTop, bottom = _ui.HiddenBottom;
+            bool banded = top + bottom > 0 && top + bottom < height;
+            if (banded) Scissor(Math.Max(0, top - 2), Math.Min(height, height - bottom + 2), width);
             _scene.Draw(_world, camera, width, height, shake, _ui);
-            if (smoothed) _smoothing!.End();
+            if (banded) EndScissor();
+            if (smoothed)
+            {
+                if (banded) Scissor(top, height - bottom, width);
+                _smoothing!.End();
+                if (banded) EndScissor();
+            }
             _scene.DrawLabels(_world, height);
         }
         _ui.DrawScreen(height);
         if (_replay is not null) DrawReplayBar(_replay, width);
+    }
+
+    /// <summary>Draws only rows <paramref name="from"/> to <paramref name="to"/> (y down) from here on.</summary>
+    private static void Scissor(int from, int to, int width)
+    {
+        DrawCounter.Flush();
+        Raylib.BeginScissorMode(0, from, width, to - from);
+    }
+
+    private static void EndScissor()
+    {
+        DrawCounter.Flush();
+        Raylib.EndScissorMode();
     }
 
     // ---- a replay in the window -----------------------------------------------------------------

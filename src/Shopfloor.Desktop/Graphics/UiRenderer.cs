@@ -40,14 +40,27 @@ internal sealed class UiRenderer : IDisposable
     {
         world.Ui.CollectGraphics(_screen);
         _screenFrom = 0;
+        HiddenBottom = HiddenTop = 0;
         for (int i = _screen.Count - 1; i >= 0; i--)
         {
-            if (!_screen[i].HidesScreen(width, height) || !PressedShrink(_screen[i].Graphic).IsIdentity) continue;
-            _screenFrom = i;
-            return true;
+            var (bottom, top) = _screen[i].HiddenRows(width, height);
+            if (bottom + top == 0 || !PressedShrink(_screen[i].Graphic).IsIdentity) continue;
+            if (bottom >= height)
+            {
+                _screenFrom = i;
+                return true;
+            }
+            HiddenBottom = Math.Max(HiddenBottom, bottom);
+            HiddenTop = Math.Max(HiddenTop, top);
         }
         return false;
     }
+
+    /// <summary>Pixel rows along the bottom of the screen that a solid band of the interface paints over (the ad banner), as of <see cref="CollectScreen"/>.</summary>
+    public int HiddenBottom { get; private set; }
+
+    /// <summary>Pixel rows along the top of the screen that a solid band of the interface paints over.</summary>
+    public int HiddenTop { get; private set; }
 
     /// <summary>The screen canvases taken by <see cref="CollectScreen"/>, over everything (2D mode, <paramref name="height"/> = the screen's pixels).</summary>
     public void DrawScreen(int height)

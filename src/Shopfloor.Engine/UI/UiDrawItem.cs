@@ -45,10 +45,25 @@ public readonly struct UiDrawItem
     /// </summary>
     public bool HidesScreen(int width, int height)
     {
+        var (bottom, top) = HiddenRows(width, height);
+        return bottom >= height || top >= height;
+    }
+
+    /// <summary>
+    /// How many whole pixel rows at the bottom and at the top of a <paramref name="width"/> x
+    /// <paramref name="height"/> screen this graphic paints in one solid colour across the whole
+    /// width (a banner along an edge); 0 for an edge it does not reach or a graphic that is not solid.
+    /// </summary>
+    public (int Bottom, int Top) HiddenRows(int width, int height)
+    {
         const float Slack = 1e-3f;
-        if (WorldSpace || Graphic is not Image image || !string.IsNullOrEmpty(image.Sprite) || image.CornerRadius > 0f) return false;
-        if (image.Type == ImageType.Filled && image.FillAmount < 1f || Color.A < 1f || MathF.Abs(Rotation) > 0.01f) return false;
+        if (WorldSpace || Graphic is not Image image || !string.IsNullOrEmpty(image.Sprite) || image.CornerRadius > 0f) return (0, 0);
+        if (image.Type == ImageType.Filled && image.FillAmount < 1f || Color.A < 1f || MathF.Abs(Rotation) > 0.01f) return (0, 0);
         var r = ScreenRect;
-        return r.X <= Slack && r.Y <= Slack && r.X + r.Width >= width - Slack && r.Y + r.Height >= height - Slack;
+        if (r.X > Slack || r.X + r.Width < width - Slack) return (0, 0);
+        // Screen rectangles count y up from the bottom edge.
+        int bottom = r.Y <= Slack ? Math.Clamp((int)MathF.Floor(r.Y + r.Height + Slack), 0, height) : 0;
+        int top = r.Y + r.Height >= height - Slack ? Math.Clamp(height - (int)MathF.Ceiling(r.Y - Slack), 0, height) : 0;
+        return (bottom, top);
     }
 }

@@ -105,7 +105,14 @@ internal sealed class MartChecks
             _r.Fault(path, "expected a build area id used once, found " + ContentReader.Quote(area.UniqueId) + ", already used at " + first);
         else
             _keys[area.UnlockKey] = path;
+        if (area.Guide != BuildAreaGuide.Affordable) return;
+        // The hint is stored once for the whole game: a second one would show at once, whatever the cash.
+        string guide = ownerPath + ".buildArea.guide";
+        if (_affordable is null) _affordable = guide;
+        else _r.Fault(guide, "expected at most one Affordable guide in a mart (its hint shows once in the whole game), found another; the first is at " + _affordable);
     }
+
+    private string? _affordable;
 
     private void Key(string key, string path)
     {

@@ -8,7 +8,8 @@ namespace Shopfloor.Game.Players;
 /// A hint: a finger graphic that circles the joystick picture at the distance of its width,
 /// with a little accumulating jitter, eased so that it moves smoothly. The width is measured in
 /// the same space as the positions (screen pixels on a screen canvas), so the circle fits the
-/// picture at any window size.
+/// picture at any window size. The centre follows the picture each frame, so a window resized (or
+/// a card lifted over the banner) after the hint starts still has the finger going round it.
 /// </summary>
 public sealed class FingerJoystick : Behaviour
 {
@@ -24,17 +25,14 @@ public sealed class FingerJoystick : Behaviour
 
     protected override void Start()
     {
-        if (joystick.IsAlive())
-        {
-            var p = joystick.Position;
-            center = new Vector2(p.X, p.Y);
-        }
+        if (joystick.IsAlive()) FollowJoystick(joystick);
         currentAngle = targetAngle = Time.TimeSinceStart * speed;
     }
 
     protected override void Update()
     {
         if (!joystick.IsAlive()) return;
+        FollowJoystick(joystick);
         float dt = Time.DeltaTime;
         float t = easeTime > 0f ? Math.Clamp(dt / easeTime, 0f, 1f) : 1f;
         targetAngle += dt * speed;
@@ -43,6 +41,12 @@ public sealed class FingerJoystick : Behaviour
         float w = WorldWidth(joystick);
         float radians = currentAngle * MathX.Deg2Rad;
         Transform.Position = new Vector3(center.X + w * MathF.Cos(radians), center.Y + w * MathF.Sin(radians), Transform.Position.Z);
+    }
+
+    private void FollowJoystick(RectTransform rect)
+    {
+        var p = rect.Position;
+        center = new Vector2(p.X, p.Y);
     }
 
     /// <summary>The rectangle's width in the space its position is in (screen pixels on a screen canvas).</summary>

@@ -68,10 +68,12 @@ public static class OfferPanelsBuilder
         var root = canvas.Transform;
 
         var breaks = new GameObject(world, "InterstitialLoader").AddComponent<InterstitialLoader>();
-        var countdown = UiKit.Placed(CountdownName, root, new(0.5f, 1f), new(0f, -580f), new(620f, 120f), active: false);
-        UiKit.Card(countdown, Palette.HudPill, 60f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
+        // Under the HUD, top down: the boost bar, the power-up timer, this countdown; the extra-cash and
+        // boost buttons stand lower at the sides, so that none covers another on any screen shape.
+        var countdown = UiKit.Placed(CountdownName, root, new(0.5f, 1f), new(0f, -530f), new(620f, 104f), active: false);
+        UiKit.Card(countdown, Palette.HudPill, 52f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
         breaks.countdownPanel = countdown.GameObject;
-        breaks.timerText = UiKit.Label("Timer", countdown, InterstitialLoader.CountdownText(5), 58f, Palette.White, outline: Palette.HudOutline);
+        breaks.timerText = UiKit.Label("Timer", countdown, InterstitialLoader.CountdownText(5), 54f, Palette.White, outline: Palette.HudOutline);
 
         var boosts = new GameObject(world, "AdAvailableOptionManager").AddComponent<AdAvailableOptionManager>();
         boosts.waitTime = BoostWait;
@@ -124,7 +126,7 @@ public static class OfferPanelsBuilder
 
     private static InGameAdButton BuildBoostButton(Transform root, FeverMode fever)
     {
-        var panel = UiKit.Placed(BoostButtonName, root, new(1f, 0.5f), new(-150f, 260f), new(240f, 300f), active: false);
+        var panel = UiKit.Placed(BoostButtonName, root, new(1f, 0.5f), new(-150f, 150f), new(240f, 300f), active: false);
         var parent = UiKit.Stretched("Parent", panel);
         var ring = UiFactory.Image("RingBack", parent, new Vector2(230f, 230f), new Color(1f, 1f, 1f, 0.35f), "ring");
         ring.RaycastTarget = false;
@@ -282,7 +284,8 @@ public static class OfferPanelsBuilder
 
     private static PowerUpTimer BuildTimer(Transform root)
     {
-        var pill = UiKit.Placed(TimerName, root, new(0f, 1f), new(150f, -720f), new(240f, 96f), active: false);
+        // Under the boost bar in the middle, clear of the worker and the extra-cash button at the left.
+        var pill = UiKit.Placed(TimerName, root, new(0.5f, 1f), new(0f, -420f), new(240f, 96f), active: false);
         UiKit.Card(pill, Palette.HudPill, 48f, Palette.HudShadow, drop: 8f).RaycastTarget = false;
         var icon = UiFactory.Image("Icon", pill, new Vector2(84f, 84f), Palette.White, "star");
         icon.RaycastTarget = false;

@@ -246,6 +246,23 @@ public class UiSystemTests : IDisposable
         Assert.False(overlay.HidesScreen(1081, 1920)); // a wider window than the canvas was laid out for
     }
 
+    [Theory]
+    [InlineData(0f, 170f, 1080f, 170, 0)]      // a banner along the bottom
+    [InlineData(1800f, 120f, 1080f, 0, 120)]   // a bar along the top
+    [InlineData(0f, 170f, 1079f, 0, 0)]        // a pixel short of the right side
+    [InlineData(10f, 170f, 1080f, 0, 0)]       // lifted off the bottom
+    [InlineData(0f, 1920f, 1080f, 1920, 1920)] // the whole screen
+    public void A_solid_image_along_an_edge_hides_the_rows_it_covers(float bottom, float height, float width, int hiddenBottom, int hiddenTop)
+    {
+        var canvas = UiFactory.Canvas("Banner").Transform;
+        var image = UiFactory.Image("Face", canvas, new Vector2(width, height), Color.Black);
+        UiFactory.Place(image.RectTransform(), Vector2.Zero, new Vector2(0f, bottom), new Vector2(width, height));
+        var items = new List<UiDrawItem>();
+        Ui.CollectGraphics(items);
+
+        Assert.Equal((hiddenBottom, hiddenTop), Assert.Single(items).HiddenRows(1080, 1920));
+    }
+
     [Fact]
     public void Rich_text_runs_carry_their_styles_and_the_reveal_counts_only_letters()
     {

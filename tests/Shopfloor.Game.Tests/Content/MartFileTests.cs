@@ -53,6 +53,7 @@ public class MartFileTests
         { "lift point off its floor", "$.floors[1].liftPoint", "expected a point inside the store" },
         { "generic area showing nothing", "$.floors[0].genericAreas[0].shows[0]", "expected the id of an entry of this mart, found \"Nothing\"" },
         { "duplicate generic key", "$.lift.buildArea.key", "expected a stored key used once, found \"M1_Lift\"" },
+        { "second affordability hint", "$.floors[0].racks[2].buildArea.guide", "expected at most one Affordable guide in a mart" },
     };
 
     [Theory]
@@ -138,6 +139,7 @@ public class MartFileTests
             case "lift point off its floor": root["floors"]![1]!["liftPoint"] = new JsonArray(40, 14.5); break;
             case "generic area showing nothing": Floor(root)["genericAreas"] = GenericArea("M1F1_Extra", "Nothing"); break;
             case "duplicate generic key": Floor(root)["genericAreas"] = GenericArea("M1_Lift", "C2"); break;
+            case "second affordability hint": Rack(root, 2)["buildArea"]!["guide"] = "Affordable"; break;
             default: throw new ArgumentException(slip);
         }
         return root.ToJsonString();

@@ -84,5 +84,13 @@ public class TouchHelperTests : IDisposable
         }
         Assert.Equal(centre, finger.center);
         Assert.True(angles[^1] > angles[0]); // it keeps going round
+
+        // A window resized after the hint started: the finger goes round the picture where it is now.
+        (_game.World.Device.ScreenWidth, _game.World.Device.ScreenHeight) = (1600, 900);
+        _game.RunFrames(2);
+        var moved = new Vector2(pad.Position.X, pad.Position.Y);
+        Assert.NotEqual(centre, moved);
+        var q = finger.Transform.Position;
+        Assert.Equal(150f * pad.Canvas!.ScaleFactor, Vector2.Distance(moved, new Vector2(q.X, q.Y)), 2);
     }
 }

@@ -30,6 +30,19 @@ public class HudRowTests
 
     private const int LeftParts = 7;
 
+    /// <summary>The first mart built from its file on <paramref name="game"/>'s save, past its start panel.</summary>
+    internal static MartParts Play(HeadlessGame game)
+    {
+        var loaded = ContentLoader.LoadMart(MartFileTests.MartPath);
+        MartParts? parts = null;
+        game.World.Scenes.Register(Scene, GameLoopSceneLoader.FirstLoop, (w, s) => parts = MartBuilder.BuildOrExplain(w, s, loaded));
+        game.LoadScene(Scene);
+        game.RunFrames(3);
+        Assert.True(game.PressButton(InterfaceBuilder.StartButtonName));
+        game.RunFrames(3);
+        return parts!;
+    }
+
     // A counter's icon stands out over its own pill, and the star sits on the bar's end.
     private static bool MayTouch(string a, string b) =>
         (a, b) is (InterfaceBuilder.CashCounterName, InterfaceBuilder.CashIconName) or (InterfaceBuilder.TicketCounterName, InterfaceBuilder.TicketIconName)
@@ -48,12 +61,7 @@ public class HudRowTests
     {
         using var game = new HeadlessGame(frameTime: 0.02f, screenWidth: width, screenHeight: height);
         game.World.Store.SetInt(GameLoopProgressBar.CompletionKey, 1); // the button shows once the bar was full
-        var loaded = ContentLoader.LoadMart(MartFileTests.MartPath);
-        game.World.Scenes.Register(Scene, GameLoopSceneLoader.FirstLoop, (w, s) => MartBuilder.BuildOrExplain(w, s, loaded));
-        game.LoadScene(Scene);
-        game.RunFrames(3);
-        Assert.True(game.PressButton(InterfaceBuilder.StartButtonName));
-        game.RunFrames(3);
+        Play(game);
         Rect On(string name) => game.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
 
         Assert.True(game.Find(ProgressBarBuilder.ButtonName)!.ActiveInHierarchy);
@@ -94,6 +102,38 @@ public class HudRowTests
     }
 }
 
+/// <summary>The offers' overlays that can stand at once during play: clear of each other and of the HUD's rows on every screen shape.</summary>
+public class OfferOverlayTests
+{
+    private static readonly string[] s_overlays =
+    [
+        OfferPanelsBuilder.FeverName, OfferPanelsBuilder.TimerName, OfferPanelsBuilder.CountdownName,
+        OfferPanelsBuilder.ExtraCashName, OfferPanelsBuilder.BoostButtonName,
+    ];
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(720, 1600)]
+    [InlineData(1280, 720)]
+    public void The_boost_bar_power_up_timer_ad_break_countdown_and_offer_buttons_stand_apart(int width, int height)
+    {
+        using var game = new HeadlessGame(frameTime: 0.02f, screenWidth: width, screenHeight: height);
+        game.World.Store.SetInt(GameLoopSceneLoader.FirstLoop + Onboarding.StateKeySuffix, 1);
+        HudRowTests.Play(game);
+        Rect On(string name) => game.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+
+        float rows = height - RenderList.Of(game.World).LabelsClearOfTop;   // the HUD's rows end here
+        for (int i = 0; i < s_overlays.Length; i++)
+        {
+            var a = On(s_overlays[i]);
+            Assert.True(a.X >= 0f && a.XMax <= width && a.YMax <= rows, $"{s_overlays[i]} at {a} on a {width} x {height} screen (rows end at {rows})");
+            for (int j = i + 1; j < s_overlays.Length; j++)
+                Assert.False(a.Overlaps(On(s_overlays[j])), $"{s_overlays[i]} at {a} covers {s_overlays[j]} at {On(s_overlays[j])} on a {width} x {height} screen");
+        }
+    }
+}
+
 /// <summary>The staff card, opened at the HR desk, on a screen of either shape: whole on the screen and above the banner's strip.</summary>
 public class StaffCardFitTests
 {
@@ -106,12 +146,8 @@ public class StaffCardFitTests
     {
         using var game = new HeadlessGame(frameTime: 0.02f, screenWidth: width, screenHeight: height);
         game.World.Store.SetInt(GameLoopSceneLoader.FirstLoop + Onboarding.StateKeySuffix, 1);
-        var loaded = ContentLoader.LoadMart(MartFileTests.MartPath);
-        MartParts? parts = null;
-        game.World.Scenes.Register(2, GameLoopSceneLoader.FirstLoop, (w, s) => parts = MartBuilder.BuildOrExplain(w, s, loaded));
-        game.LoadScene(2);
-        game.RunFrames(3);
-        parts!.Staff!.Manager.hiringPanel!.SetActive(true);
+        var parts = HudRowTests.Play(game);
+        parts.Staff!.Manager.hiringPanel!.SetActive(true);
         game.RunSeconds(0.5f);
         var card = game.Find(StaffPanelBuilder.HrPanelName)!.Transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(card.X >= 0f && card.XMax <= width && card.YMax <= height, $"card {card} on a {width} x {height} screen");
