@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -18,23 +19,18 @@ internal sealed class RoundedBox : IDisposable
 
     public unsafe RoundedBox()
     {
-        var image = Raylib.GenImageColor(Size, Size, new RlColor(255, 255, 255, 0));
-        var pixels = (RlColor*)image.Data;
+        // White with the disc's cover as alpha, one byte a texel, handed to the driver with its smaller sizes.
+        var cover = (byte*)NativeMemory.Alloc(Size * Size);
         float radius = Size * 0.5f;
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
                 // How much of the texel the disc covers, from its centre's distance to the rim.
                 float dx = x + 0.5f - radius, dy = y + 0.5f - radius;
-                float cover = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                pixels[y * Size + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)MathF.Round(cover * 255f));
+                cover[y * Size + x] = (byte)MathF.Round(Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f) * 255f);
             }
-        _disc = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        var disc = _disc;
-        Raylib.GenTextureMipmaps(ref disc);
-        _disc = disc;
-        Raylib.SetTextureFilter(_disc, TextureFilter.Trilinear);
+        _disc = AlphaTextures.Load(cover, Size, Size);
+        NativeMemory.Free(cover);
         Raylib.SetTextureWrap(_disc, TextureWrap.Clamp);
     }
 

@@ -36,6 +36,7 @@ public sealed class GameObject : EngineObject
         {
             if (value == _layer) return;
             _layer = value;
+            World.Physics.RayFilterChanged();
             if (Transform.NavigationWatched) World.Navigation.SolidTouched();
         }
     }
@@ -70,7 +71,8 @@ public sealed class GameObject : EngineObject
         _components.Add(Transform);
         if (parent is not null)
         {
-            Layer = parent.GameObject.Layer;
+            // A new object has no colliders yet and nothing watches it: no one to tell.
+            _layer = parent.GameObject.Layer;
             Transform.SetParentInternal(parent, keepWorld: false);
         }
         else

@@ -31,7 +31,9 @@ public abstract class Collider : ToggleableComponent
         {
             if (value == _isTrigger) return;
             _isTrigger = value;
-            if (Attached) World.Navigation.SolidTouched();
+            if (!Attached) return;
+            World.Navigation.SolidTouched();
+            World.Physics.RayFilterChanged();
         }
     }
 

@@ -27,6 +27,21 @@ public sealed class PhysicsWorld
     // Set when a collider registered or moved to another parent, and when a body came or went.
     private bool _moversStale, _bodiesChanged;
 
+    // The solid colliders a ray with a given layer mask can hit, in creation order: rays ask with
+    // the same few masks (a foot's ground, a customer's way ahead) every frame, and most of the
+    // store's colliders are on other layers. Made again at the first ray after a collider came or
+    // went, turned into or out of a trigger, or any object changed layer.
+    private readonly List<RayCandidates> _rayCandidates = new(4);
+    private int _candidatesVersion;
+    private const int MaxRayMasks = 8;
+
+    private sealed class RayCandidates(int mask)
+    {
+        public readonly int Mask = mask;
+        public readonly List<Collider> Colliders = new(32);
+        public int Version = -1;
+    }
+
     internal PhysicsWorld(World world) => World = world;
 
     internal World World { get; }
@@ -51,6 +66,7 @@ public sealed class PhysicsWorld
         c.BodyStale = true;
         _moversStale = true;
         RegistryVersion++;
+        _candidatesVersion++;
         InsertByCreation(_colliders, c);
     }
 
@@ -59,10 +75,14 @@ public sealed class PhysicsWorld
         if (!c.Registered) return;
         c.Registered = false;
         RegistryVersion++;
+        _candidatesVersion++;
         RemoveByCreation(_colliders, c);
         _movers.Remove(c);
         _triggers.Forget(c);
     }
+
+    /// <summary>A collider turned into or out of a trigger, or an object changed layer: rays look their candidates up again.</summary>
+    internal void RayFilterChanged() => _candidatesVersion++;
 
     internal void Register(Rigidbody b)
     {
@@ -253,9 +273,10 @@ public sealed class PhysicsWorld
         if (!PrepareRay(direction, maxDistance, out var dir)) return false;
         bool found = false;
         float best = maxDistance;
-        for (int i = 0; i < _colliders.Count; i++)
+        var candidates = CandidatesFor(layerMask);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (!RayCandidate(c, layerMask)) continue;
             if (!Geometry.Ray(c.Shape, origin, dir, best, out float d, out var n)) continue;
             if (found && d >= best) continue;
@@ -281,9 +302,10 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (!PrepareRay(direction, maxDistance, out var dir)) return 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        var candidates = CandidatesFor(layerMask);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (!RayCandidate(c, layerMask)) continue;
             if (!Geometry.Ray(c.Shape, origin, dir, maxDistance, out float d, out var n)) continue;
             results.Add(new RaycastHit { Point = origin + dir * d, Normal = n, Distance = d, Collider = c });
@@ -317,6 +339,32 @@ public sealed class PhysicsWorld
     private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << c.GameObject.Layer)) != 0;
 
     private static bool RayCandidate(Collider c, int layerMask) => !c.IsTrigger && InMask(c, layerMask);
+
+    /// <summary>The colliders a ray with this mask may hit, in creation order (all of them past the few masks kept).</summary>
+    private List<Collider> CandidatesFor(int layerMask)
+    {
+        RayCandidates? kept = null;
+        for (int i = 0; i < _rayCandidates.Count; i++)
+        {
+            if (_rayCandidates[i].Mask == layerMask) { kept = _rayCandidates[i]; break; }
+        }
+        if (kept is null)
+        {
+            if (_rayCandidates.Count >= MaxRayMasks) return _colliders;
+            kept = new RayCandidates(layerMask);
+            _rayCandidates.Add(kept);
+        }
+        if (kept.Version != _candidatesVersion)
+        {
+            kept.Colliders.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                if (RayCandidate(_colliders[i], layerMask)) kept.Colliders.Add(_colliders[i]);
+            }
+            kept.Version = _candidatesVersion;
+        }
+        return kept.Colliders;
+    }
 
     private static bool PrepareRay(Vector3 direction, float maxDistance, out Vector3 dir)
     {

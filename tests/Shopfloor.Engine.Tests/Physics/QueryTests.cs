@@ -38,6 +38,34 @@ public class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_ray_with_a_mask_asked_before_sees_layer_trigger_and_collider_changes_made_since()
+    {
+        BuildAisle();
+        const int crates = 1 << CrateLayer;
+        var hits = new List<RaycastHit>();
+        string? Nearest() => World.Physics.Raycast(s_eye, Vector3.UnitZ, out var hit, float.PositiveInfinity, crates) ? hit.Collider.Name : null;
+        Assert.Equal("Crate", Nearest());
+
+        var wall = World.Physics.Colliders.Single(c => c.Name == "Wall");
+        var crate = World.Physics.Colliders.Single(c => c.Name == "Crate");
+        var zone = World.Physics.Colliders.Single(c => c.Name == "Zone");
+        crate.GameObject.Layer = 0;
+        Assert.Null(Nearest());
+        wall.GameObject.Layer = CrateLayer;
+        Assert.Equal("Wall", Nearest());
+        zone.GameObject.Layer = CrateLayer;
+        Assert.Equal("Wall", Nearest());
+        zone.IsTrigger = false;
+        Assert.Equal("Zone", Nearest());
+        zone.GameObject.SetActive(false);
+        Assert.Equal("Wall", Nearest());
+        Box("Near", new Vector3(0f, 1f, -8f), Vector3.One, layer: CrateLayer);
+        Assert.Equal("Near", Nearest());
+        Assert.Equal(2, World.Physics.RaycastAll(s_eye, Vector3.UnitZ, hits, float.PositiveInfinity, crates));
+        Assert.Equal(new[] { "Near", "Wall" }, hits.ConvertAll(h => h.Collider.Name));
+    }
+
+    [Fact]
     public void RaycastAll_lists_every_solid_nearest_first()
     {
         Box("Wall", new Vector3(0f, 1f, 0f), new Vector3(4f, 4f, 1f));
