@@ -49,7 +49,8 @@ public sealed class ConsentTests : IDisposable
     [InlineData(540, 960)]
     [InlineData(720, 1600)]    // tall phones: a canvas narrower than 1080 units
     [InlineData(1080, 2340)]
-    public void The_question_stands_whole_on_a_phone_screen(int width, int height)
+    [InlineData(1280, 720)]    // landscape: it filled the whole height, over the banner
+    public void The_question_stands_whole_on_the_screen(int width, int height)
     {
         _game.Dispose();
         using var game = new HeadlessGame(screenWidth: width, screenHeight: height);

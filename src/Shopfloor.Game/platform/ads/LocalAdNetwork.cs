@@ -411,12 +411,13 @@ public sealed class LocalAdNetwork : Behaviour, IMediatedAdNetwork
         // the banner along the bottom does not show through a full-screen ad.
         UiFactory.Image("Overlay", root, null, new Color(0.04f, 0.04f, 0.06f, 1f));
 
-        var tag = UiKit.Placed("AdTag", root, new(0f, 1f), new(50f, -60f), new(150f, 80f));
+        // The header row (the tag and the format) shares its middle line with the countdown and the close cross.
+        var tag = UiKit.Placed("AdTag", root, new(0f, 1f), new(50f, -90f), new(150f, 80f));
         var tagFace = UiKit.Card(tag, new Color(1f, 0.85f, 0.3f), 20f, drop: 0f);
         tagFace.RaycastTarget = false;
         UiKit.Label("AdTitle", tagFace.Transform, Title, 52f, new Color(0.2f, 0.14f, 0.05f));
         _formatText = UiKit.Label("AdFormat", root, "", 48f, new Color(1f, 1f, 1f, 0.8f), new Vector2(600f, 80f));
-        UiFactory.Place(_formatText.RectTransform!, new(0.5f, 1f), new(0f, -60f));
+        UiFactory.Place(_formatText.RectTransform!, new(0.5f, 1f), new(0f, -90f));
 
         var card = UiKit.Placed(CardButtonName, root, new(0.5f, 0.5f), new(0f, 60f), new(900f, 1150f));
         _cardFace = UiKit.Card(card, Palette.PanelCream, 70f);

@@ -87,6 +87,8 @@ public sealed class PrivacyPolicy : Behaviour
         // Above the ad panel: the start-up app-open ad must not hide the privacy question.
         var canvas = UiFactory.Canvas("PrivacyPanel", Shopfloor.Game.Platform.Ads.LocalAdNetwork.PanelSortingOrder + 100, go.Transform);
         var root = canvas.Transform;
+        // On a landscape screen the tall card keeps a phone's size instead of filling the height.
+        Shopfloor.Game.Scenes.WideScreenFit.Interface(canvas);
         UiFactory.Image("Overlay", root, null, new Color(0f, 0f, 0f, 0.7f));
         // Narrow enough for a tall phone's canvas (966 units at 720 x 1600), with a margin either side.
         var card = UiFactory.Image("Card", root, new Vector2(CardWidth, 1080f), new Color(0.98f, 0.96f, 0.9f));
