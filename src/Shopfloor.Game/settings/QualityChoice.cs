@@ -17,8 +17,8 @@ public sealed class QualityChoice : Behaviour
         "Full size, smooth edges and shadows",
     ];
 
-    /// <summary>The highest level's line in a window opened without smoothing.</summary>
-    public const string HighUntilRestart = "Full size with shadows; smooth edges from the next start";
+    /// <summary>The highest level's line in a window whose smoothing pass could not be made.</summary>
+    public const string HighWithoutSmoothing = "Full size with shadows; this screen cannot smooth edges";
 
     /// <summary>The buttons' faces, lowest level first.</summary>
     public readonly List<Image> faces = new();
@@ -39,8 +39,8 @@ public sealed class QualityChoice : Behaviour
         for (int i = 0; i < faces.Count; i++)
             if (faces[i].IsAlive()) faces[i].Color = i == level ? chosen : other;
         if (!description.IsAlive() || level < 0 || level >= Descriptions.Length) return;
-        // The window's smoothing is chosen when it opens: a window opened at a lower level gets it at the next start.
-        bool later = level == Descriptions.Length - 1 && !World.Device.SmoothEdges;
-        description.Content = later ? HighUntilRestart : Descriptions[level];
+        // The smoothing pass is made when the window opens; a driver that cannot build it leaves High unsmoothed.
+        bool unsmoothed = level == Descriptions.Length - 1 && !World.Device.SmoothEdges;
+        description.Content = unsmoothed ? HighWithoutSmoothing : Descriptions[level];
     }
 }

@@ -149,6 +149,28 @@ public class SettingsTests : IDisposable
         Assert.Equal(used, world.Device.QualityLevel);
     }
 
+    [Theory]
+    [InlineData(true, "Full size, smooth edges and shadows")]
+    [InlineData(false, QualityChoice.HighWithoutSmoothing)]
+    public void The_high_levels_line_says_whether_this_window_can_smooth_edges(bool smoothing, string line)
+    {
+        var (game, store) = Launch();
+        try
+        {
+            game.World.Device.SmoothEdges = smoothing;
+            Press(game, Key.Escape);
+            Assert.True(game.PressButton(SettingsBuilder.QualityName("Low")));
+            Assert.True(game.PressButton(SettingsBuilder.QualityName("High")));
+            game.RunFrames(1);
+            Assert.Equal(line, game.World.FindObjectsOfType<QualityChoice>().Single().description!.Content);
+        }
+        finally
+        {
+            game.Dispose();
+            store.Dispose();
+        }
+    }
+
     [Fact]
     public void Volumes_quality_and_full_screen_chosen_in_the_panel_are_heard_drawn_and_kept_across_a_restart()
     {
