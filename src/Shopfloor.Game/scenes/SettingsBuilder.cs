@@ -58,6 +58,7 @@ public static class SettingsBuilder
         // The drop-down: right-aligned under the HUD row, parked above the screen while closed; its own
         // canvas puts it over the tutorial's banner and the progress bars.
         var dropCanvas = UiFactory.Canvas(DropDownName + "Canvas", sortingOrder: DropDownSortingOrder, parent: root.Parent);
+        WideScreenFit.Interface(dropCanvas);
         var drop = UiKit.Placed(DropDownName, dropCanvas.Transform, new(1f, 1f), new(-40f, SettingsGameManager.ClosedY), new(560f, 450f));
         UiKit.Card(drop, Palette.PanelCream, 48f);
         var icons = new Image[s_rows.Length];

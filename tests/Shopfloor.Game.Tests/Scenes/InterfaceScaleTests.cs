@@ -9,7 +9,7 @@ using LumivaleSDK.Modules.Settings;
 namespace Shopfloor.Game.Tests.Scenes;
 
 /// <summary>
-/// The always-on interface (the HUD with the title, and the banner) on screens of both shapes: a
+/// The always-on interface (the HUD with the title and the gear's drop-down, and the banner) on screens of both shapes: a
 /// phone draws it as built; a landscape window draws it mostly to the height, no larger than a
 /// 540 x 960 phone does at 1280 x 720, and the banner at the HUD's own scale, so what is lifted
 /// clear of it by its height in canvas units clears it exactly.
@@ -27,6 +27,9 @@ public class InterfaceScaleTests
             var banner = game.World.FindObjectsOfType<Canvas>().Single(c => c.GameObject.Name == LocalAdNetwork.BannerName);
             Assert.Equal(scale, ui.mainCanvas!.ScaleFactor, 3);
             Assert.Equal(scale, banner.ScaleFactor, 3);
+            // The gear's drop-down opens at the HUD's size, under the gear.
+            var drop = game.World.FindObjectsOfType<Canvas>(includeInactive: true).Single(c => c.GameObject.Name == SettingsBuilder.DropDownName + "Canvas");
+            Assert.Equal(scale, drop.ScaleFactor, 3);
             Assert.Equal(LocalAdNetwork.BannerStripHeight * scale / height, network.BannerScreenShare, 3);
         });
 
